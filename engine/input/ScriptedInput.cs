@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Input driven by code: tests and the autoplay bot press, move and release through it.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputSnapshot _state = new();
+
+    public Vector2 PointerPosition => _state.PointerPosition;
+
+    public bool PointerIsDown => _state.PointerDown;
+
+    public Vector2 ScreenSize
+    {
+        get => _state.ScreenSize;
+        set => _state.ScreenSize = value;
+    }
+
+    public void MovePointer(Vector2 position) => _state.PointerPosition = position;
+
+    public void PointerDown(Vector2 position)
+    {
+        _state.PointerPosition = position;
+        _state.PointerDown = true;
+    }
+
+    public void PointerUp()
+    {
+        _state.PointerDown = false;
+    }
+
+    public void PointerUp(Vector2 position)
+    {
+        _state.PointerPosition = position;
+        _state.PointerDown = false;
+    }
+
+    public void KeyDown(Key key) => _state.KeysDown[(int)key] = true;
+
+    public void KeyUp(Key key) => _state.KeysDown[(int)key] = false;
+
+    public void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        _state.GamepadConnected = connected;
+        _state.GamepadLeftStick = leftStick;
+    }
+
+    public void Scroll(float delta) => _state.ScrollDelta = delta;
+
+    public void Read(InputSnapshot state)
+    {
+        _state.CopyTo(state);
+        _state.ScrollDelta = 0f;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle moments are protected virtual methods that do
+/// nothing here; the world calls a moment only on types that override it.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    internal SceneObject? _object;
+    internal Moments _moments;
+    internal long _order;
+    internal bool _created;
+    internal bool _started;
+    internal bool _enabledCalled;
+    internal bool _destroyed;
+    internal bool _destroyQueued;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to an object.");
+
+    public Transform Transform => Object.Transform;
+
+    public World World => Object.World;
+
+    /// <summary>The clock of the world this component lives in.</summary>
+    protected Clock Time => Object.World.Time;
+
+    public string Tag => Object.Tag;
+
+    public string Name => Object.Name;
+
+    public bool IsDestroyed => _destroyed;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || _destroyed) return;
+            _enabled = value;
+            _object?.World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, on an object that is active in the hierarchy, and created.</summary>
+    public bool IsActiveAndEnabled => _enabled && !_destroyed && _created && _object != null && _object.ActiveInHierarchy;
+
+    public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Object.GetComponentInParent<T>(includeInactive);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentsInChildren<T>(includeInactive);
+
+    public RoutineHandle StartRoutine(IEnumerator routine) => Object.World.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle handle) => _object?.World.Routines.Stop(handle);
+
+    public void StopAllRoutines() => _object?.World.Routines.StopAll(this);
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnLateFrame() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnContactBegin(Contact contact) { }
+
+    protected internal virtual void OnContactStay(Contact contact) { }
+
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    protected internal virtual void OnQuit() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Called on a fresh copy made by <see cref="World.Instantiate(SceneObject, Transform?)"/> after its public fields
+    /// were copied, for components that keep configuration in private state.
+    /// </summary>
+    protected internal virtual void CopyFrom(Component source, CloneMap map) { }
+
+    public override string ToString() => $"{GetType().Name} on {_object?.Name ?? "(detached)"}";
+}
