@@ -42,6 +42,8 @@ public sealed partial class World : IDisposable
         Tweens = new TweenEngine(this);
         Input = new Input();
         Physics = new Physics(this);
+        Application = new Application(this);
+        Audio = new AudioSystem();
     }
 
     public Clock Time { get; }
@@ -57,6 +59,18 @@ public sealed partial class World : IDisposable
     public Physics Physics { get; }
 
     public KeyValueStore Store { get; }
+
+    public Application Application { get; }
+
+    public AudioSystem Audio { get; }
+
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>The camera the world is seen through; the first enabled camera marked main.</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>Size of the drawing surface in pixels; the back end keeps it current, headless worlds keep 1280×720.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     public Log Log { get; }
 
