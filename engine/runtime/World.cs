@@ -28,6 +28,7 @@ public sealed partial class World : IDisposable
     private readonly Stack<List<SceneObject>> _objectLists = new();
     private int _dormantDepth;
     private Scene? _buildingScene;
+    private readonly Dictionary<Type, object> _packages = new();
 
     public World(WorldOptions? options = null)
     {
@@ -89,6 +90,16 @@ public sealed partial class World : IDisposable
 
     /// <summary>Raised after the per-frame work and before drawing.</summary>
     public event Action? FrameEnded;
+
+    /// <summary>The world's single instance of a package, made on first use.</summary>
+    public T Package<T>() where T : class, new()
+    {
+        if (_packages.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var created = new T();
+        _packages[typeof(T)] = created;
+        (created as IWorldPackage)?.Attach(this);
+        return created;
+    }
 
     // ───────────────────────── the frame ─────────────────────────
 
@@ -205,6 +216,7 @@ public sealed partial class World : IDisposable
         try { Disposing?.Invoke(); }
         finally
         {
+            foreach (var p in _packages.Values) (p as IDisposable)?.Dispose();
             Physics.Dispose();
             Store.Dispose();
         }
