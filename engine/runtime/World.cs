@@ -225,15 +225,17 @@ public sealed partial class World : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        // Components created while these start wait for the next pass.
+        // Components that joined during this frame start in the next one; those joining while these start wait too.
         _startBatch.Clear();
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
+        long frame = Time.FrameCount;
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
             if (c._started || c._destroyed) continue;
-            if (!c.IsActiveAndEnabled) continue; // started when it is next enabled
+            if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
+            if (c._startQueuedFrame >= frame) { _startQueue.Add(c); continue; }
             c._started = true;
             Call(c, Moments.Start);
         }
@@ -308,7 +310,11 @@ public sealed partial class World : IDisposable
     private void EnableNow(Component c)
     {
         c._enabledCalled = true;
-        if (!c._started) _startQueue.Add(c);
+        if (!c._started)
+        {
+            c._startQueuedFrame = Time.FrameCount;
+            _startQueue.Add(c);
+        }
         Call(c, Moments.Enable);
     }
 

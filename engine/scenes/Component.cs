@@ -15,6 +15,7 @@ public abstract class Component
     internal long _order;
     internal bool _created;
     internal bool _started;
+    internal long _startQueuedFrame;
     internal bool _enabledCalled;
     internal bool _destroyed;
     internal bool _destroyQueued;
