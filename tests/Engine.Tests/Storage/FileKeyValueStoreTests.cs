@@ -211,6 +211,29 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_never_becomes_the_backup()
+    {
+        using var folder = new TempFolder();
+        // Every name it could be kept under is taken.
+        for (int n = 1; n <= 1000; n++)
+        {
+            File.WriteAllText(folder.File($"saves.json.damaged-{n}"), "");
+        }
+
+        File.WriteAllText(folder.File("saves.json"), "garbage");
+        File.WriteAllBytes(folder.File("saves.json.bak"), Encode(("a", 1)));
+        using (var store = Open(folder.Path, out var capture))
+        {
+            AssertHolds(store, ("a", 1));
+            Assert.Contains("it could not be moved aside; loaded its backup", Assert.Single(capture.Lines));
+            store.SetInt("a", 2);
+        }
+
+        Assert.Equal(2, Decode(File.ReadAllBytes(folder.File("saves.json")))["a"]);
+        Assert.Equal(1, Decode(File.ReadAllBytes(folder.File("saves.json.bak")))["a"]);
+    }
+
+    [Fact]
     public void When_file_and_backup_are_both_damaged_both_are_kept_aside_and_the_saves_start_empty()
     {
         using var folder = new TempFolder();
