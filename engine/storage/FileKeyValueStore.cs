@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// A store kept in one JSON file in a folder. The frame thread only ever touches memory: at
 /// the end of a frame that changed something it copies the values into a hand-off buffer and
-/// a background thread writes them, newest copy first, older unwritten copies dropped.
+/// a background thread writes them; a copy not yet written when a newer one arrives is dropped.
 ///
 /// A write goes to FILE.tmp, is flushed to the disk, the current FILE becomes FILE.bak, the
 /// temporary file is renamed over FILE and the folder is flushed, so a crash or kill at any
