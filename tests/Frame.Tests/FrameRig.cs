@@ -16,7 +16,10 @@ public sealed class FrameRig : IDisposable
 
     public FrameRig(Action<SceneBuilder>? extraSplash = null, KeyValueStore? store = null, Action<FrameParts>? configure = null)
     {
-        World = new World(new WorldOptions { RethrowExceptions = true, Store = store });
+        Log = new CaptureLogSink();
+        var log = new Log();
+        log.AddSink(Log);
+        World = new World(new WorldOptions { RethrowExceptions = true, Store = store, Log = log });
         World.Scenes.Catalog
             .Add(Splash, 0, b =>
             {
@@ -39,7 +42,9 @@ public sealed class FrameRig : IDisposable
 
     public GameManager Manager => Parts.Manager;
 
-    public IReadOnlyList<string> LogLines => World.Log.Lines;
+    public CaptureLogSink Log { get; }
+
+    public IReadOnlyList<string> LogLines => Log.Lines;
 
     public static FrameParts BuildFrame(SceneBuilder b, string name = "GameManager")
     {
