@@ -1,31 +1,31 @@
 namespace Abyss.Bench;
 
-/// <summary>Runs the named benchmarks (<c>dotnet run -c Release --project bench -- NAME…</c>); no name runs the default set.</summary>
+/// <summary>Runs the named benchmarks and prints every figure as "name.metric: value unit".</summary>
 public static class Program
 {
-    private sealed record Benchmark(string Name, Action Run, bool InDefaultSet);
+    // Names run when none are given; the window-bound and long ones must be asked for.
+    private static readonly string[] DefaultSet = ["loop", "tweens", "physics", "flocking", "level"];
 
-    // One line per benchmark.
-    private static readonly Benchmark[] Benchmarks =
-    [
-        new("tweens", TweensBenchmark.Run, InDefaultSet: true),
-    ];
+    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["loop"] = LoopBenchmark.Run,
+    };
 
     public static int Main(string[] args)
     {
-        var chosen = new List<Benchmark>();
-        foreach (var name in args)
+        var names = args.Length == 0 ? DefaultSet : args;
+        int status = 0;
+        foreach (var name in names)
         {
-            var b = Array.Find(Benchmarks, x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase));
-            if (b == null)
+            if (!Benchmarks.TryGetValue(name, out var run))
             {
-                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Array.ConvertAll(Benchmarks, x => x.Name))}.");
-                return 2;
+                if (args.Length == 0) continue; // not built yet
+                Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: {string.Join(", ", Benchmarks.Keys)}");
+                status = 2;
+                continue;
             }
-            if (!chosen.Contains(b)) chosen.Add(b);
+            run();
         }
-        if (args.Length == 0) chosen.AddRange(Array.FindAll(Benchmarks, x => x.InDefaultSet));
-        foreach (var b in chosen) b.Run();
-        return 0;
+        return status;
     }
 }

@@ -1,0 +1,6 @@
+namespace Engine;
+
+/// <summary>The world's fog, ambient light and sky.</summary>
+public sealed class RenderSettings
+{
+}
