@@ -44,6 +44,7 @@ public sealed partial class World : IDisposable
         Physics = new Physics(this);
         Application = new Application(this);
         Audio = new AudioSystem();
+        UI = new UiSystem(this);
     }
 
     public Clock Time { get; }
@@ -63,6 +64,9 @@ public sealed partial class World : IDisposable
     public Application Application { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The canvases, their layout and the pointer events sent to UI elements.</summary>
+    public UiSystem UI { get; }
 
     public RenderSettings RenderSettings { get; } = new();
 
@@ -102,6 +106,7 @@ public sealed partial class World : IDisposable
 
         // 1. input and focus
         Input.BeginFrame();
+        UI.Update();
         if (_pendingFocus is bool focus)
         {
             _pendingFocus = null;
