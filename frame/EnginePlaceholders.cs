@@ -61,13 +61,6 @@ namespace Engine
 
         public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => OneShots.Add((clip, volumeScale, Pitch));
     }
-
-    public static class TweenEnginePlaceholder
-    {
-        public static int KillAllCalls;
-
-        public static void KillAll(this TweenEngine tweens, bool complete = false) => KillAllCalls++;
-    }
 }
 
 namespace Engine.Haptics
