@@ -65,7 +65,7 @@ public sealed class FrameRig : IDisposable
         p.AmbientSource = b.Create("Ambient", root).AddComponent<AudioSource>();
         p.Sound.sfxAudioSource = p.SfxSource;
         p.Sound.ambientAudioSource = p.AmbientSource;
-        p.Sound.sfxSounds = SfxSynth.DefaultTable();
+        p.Sound.sfxSounds = SfxTable();
         p.Sound.ambientClip = Clip("ambient");
 
         var loaderObject = b.Create("SceneLoader", root);
@@ -87,6 +87,15 @@ public sealed class FrameRig : IDisposable
         gm.shopsManager = root.AddComponent<ShopsManager>();
         gm.upgradeSystem = root.AddComponent<UpgradeSystem>();
         return p;
+    }
+
+    /// <summary>A row for every kind the frame plays, each clip named after its kind.</summary>
+    public static List<SfxSound> SfxTable()
+    {
+        var table = new List<SfxSound>();
+        foreach (var type in new[] { SfxType.Win, SfxType.Lose, SfxType.Coin, SfxType.Score, SfxType.Click })
+            table.Add(new SfxSound { type = type, clip = Clip(type.ToString()) });
+        return table;
     }
 
     public static AudioClip Clip(string name) => new(name, new float[64], 44100);

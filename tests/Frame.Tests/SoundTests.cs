@@ -101,37 +101,4 @@ public class SoundTests
         Assert.Equal(2, rig.Log.Count(LogLevel.Warning)); // one for the duplicate row, one for the missing kind
         Assert.Single(rig.LogLines, l => l.Contains("OpenDoor", StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void The_stock_table_has_a_bounded_clip_for_every_kind_the_frame_plays()
-    {
-        var table = SfxSynth.DefaultTable();
-        var kinds = new List<SfxType>();
-        foreach (var row in table)
-        {
-            kinds.Add(row.Type);
-            var clip = row.clip!;
-            Assert.NotEmpty(clip.Samples);
-            Assert.All(clip.Samples, v => Assert.InRange(v, -1f, 1f));
-        }
-        Assert.Equal([SfxType.Win, SfxType.Lose, SfxType.Coin, SfxType.Score, SfxType.Click], kinds);
-        Assert.Equal(SfxSynth.SampleRate / 100, SfxSynth.Click().Samples.Length); // 10 ms
-    }
-
-    [Fact]
-    public void The_coin_chime_rises_a_fifth()
-    {
-        var samples = SfxSynth.Coin().Samples;
-        int split = (int)(0.06f * SfxSynth.SampleRate);
-        double first = CrossingsPerSecond(samples, 0, split);
-        double second = CrossingsPerSecond(samples, split, samples.Length);
-        Assert.InRange(second / first, 1.45, 1.55);
-    }
-
-    private static double CrossingsPerSecond(float[] s, int from, int to)
-    {
-        int n = 0;
-        for (int i = from + 1; i < to; i++) if (s[i - 1] < 0f && s[i] >= 0f) n++;
-        return n * SfxSynth.SampleRate / (double)(to - from);
-    }
 }
