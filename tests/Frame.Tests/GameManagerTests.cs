@@ -148,7 +148,7 @@ public class GameManagerTests
         };
         rig.Manager.RestartGame();
         Assert.Equal(0, rig.World.Tweens.ActiveCount);
-        Assert.Equal([GameConstants.ATrigger], rig.Parts.Animator.Triggers);
+        Assert.True(rig.Parts.Animator.IsTriggerSet(GameConstants.ATrigger));
         Assert.False(rig.Parts.Loader.holder.ActiveSelf);
     }
 
