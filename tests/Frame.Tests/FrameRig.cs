@@ -71,6 +71,8 @@ public sealed class FrameRig : IDisposable
         var loaderObject = b.Create("SceneLoader", root);
         p.Animator = loaderObject.AddComponent<AnimationController>();
         p.Loader = loaderObject.AddComponent<SceneLoader>();
+        p.Transition = loaderObject.AddComponent<SceneTransition>();
+        p.Transition.cover = b.Create("Cover", loaderObject).AddComponent<Image>();
         var holder = b.Create("Progress", loaderObject);
         p.Fill = b.Create("Fill", holder).AddComponent<Image>();
         p.Loader.holder = holder;
@@ -89,6 +91,7 @@ public sealed class FrameRig : IDisposable
         return p;
     }
 
+    /// <summary>A row for every kind the frame plays, each clip named after its kind.</summary>
     public static List<SfxSound> SfxTable()
     {
         var table = new List<SfxSound>();
@@ -124,5 +127,6 @@ public sealed class FrameParts
     public AudioSource AmbientSource = null!;
     public AnimationController Animator = null!;
     public SceneLoader Loader = null!;
+    public SceneTransition Transition = null!;
     public Image Fill = null!;
 }

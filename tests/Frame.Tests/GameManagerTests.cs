@@ -134,13 +134,21 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_restart_asks_the_loader_to_cover_without_the_progress_bar()
+    public void A_restart_asks_the_loader_to_cover_without_the_progress_bar_and_kills_every_tween_last()
     {
         using var rig = new FrameRig();
         rig.Manager.StartGame();
         rig.Parts.Loader.holder!.SetActive(true);
+        float a = 0f, b = 0f;
+        rig.World.Tweens.To(null, () => a, v => a = v, 1f, 5f);
+        // A listener of the restart itself may start one; killing comes after every listener.
+        rig.Manager.ONGameAction += action =>
+        {
+            if (action == GameAction.Restart) rig.World.Tweens.To(null, () => b, v => b = v, 1f, 5f);
+        };
         rig.Manager.RestartGame();
-        Assert.Equal([GameConstants.ATrigger], rig.Parts.Animator.Triggers);
+        Assert.Equal(0, rig.World.Tweens.ActiveCount);
+        Assert.True(rig.Parts.Animator.IsTriggerSet(GameConstants.ATrigger));
         Assert.False(rig.Parts.Loader.holder.ActiveSelf);
     }
 

@@ -17,7 +17,6 @@ public class SceneLoader : Component
     private string _levelNameToLoad = "";
     private bool _async;
     private AnimationController? _animator;
-    private SceneLoadOperation? _operation;
 
     /// <summary>Raised for every scene the engine finishes loading, added ones included.</summary>
     public event Action? ONSceneLoaded;
@@ -55,17 +54,18 @@ public class SceneLoader : Component
     {
         ShowProgress(_async);
         if (fillImage != null) fillImage.FillAmount = 0f;
-        _operation = _levelIndexToLoad >= 0
+        var operation = _levelIndexToLoad >= 0
             ? World.Scenes.LoadInBackground(_levelIndexToLoad)
             : World.Scenes.LoadInBackground(_levelNameToLoad);
         // A target the engine refused (it has logged why) must not leave the screen covered for good.
-        while (_operation != null && !_operation.IsDone)
+        while (operation != null)
         {
-            if (fillImage != null) fillImage.FillAmount = Mathx.Clamp01(_operation.Progress / 0.9f);
+            // The bar is set before the test for the end, so it shows full when the load completes.
+            if (fillImage != null) fillImage.FillAmount = Mathx.Clamp01(operation.Progress / 0.9f);
+            if (operation.IsDone) break;
             yield return null;
         }
-        _operation = null;
-        _animator?.SetTrigger(GameConstants.ALoaded);
+        Animator?.SetTrigger(GameConstants.ALoaded);
     }
 
     // Kept from the first change it starts rather than from creation: a level scene's own loader, which never starts
@@ -73,8 +73,11 @@ public class SceneLoader : Component
     private void BeginCovering()
     {
         Object.KeepAcrossSceneLoads();
-        _animator?.SetTrigger(GameConstants.ATrigger);
+        Animator?.SetTrigger(GameConstants.ATrigger);
     }
+
+    // Taken at creation; looked up again if the transition set its controller up after the loader was created.
+    private AnimationController? Animator => _animator ??= GetComponent<AnimationController>();
 
     private void ShowProgress(bool async)
     {
