@@ -39,6 +39,7 @@ public class OpenUrlTests
         { "https://example.com/a/../b/./c", "https://example.com/b/c" },
         { "http://[::1]:8080/x", "http://[::1]:8080/x" },
         { "https://www.example.org/page%20one", "https://www.example.org/page%20one" },
+        { "https://example.com/it's", "https://example.com/it's" },
         // refused
         { "file:///bin/sh", null },
         { "/bin/sh", null },
