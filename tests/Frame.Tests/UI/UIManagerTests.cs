@@ -118,4 +118,30 @@ public class UIManagerTests
 
         Assert.Equal([MenuName.Start], s.Shown());
     }
+
+    [Fact]
+    public void Escape_pauses_a_running_game_and_resumes_a_paused_one_but_not_from_the_menu()
+    {
+        var (rig, s) = MenuScene.Build((s, _, _) => s.UI.Object.AddComponent<PauseHotkey>());
+        using var _ = rig;
+        var gm = rig.Parts.Manager;
+
+        void Escape()
+        {
+            rig.Input.KeyDown(Engine.Key.Escape);
+            rig.Tick();
+            rig.Input.KeyUp(Engine.Key.Escape);
+            rig.Tick();
+        }
+
+        Escape();
+        Assert.False(gm.IsPaused);
+        gm.StartGame();
+        Escape();
+        Assert.True(gm.IsPaused);
+        Assert.Contains(MenuName.Pause, s.Shown());
+        Escape();
+        Assert.False(gm.IsPaused);
+        Assert.DoesNotContain(MenuName.Pause, s.Shown());
+    }
 }
