@@ -91,6 +91,28 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_start_menu_with_an_open_animation_plays_it_when_the_scene_starts()
+    {
+        var (rig, m) = Build([MenuName.Start, MenuName.Game], (m, _, _) =>
+        {
+            Animate(m, MenuName.Start, ScaleUp(m, MenuName.Start, 0.5f), ScaleUp(m, MenuName.Start));
+            Animate(m, MenuName.Game, ScaleUp(m, MenuName.Game), ScaleUp(m, MenuName.Game));
+        });
+        using var _ = rig;
+        var start = m.Animations[MenuName.Start];
+
+        // The menus' own creation comes after the manager's, so the registration hides them at once.
+        Assert.False(m[MenuName.Game].Object.ActiveSelf);
+        Assert.False(m.Animations[MenuName.Game].IsAnimating);
+        Assert.True(start.IsAnimating);
+        Assert.True(m[MenuName.Start].Object.ActiveSelf);
+        rig.Run(0.5f);
+        Assert.False(start.IsAnimating);
+        Assert.Equal(Vector3.One, m.Content[MenuName.Start].Transform.LocalScale);
+        Assert.Equal(["off", "on", "on"], m[MenuName.Start].seen);
+    }
+
+    [Fact]
     public void Without_disabling_at_start_the_menus_keep_their_scene_state()
     {
         var (rig, m) = Build([MenuName.Start, MenuName.Game], manager: mm => mm.disableAllAtStart = false);
