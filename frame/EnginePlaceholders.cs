@@ -1,17 +1,6 @@
 // Throwaway stand-ins for engine modules that have not landed yet; deleted as each real module arrives.
 namespace Engine
 {
-    public sealed class Sprite
-    {
-    }
-
-    public class Image : Component
-    {
-        public float FillAmount { get; set; } = 1f;
-
-        public Color Color { get; set; } = Color.White;
-    }
-
     public enum AnimationUpdateMode
     {
         Scaled,

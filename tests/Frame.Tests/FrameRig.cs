@@ -68,15 +68,10 @@ public sealed class FrameRig : IDisposable
         p.Sound.sfxSounds = SfxTable();
         p.Sound.ambientClip = Clip("ambient");
 
-        var loaderObject = b.Create("SceneLoader", root);
-        p.Animator = loaderObject.AddComponent<AnimationController>();
-        p.Loader = loaderObject.AddComponent<SceneLoader>();
-        p.Transition = loaderObject.AddComponent<SceneTransition>();
-        p.Transition.cover = b.Create("Cover", loaderObject).AddComponent<Image>();
-        var holder = b.Create("Progress", loaderObject);
-        p.Fill = b.Create("Fill", holder).AddComponent<Image>();
-        p.Loader.holder = holder;
-        p.Loader.fillImage = p.Fill;
+        p.Loader = SceneLoaderLayout.Build(b, root);
+        p.Animator = p.Loader.GetComponent<AnimationController>()!;
+        p.Transition = p.Loader.GetComponent<SceneTransition>()!;
+        p.Fill = p.Loader.fillImage!;
 
         gm.sceneLoader = p.Loader;
         gm.scoreManager = p.Score;
