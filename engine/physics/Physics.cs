@@ -27,7 +27,6 @@ public sealed class Physics : IDisposable
     private readonly PairLedger _contactPairs = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<ContactEvent> _contactEvents = new();
-    private readonly ContactOrder _contactOrder = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -302,7 +301,8 @@ public sealed class Physics : IDisposable
             }
         }
         // The simulation keeps contacts in hash sets; sort so callbacks come in the same order on every run.
-        if (_contactEvents.Count > 1) _contactEvents.Sort(_contactOrder);
+        // A comparison delegate sorts without allocating; an IComparer would be wrapped in a new one on every call.
+        if (_contactEvents.Count > 1) _contactEvents.Sort(static (x, y) => x.Key.CompareTo(y.Key));
     }
 
     private static ref ContactData.Contact FirstContact(ref ContactData data)
@@ -710,10 +710,5 @@ public sealed class Physics : IDisposable
         }
 
         public bool StillValid() => A._physicsId == _idA && B._physicsId == _idB && InPlay(A) && InPlay(B);
-    }
-
-    private sealed class ContactOrder : IComparer<ContactEvent>
-    {
-        public int Compare(ContactEvent x, ContactEvent y) => x.Key.CompareTo(y.Key);
     }
 }
