@@ -146,9 +146,12 @@ public sealed class Physics : IDisposable
             if (!StaysIn(rb)) { _leaving.Add(rb); continue; }
             var t = rb.Transform;
             if (t.Version == rb._syncedVersion) continue;
+            // Placing a body drops its contacts, so only when the pose really changed (not just a scale or a parent).
             var body = rb._body!;
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position != (Vector3)body.Position) body.Position = position;
+            if (rotation != (Quaternion)body.Orientation) body.Orientation = rotation;
             rb._syncedVersion = t.Version;
         }
         for (int i = 0; i < _colliders.Count; i++)
@@ -397,6 +400,11 @@ public sealed class Physics : IDisposable
     {
         var body = rb._body;
         if (body == null) return;
+        if (_disposed)
+        {
+            rb._body = null;
+            return;
+        }
         rb.RememberVelocity();
         rb.ClearPending();
         SwapRemove(_bodies, rb._index, static (b, i) => b._index = i);
@@ -455,6 +463,11 @@ public sealed class Physics : IDisposable
     internal void Remove(Collider c)
     {
         if (c._physicsId == 0) return;
+        if (_disposed)
+        {
+            c._physicsId = 0;
+            return;
+        }
         Detach(c);
         Unregister(c);
     }
