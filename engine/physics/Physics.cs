@@ -31,6 +31,7 @@ public sealed class Physics : IDisposable
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId = 1;
+    private float _dampedFor = -1f;
     private bool _disposed;
 
     internal Physics(World world)
@@ -126,6 +127,12 @@ public sealed class Physics : IDisposable
     {
         _triggerEvents.Clear();
         _contactEvents.Clear();
+        if (dt != _dampedFor)
+        {
+            // Drag is per second; the simulation damps per step.
+            _dampedFor = dt;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(dt);
+        }
         SyncTransforms();
         ApplyMotion(dt);
         _sim.Step(dt, multiThread: false);
@@ -379,7 +386,7 @@ public sealed class Physics : IDisposable
         body.Orientation = t.Rotation;
         rb._body = body;
         rb.Configure(body);
-        rb.ApplyDamping();
+        rb.ApplyDamping(_world.Time.FixedDeltaTime);
         rb._syncedVersion = t.Version;
         rb._index = _bodies.Count;
         _bodies.Add(rb);
