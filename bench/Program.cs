@@ -1,29 +1,33 @@
 namespace Abyss.Bench;
 
-/// <summary>Runs benchmarks by name: <c>dotnet run -c Release --project bench -- NAME…</c>.</summary>
+/// <summary>Runs the named benchmarks and prints every figure as "name.metric: value unit".</summary>
 public static class Program
 {
-    /// <summary>Every benchmark; those not in the default set run only when named.</summary>
-    private static readonly (string Name, Action Run, bool Default)[] Benchmarks =
-    [
-        ("render", RenderBenchmark.Run, false),
-    ];
+    // Names run when none are given; the window-bound and long ones must be asked for.
+    private static readonly string[] DefaultSet = ["loop", "tweens", "physics", "flocking", "level"];
+
+    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["loop"] = LoopBenchmark.Run,
+        ["tweens"] = TweensBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
+    };
 
     public static int Main(string[] args)
     {
-        var chosen = new List<(string Name, Action Run, bool Default)>();
-        foreach (var name in args)
+        var names = args.Length == 0 ? DefaultSet : args;
+        int status = 0;
+        foreach (var name in names)
         {
-            int index = Array.FindIndex(Benchmarks, b => b.Name == name);
-            if (index < 0)
+            if (!Benchmarks.TryGetValue(name, out var run))
             {
-                Console.Error.WriteLine($"Unknown benchmark \"{name}\". Benchmarks: {string.Join(", ", Array.ConvertAll(Benchmarks, b => b.Name))}.");
-                return 2;
+                if (args.Length == 0) continue; // not built yet
+                Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: {string.Join(", ", Benchmarks.Keys)}");
+                status = 2;
+                continue;
             }
-            chosen.Add(Benchmarks[index]);
+            run();
         }
-        if (chosen.Count == 0) chosen.AddRange(Array.FindAll(Benchmarks, b => b.Default));
-        foreach (var benchmark in chosen) benchmark.Run();
-        return 0;
+        return status;
     }
 }

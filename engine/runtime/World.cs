@@ -45,6 +45,7 @@ public sealed partial class World : IDisposable
         Physics = new Physics(this);
         Application = new Application(this);
         Audio = new AudioSystem();
+        UI = new UiSystem(this);
     }
 
     public Clock Time { get; }
@@ -64,6 +65,9 @@ public sealed partial class World : IDisposable
     public Application Application { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The canvases, their layout and the pointer events sent to UI elements.</summary>
+    public UiSystem UI { get; }
 
     public RenderSettings RenderSettings { get; } = new();
 
@@ -113,6 +117,7 @@ public sealed partial class World : IDisposable
 
         // 1. input and focus
         Input.BeginFrame();
+        UI.Update();
         if (_pendingFocus is bool focus)
         {
             _pendingFocus = null;
@@ -139,11 +144,7 @@ public sealed partial class World : IDisposable
             steps++;
             Time.EnterFixedStep();
             RebuildListsIfDirty();
-            for (int i = 0; i < _physicsList.Count; i++)
-            {
-                var c = _physicsList[i];
-                if (c._started && c.IsActiveAndEnabled) Call(c, Moments.PhysicsStep);
-            }
+            RunPass(_physicsList, Moments.PhysicsStep);
             Physics.Step(step);
             Physics.DispatchCallbacks();
             Time.LeaveFixedStep();
@@ -154,11 +155,7 @@ public sealed partial class World : IDisposable
         // 3. starts and frames
         RunStarts();
         RebuildListsIfDirty();
-        for (int i = 0; i < _frameList.Count; i++)
-        {
-            var c = _frameList[i];
-            if (c._started && c.IsActiveAndEnabled) Call(c, Moments.Frame);
-        }
+        RunPass(_frameList, Moments.Frame);
 
         // 4. routines and tweens
         Routines.Resume();
@@ -166,11 +163,7 @@ public sealed partial class World : IDisposable
 
         // 5. late frame
         RebuildListsIfDirty();
-        for (int i = 0; i < _lateList.Count; i++)
-        {
-            var c = _lateList[i];
-            if (c._started && c.IsActiveAndEnabled) Call(c, Moments.LateFrame);
-        }
+        RunPass(_lateList, Moments.LateFrame);
         FrameEnded?.Invoke();
 
         // 6. draw, destroy, load, save
@@ -833,6 +826,37 @@ public sealed partial class World : IDisposable
     }
 
     // ───────────────────────── calls ─────────────────────────
+
+    /// <summary>
+    /// One per-frame pass. The try block wraps the whole loop (free while nothing throws); after an exception
+    /// the pass resumes with the next component.
+    /// </summary>
+    private void RunPass(List<Component> list, Moments moment)
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c._started || !c.IsActiveAndEnabled) continue;
+                    switch (moment)
+                    {
+                        case Moments.Frame: c.OnFrame(); break;
+                        case Moments.LateFrame: c.OnLateFrame(); break;
+                        default: c.OnPhysicsStep(); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, list[i], moment.ToString());
+                i++;
+            }
+        }
+    }
 
     private void Call(Component c, Moments moment, bool flag = false)
     {

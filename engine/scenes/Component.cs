@@ -27,7 +27,7 @@ public abstract class Component
     public World World => Object.World;
 
     /// <summary>The clock of the world this component lives in.</summary>
-    protected Clock Time => Object.World.Time;
+    protected Clock Time => _object!.World.Time;
 
     public string Tag => Object.Tag;
 

@@ -6,6 +6,8 @@ public class AudioBackendTests
     public void Without_a_sound_device_the_back_end_warns_once_and_every_call_is_harmless()
     {
         var log = new Log();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
         using var backend = new RaylibAudioBackend(log);
         var clip = new AudioClip("tone", new float[2205], 22050);
         backend.SetMasterVolume(0.5f);
@@ -17,8 +19,8 @@ public class AudioBackendTests
         backend.Stop(0);
         backend.Stop(AudioSystem.VoiceCount + 5); // out of range: ignored
         if (backend.IsSilent)
-            Assert.Equal(["[Warning] No audio device could be opened; the game runs without sound."], log.Lines);
+            Assert.Equal(["[Warning] No audio device could be opened; the game runs without sound."], capture.Lines);
         else
-            Assert.Empty(log.Lines);
+            Assert.Empty(capture.Lines);
     }
 }

@@ -6,9 +6,9 @@ namespace Engine.Desktop.Tests;
 /// <summary>A frame drawn to a PNG file and read back, with pixel lookups at world points.</summary>
 public sealed class Picture : IDisposable
 {
-    private readonly Image _image;
+    private readonly Raylib_cs.Image _image;
 
-    private Picture(Image image) => _image = image;
+    private Picture(Raylib_cs.Image image) => _image = image;
 
     /// <summary>Draws one frame of <paramref name="world"/> with <paramref name="drawer"/> into <paramref name="path"/> and loads it.</summary>
     public static Picture Take(World world, RaylibFrameDrawer drawer, string path)

@@ -140,7 +140,9 @@ public class AnimationControllerTests
         Assert.Equal(1f, c.StateTime);
         Assert.Equal(0.5f, c.NormalizedTime);
         Assert.Throws<ArgumentException>(() => c.Play("C"));
+        var capture = new CaptureLogSink();
+        world.Log.AddSink(capture);
         c.SetTrigger("Nope");
-        Assert.Contains(world.Log.Lines, l => l.Contains("no trigger \"Nope\""));
+        Assert.True(capture.Contains(LogLevel.Warning, "no trigger \"Nope\""));
     }
 }

@@ -262,13 +262,13 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_a_component_is_logged_and_the_loop_goes_on()
     {
-        using var world = new World();
+        using var world = TestWorld.Create(out var capture);
         var log = new List<string>();
         var bad = Rec(world.CreateObject("bad"), log, "Bad");
         bad.DuringFrame = _ => throw new InvalidOperationException("boom");
         Rec(world.CreateObject("good"), log, "Good");
         world.RunFrames(2);
         Assert.Equal(2, log.Count(l => l == "Good.Frame"));
-        Assert.Contains(world.Log.Lines, l => l.Contains("boom"));
+        Assert.True(capture.Contains(LogLevel.Error, "boom"));
     }
 }

@@ -7,9 +7,11 @@ public class RoutineTests
 {
     private sealed class Host : Component { }
 
-    private static (World, Host) Setup()
+    private CaptureLogSink _log = new();
+
+    private (World, Host) Setup()
     {
-        var world = new World(new WorldOptions { RethrowExceptions = true });
+        var world = TestWorld.Create(out _log, rethrow: true);
         var host = world.CreateObject("host").AddComponent<Host>();
         return (world, host);
     }
@@ -125,6 +127,6 @@ public class RoutineTests
         var h = host.StartRoutine(Steps(log, null));
         Assert.False(h.IsValid);
         Assert.Empty(log);
-        Assert.Contains(world.Log.Lines, l => l.StartsWith("[Warning]"));
+        Assert.Equal(1, _log.Count(LogLevel.Warning));
     }
 }

@@ -4,9 +4,11 @@ namespace Engine.Tests.Core;
 
 public class SceneTests
 {
-    private static World NewWorld()
+    private CaptureLogSink _log = new();
+
+    private World NewWorld()
     {
-        var w = new World(new WorldOptions { RethrowExceptions = true });
+        var w = TestWorld.Create(out _log, rethrow: true);
         w.Scenes.Catalog
             .Add("Splash", 0, b => b.Create("splash-thing"))
             .Add("Level 1", 1, b => { var root = b.Create("level-root"); b.Create("level-child", root); })
@@ -82,7 +84,7 @@ public class SceneTests
         world.Scenes.Load(42);
         Assert.Null(world.Scenes.LoadInBackground("Nowhere"));
         world.Tick(0.01f);
-        Assert.Equal(3, world.Log.Lines.Count(l => l.StartsWith("[Error]")));
+        Assert.Equal(3, _log.Count(LogLevel.Error));
     }
 
     [Fact]
