@@ -55,6 +55,8 @@ public static class Program
                 Log = log,
                 Store = new FileKeyValueStore(folder, log),
             });
+            // Only a player at a window may be sent to the browser; headless runs and bots never are.
+            if (!options.Headless) world.Application.UrlLauncher = new ProcessUrlLauncher();
             SceneRegistry.Register(world.Scenes.Catalog);
             string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
             world.Scenes.Load(scene);
