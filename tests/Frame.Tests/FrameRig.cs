@@ -20,6 +20,7 @@ public sealed class FrameRig : IDisposable
         var log = new Log();
         log.AddSink(Log);
         World = new World(new WorldOptions { RethrowExceptions = true, Store = store, Log = log });
+        World.Audio.Backend = Audio;
         World.Scenes.Catalog
             .Add(Splash, 0, b =>
             {
@@ -43,6 +44,9 @@ public sealed class FrameRig : IDisposable
     public GameManager Manager => Parts.Manager;
 
     public CaptureLogSink Log { get; }
+
+    /// <summary>Every call that reached the sound device.</summary>
+    public RecordingAudioBackend Audio { get; } = new();
 
     public IReadOnlyList<string> LogLines => Log.Lines;
 
@@ -68,15 +72,10 @@ public sealed class FrameRig : IDisposable
         p.Sound.sfxSounds = SfxTable();
         p.Sound.ambientClip = Clip("ambient");
 
-        var loaderObject = b.Create("SceneLoader", root);
-        p.Animator = loaderObject.AddComponent<AnimationController>();
-        p.Loader = loaderObject.AddComponent<SceneLoader>();
-        p.Transition = loaderObject.AddComponent<SceneTransition>();
-        p.Transition.cover = b.Create("Cover", loaderObject).AddComponent<Image>();
-        var holder = b.Create("Progress", loaderObject);
-        p.Fill = b.Create("Fill", holder).AddComponent<Image>();
-        p.Loader.holder = holder;
-        p.Loader.fillImage = p.Fill;
+        p.Loader = SceneLoaderLayout.Build(b, root);
+        p.Animator = p.Loader.GetComponent<AnimationController>()!;
+        p.Transition = p.Loader.GetComponent<SceneTransition>()!;
+        p.Fill = p.Loader.fillImage!;
 
         gm.sceneLoader = p.Loader;
         gm.scoreManager = p.Score;
@@ -102,12 +101,20 @@ public sealed class FrameRig : IDisposable
 
     public static AudioClip Clip(string name) => new(name, new float[64], 44100);
 
-    /// <summary>The names of the one-shots played on the effect source so far.</summary>
+    /// <summary>The effects started so far (the ambient loop left out), by clip name.</summary>
     public List<string> Played()
     {
         var names = new List<string>();
-        foreach (var shot in Parts.SfxSource.OneShots) names.Add(shot.Clip.Name);
+        foreach (var call in Effects()) names.Add(call.Clip!);
         return names;
+    }
+
+    public List<AudioBackendCall> Effects()
+    {
+        var effects = new List<AudioBackendCall>();
+        foreach (var call in Audio.Calls)
+            if (call.Action == "Play" && !call.Loop) effects.Add(call);
+        return effects;
     }
 
     public void Dispose() => World.Dispose();

@@ -85,7 +85,7 @@ public class GameManagerTests
         var gm = rig.Manager;
         gm.StartGame();
         gm.ScoreManager.AddScore(3); // a new best, so the end's save is visible
-        rig.Parts.SfxSource.OneShots.Clear();
+        rig.Audio.Calls.Clear();
         if (operation is "win" or "lose" or "restart") gm.FreezeTime(); // the end must put time back before anyone hears of it
         var seen = Record(rig);
 

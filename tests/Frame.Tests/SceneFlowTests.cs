@@ -156,4 +156,30 @@ public class SceneFlowTests
         Assert.Equal(FrameRig.Splash, rig.World.Scenes.ActiveScene!.Name);
         Assert.Single(rig.LogLines, l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("Level 99", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_cover_fills_the_screen_and_fades_in_then_out()
+    {
+        using var rig = new FrameRig();
+        var cover = rig.Parts.Transition.cover!;
+        Assert.False(cover.Object.ActiveSelf);
+        rig.Parts.Loader.OpenLevel("Level 1", false);
+        var alphas = new List<float>();
+        for (int i = 0; i < 200 && !(alphas.Count > 2 && cover.Object.ActiveSelf == false); i++)
+        {
+            rig.World.Tick(Frame);
+            if (cover.Object.ActiveSelf) alphas.Add(cover.Color.A);
+            if (rig.Parts.Animator.IsInState(SceneTransition.Covered))
+            {
+                var canvas = rig.Parts.Loader.GetComponent<Canvas>()!;
+                Assert.Equal(canvas.Size, cover.GetComponent<LayoutRect>()!.Size);
+            }
+        }
+        int peak = alphas.IndexOf(1f);
+        Assert.True(peak > 3, "the cover should take a few frames to fade in");
+        for (int i = 1; i <= peak; i++) Assert.True(alphas[i] >= alphas[i - 1]);
+        for (int i = peak + 1; i < alphas.Count; i++) Assert.True(alphas[i] <= alphas[i - 1]);
+        Assert.True(alphas[^1] < 0.2f);
+        Assert.False(cover.Object.ActiveSelf);
+    }
 }

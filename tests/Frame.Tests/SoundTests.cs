@@ -35,7 +35,8 @@ public class SoundTests
         rig.Manager.SettingsManager.GetSettingsBoolValue(SettingsValueType.SoundAmbient)!.Toggle();
         Assert.True(rig.Manager.SoundManager.CanAmbient);
         Assert.True(ambient.IsPlaying);
-        Assert.Equal(1, ambient.PlayCount);
+        var started = Assert.Single(rig.Audio.Calls, c => c.Action == "Play");
+        Assert.Equal(("ambient", true), (started.Clip, started.Loop));
     }
 
     [Fact]
@@ -52,9 +53,10 @@ public class SoundTests
         using var rig = new FrameRig(configure: p => p.Sound.sfxSounds[0].volume = 0.4f); // the Win row
         rig.Manager.SoundManager.PlaySfx(SfxType.Win);
         rig.Manager.SoundManager.PlaySfx(SfxType.Coin);
-        var shots = rig.Parts.SfxSource.OneShots;
+        var shots = rig.Effects();
         Assert.Equal(["Win", "Coin"], rig.Played());
-        Assert.Equal([0.4f, 1f], [shots[0].VolumeScale, shots[1].VolumeScale]);
+        Assert.Equal([0.4f, 1f], [shots[0].Volume, shots[1].Volume]);
+        Assert.Equal(2, rig.World.Audio.PlayingCount(rig.World.Time.RealTime) - 1); // both sound, beside the ambient loop
     }
 
     [Fact]
@@ -84,7 +86,7 @@ public class SoundTests
         float left = source.Pitch;
         new SfxSound { type = SfxType.Win, clip = FrameRig.Clip("y"), randomPitch = false }.Play(source);
         Assert.Equal(left, source.Pitch);
-        Assert.Equal(left, source.OneShots[^1].Pitch);
+        Assert.Equal(left, rig.Effects()[^1].Pitch);
     }
 
     [Fact]
