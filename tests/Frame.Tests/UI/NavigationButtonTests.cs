@@ -209,12 +209,18 @@ public class NavigationButtonTests
         rig.Click(button);
         Assert.Equal([AppInfo.DefaultPrivacyPolicy], browser.Opened);
 
-        // The level is opened without the background path: the loader hides its progress bar and starts covering.
+        // The current level opens without the background path: no progress bar while it loads.
         var progress = rig.Parts.Loader.holder!;
-        Assert.True(progress.ActiveSelf);
         button.action = NavigationButtonAction.OpenNextLevel;
         rig.Click(button);
-        Assert.False(progress.ActiveSelf);
+        bool barShown = false;
+        for (int i = 0; i < 300 && rig.World.Scenes.ActiveScene?.Name != "Level 1"; i++)
+        {
+            rig.Tick();
+            barShown |= progress.ActiveSelf;
+        }
+        Assert.Equal("Level 1", rig.World.Scenes.ActiveScene?.Name);
+        Assert.False(barShown);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class UiRig : IDisposable
             Canvas = b.Create("Canvas").AddComponent<Canvas>();
             build(this, b);
         });
+        World.Scenes.Catalog.Add("Level 1", 1, b => b.Create("level 1 thing"));
         World.Scenes.Load("UI");
         Tick(); // builds the scene
         Tick(); // runs its starts
