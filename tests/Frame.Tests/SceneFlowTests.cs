@@ -148,6 +148,22 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void A_request_made_while_loading_is_served_by_a_second_change_afterwards()
+    {
+        using var rig = new FrameRig();
+        rig.World.Scenes.BackgroundFrames = 5;
+        var loaded = new List<string>();
+        rig.World.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        rig.Parts.Loader.OpenLevel("Level 2", false);
+        for (int i = 0; i < 100 && !rig.Parts.Animator.IsInState(SceneTransition.Covered); i++) rig.World.Tick(Frame);
+        rig.Parts.Loader.OpenLevel("Level 3", false);
+        var seen = new List<string>();
+        RunTransition(rig.World, rig.Parts, seen);
+        Assert.Equal(["Level 2", "Level 3"], loaded);
+        Assert.Equal(["state Uncovering", "state Covering", "state Covered", "state Uncovering", "state Hidden"], seen);
+    }
+
+    [Fact]
     public void A_scene_the_engine_refuses_does_not_leave_the_screen_covered()
     {
         using var rig = new FrameRig();
