@@ -118,27 +118,3 @@ namespace Keelson.Core
         protected override void OnCreate() => Instance = this;
     }
 }
-
-// The boss and the ships are written on the game-boss branch; these go the moment that branch is merged.
-namespace Abyss.Core
-{
-    public sealed class ShipAnchor : Engine.Component
-    {
-        public bool IsActive { get; private set; } = true;
-        public void SetActive(bool value) => IsActive = value;
-    }
-
-    public sealed class EnemyBossWeakPoint : Engine.Component
-    {
-        public void Attack(Engine.Transform? from) { }
-    }
-
-    public sealed class EnemyBoss : Health
-    {
-        public Engine.Transform? eatPoint;
-        public Engine.RigidBody? rb;
-        public Engine.Transform? EatPoint => eatPoint;
-        public Engine.RigidBody? Rb => rb;
-        public void Activate(bool value) => Object.SetActive(value);
-    }
-}
