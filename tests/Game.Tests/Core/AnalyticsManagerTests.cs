@@ -1,0 +1,47 @@
+using Abyss.Core;
+using Engine;
+using Engine.Analytics;
+
+namespace Game.Tests.Core;
+
+[Collection(StaticsCollection.Name)]
+public sealed class AnalyticsManagerTests
+{
+    [Fact]
+    public void A_started_then_lost_level_reports_one_start_and_one_failure()
+    {
+        using var f = NewLevel();
+        f.StartPlaying();
+        f.Level.Lose();
+
+        Assert.Equal(2, f.World.Package<Tidewell>().EventCount);
+        Assert.True(f.Log.Contains("Tidewell progression event: Start \"Level 1\" score 0"));
+        Assert.Equal(1, CountLines(f, "progression event: Fail \"Level 1\""));
+    }
+
+    [Fact]
+    public void A_won_level_reports_one_completion()
+    {
+        using var f = NewLevel();
+        f.StartPlaying();
+        f.Level.Win();
+
+        Assert.Equal(1, CountLines(f, "progression event: Complete \"Level 1\" score 0"));
+        Assert.Equal(2, f.World.Package<Tidewell>().EventCount);
+    }
+
+    private static LevelFixture NewLevel()
+    {
+        var f = new LevelFixture();
+        f.World.CreateObject("Analytics").AddComponent<AnalyticsManager>();
+        f.Tick();
+        return f;
+    }
+
+    private static int CountLines(LevelFixture f, string text)
+    {
+        int n = 0;
+        foreach (var line in f.Log.Lines) if (line.Contains(text, StringComparison.Ordinal)) n++;
+        return n;
+    }
+}
