@@ -10,6 +10,7 @@ public static class Program
     {
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
     };
 
     public static int Main(string[] args)

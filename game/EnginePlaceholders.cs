@@ -43,26 +43,6 @@ namespace Engine
         public static Bounds GetBounds(this Collider c) => new(c.Transform.Position, Vector3.One);
     }
 
-    public sealed class ParticleEffect : Component
-    {
-        public bool IsPlaying { get; private set; }
-        public void Play() => IsPlaying = true;
-        public void Stop(bool clear = false) => IsPlaying = false;
-    }
-
-    public sealed class Mesh { }
-
-    public sealed class MeshFilter : Component
-    {
-        public Mesh? Mesh;
-    }
-
-    public sealed class AnimationController : Component
-    {
-        public string? CurrentStateName { get; private set; }
-        public void Play(string state, float normalizedTime = 0f) => CurrentStateName = state;
-    }
-
     public sealed class Joystick : Component
     {
         public float Horizontal { get; set; }

@@ -98,6 +98,9 @@ internal sealed class LevelFixture : IDisposable
             var body = form.AddComponent<Body>();
             body.foodStep = o.FoodSteps[i];
             body.animator = form.AddComponent<AnimationController>();
+            body.animator.AddState("Swim", 1f, loop: true);
+            body.animator.AddState("Eat", 0.3f);
+            body.animator.AddEndTransition("Eat", "Swim");
             var mouthObject = b.Create("Mouth", form);
             mouthObject.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
             mouthObject.AddComponent<SphereCollider>().IsTrigger = true;
