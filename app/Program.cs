@@ -1,3 +1,4 @@
+using Abyss.App.Autoplay;
 using Abyss.App.Scenes;
 using Engine;
 using Engine.Desktop;
@@ -39,6 +40,9 @@ public static class Program
         using var world = new World(new WorldOptions { Seed = options.Seed ?? 12345, Store = new MemoryKeyValueStore() });
         var echo = new ConsoleLogEcho(world.Log);
         SceneRegistry.Register(world.Scenes.Catalog);
+        var bot = options.Autoplay ? new AutoplayBot() : null;
+        bot?.Attach(world);
+        var exitWatcher = options.ExitOn != ExitOn.None ? new ExitWatcher(world, options.ExitOn) : null;
 
         string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
         if (!world.Scenes.Catalog.Contains(scene))
@@ -53,9 +57,10 @@ public static class Program
         world.Tick(0f);
         echo.Flush();
 
-        int frames = options.Headless ? RunHeadless(world, options, echo) : RunWindowed(world, options, echo);
+        int frames = options.Headless ? RunHeadless(world, options, echo) : RunWindowed(world, options, echo, bot);
         world.Quit();
         echo.Flush();
+        if (exitWatcher?.ExitCode is int awaited) return awaited;
         // An awaited end that never came within the frames allowed is a failure of its own.
         if (options.ExitOn != ExitOn.None && options.Frames is int limit && frames >= limit) return ExitCodes.FramesRanOut;
         return ExitCodes.Ok;
@@ -74,11 +79,13 @@ public static class Program
         return frames;
     }
 
-    private static int RunWindowed(World world, CommandLine options, ConsoleLogEcho echo)
+    private static int RunWindowed(World world, CommandLine options, ConsoleLogEcho echo, AutoplayBot? bot)
     {
         if (!Display.IsAvailable)
             throw new InvalidOperationException("No display to open the window on; set DISPLAY (or run under xvfb-run), or use --headless.");
         using var host = new DesktopHost(world, new DesktopOptions { Mute = options.Mute });
+        // The bot's hand replaces the window's mouse and keyboard.
+        bot?.InstallInput();
         echo.Flush();
         int frames = 0;
         while (!host.ShouldClose && (options.Frames is not int limit || frames < limit))

@@ -93,8 +93,9 @@ namespace Keelson.Core
         public LevelSystem LevelSystem => levelSystem!;
         public event Action<GameAction>? ONGameAction;
         public void StartGame() => ONGameAction?.Invoke(GameAction.Start);
-        public void WinGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Win); }
-        public void LoseGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Lose); }
+        public void WinGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Win); World.Log.Info("ACTION (Win Game)"); }
+        public void LoseGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Lose); World.Log.Info("ACTION (Lose Game)"); }
+        public void RestartGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Restart); World.Scenes.Load(Object.Scene!.Name); }
         protected override void OnCreate() => Instance = this;
     }
 }
