@@ -19,9 +19,10 @@ internal static class UrlGate
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            // Uri would trim, drop or escape these silently; an address that needs that is not one we were given on purpose.
+            // Outside what an address may hold unescaped: Uri would trim, drop or escape these silently, and an address that
+            // needs that is not one we were given on purpose.
             if (char.IsControl(c) || char.IsWhiteSpace(c)) return "the address contains white space or control characters";
-            if (c is '"' or '\'' or '<' or '>' or '\\' or '^' or '`' or '{' or '|' or '}') return $"the address contains the character {c}";
+            if (c is '"' or '<' or '>' or '\\' or '^' or '`' or '{' or '|' or '}') return $"the address contains the character {c}";
         }
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return "the text is not an absolute address";
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return "only http and https addresses are opened";

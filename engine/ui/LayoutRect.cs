@@ -87,7 +87,6 @@ public sealed class LayoutRect : Component
         get => LocalToScreen(Vector2.Zero);
         set
         {
-            if (!UiFrames.Of(Object, out _, out _)) return;
             var parent = Transform.Parent;
             if (parent == null || !UiFrames.Of(parent.Object, out var parentRect, out var parentToScreen)) return;
             if (!Matrix3x2.Invert(parentToScreen, out var inv)) return;

@@ -16,15 +16,24 @@ public class OpenUrlTests
         }
     }
 
-    private static (World World, FakeLauncher Launcher) Make()
+    private static (World World, FakeLauncher Launcher, CaptureLogSink Log) Make()
     {
-        var world = new World(new WorldOptions { RethrowExceptions = true });
+        var capture = new CaptureLogSink();
+        var log = new Log();
+        log.AddSink(capture);
+        var world = new World(new WorldOptions { RethrowExceptions = true, Log = log });
         var launcher = new FakeLauncher();
         world.Application.UrlLauncher = launcher;
-        return (world, launcher);
+        return (world, launcher, capture);
     }
 
-    private static List<string> Warnings(World world) => world.Log.Lines.FindAll(l => l.StartsWith("[Warning]", StringComparison.Ordinal));
+    private static List<string> Warnings(CaptureLogSink log)
+    {
+        var lines = new List<string>();
+        foreach (var entry in log.Entries)
+            if (entry.Level == LogLevel.Warning) lines.Add(entry.Message);
+        return lines;
+    }
 
     public static TheoryData<string, string?> Addresses => new()
     {
@@ -39,6 +48,7 @@ public class OpenUrlTests
         { "https://example.com/a/../b/./c", "https://example.com/b/c" },
         { "http://[::1]:8080/x", "http://[::1]:8080/x" },
         { "https://www.example.org/page%20one", "https://www.example.org/page%20one" },
+        { "https://example.com/it's", "https://example.com/it's" },
         // refused
         { "file:///bin/sh", null },
         { "/bin/sh", null },
@@ -69,7 +79,7 @@ public class OpenUrlTests
     [MemberData(nameof(Addresses))]
     public void Only_checked_addresses_reach_the_launcher_in_canonical_form(string address, string? expected)
     {
-        var (world, launcher) = Make();
+        var (world, launcher, log) = Make();
 
         bool opened = world.Application.OpenUrl(address);
 
@@ -77,7 +87,7 @@ public class OpenUrlTests
         {
             Assert.False(opened);
             Assert.Empty(launcher.Opened);
-            var warning = Assert.Single(Warnings(world));
+            var warning = Assert.Single(Warnings(log));
             Assert.DoesNotContain('\n', warning);
             Assert.True(warning.Length < 300, "a hostile address must not flood the log");
         }
@@ -85,14 +95,14 @@ public class OpenUrlTests
         {
             Assert.True(opened);
             Assert.Equal(expected, Assert.Single(launcher.Opened));
-            Assert.Empty(Warnings(world));
+            Assert.Empty(Warnings(log));
         }
     }
 
     [Fact]
     public void An_address_of_exactly_the_limit_passes_and_one_more_character_is_refused()
     {
-        var (world, launcher) = Make();
+        var (world, launcher, log) = Make();
         string head = "https://example.com/";
         string atLimit = head + new string('a', 2048 - head.Length);
 
@@ -104,24 +114,27 @@ public class OpenUrlTests
     [Fact]
     public void Null_is_refused_like_the_empty_text()
     {
-        var (world, launcher) = Make();
+        var (world, launcher, log) = Make();
         Assert.False(world.Application.OpenUrl(null!));
         Assert.Empty(launcher.Opened);
-        Assert.Single(Warnings(world));
+        Assert.Single(Warnings(log));
     }
 
     [Fact]
     public void A_launcher_that_fails_or_a_world_without_one_reports_false_with_a_warning()
     {
-        var (world, launcher) = Make();
+        var (world, launcher, log) = Make();
         launcher.Succeeds = false;
         Assert.False(world.Application.OpenUrl("https://example.com/"));
-        Assert.Single(Warnings(world));
+        Assert.Single(Warnings(log));
 
-        using var bare = new World();
+        var bareLog = new CaptureLogSink();
+        var barer = new Log();
+        barer.AddSink(bareLog);
+        using var bare = new World(new WorldOptions { Log = barer });
         Assert.Null(bare.Application.UrlLauncher);
         Assert.False(bare.Application.OpenUrl("https://example.com/"));
-        Assert.Single(Warnings(bare));
+        Assert.Single(Warnings(bareLog));
     }
 
     [Theory]

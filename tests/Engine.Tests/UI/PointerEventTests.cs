@@ -290,7 +290,9 @@ public class PointerEventTests
     [Fact]
     public void A_handler_that_throws_is_reported_and_the_next_gesture_still_works()
     {
+        var capture = new CaptureLogSink();
         var log = new Log();
+        log.AddSink(capture);
         using var world = new World(new WorldOptions { Log = log });
         var input = new ScriptedInput();
         world.Input.Source = input;
@@ -311,7 +313,8 @@ public class PointerEventTests
         }
 
         Assert.Equal(2, clicks);
-        Assert.Single(log.Lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("boom"));
+        Assert.Equal(1, capture.Count(LogLevel.Error));
+        Assert.True(capture.Contains(LogLevel.Error, "boom"));
     }
 }
 
