@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Flocking;
@@ -32,19 +31,19 @@ public static class FlockingBenchmark
         var gridBytes = new double[Rounds];
         for (int r = 0; r < Rounds; r++)
         {
-            (gridMs[r], gridBytes[r]) = Measure(grid, GridFramesPerRound);
+            (gridMs[r], gridBytes[r]) = TimeFrames(grid, GridFramesPerRound);
         }
         for (int r = 0; r < Rounds; r++)
         {
-            (pairsMs[r], _) = Measure(allPairs, AllPairsFramesPerRound);
+            (pairsMs[r], _) = TimeFrames(allPairs, AllPairsFramesPerRound);
         }
         double g = Median(gridMs), p = Median(pairsMs);
-        Print("flocking.agents", Agents, "", "0");
-        Print("flocking.neighbours_per_agent", (double)gridBox.LastNeighbourPairs / gridBox.AgentCount, "", "0.0");
-        Print("flocking.ms_per_frame", g, " ms", "0.000");
-        Print("flocking.bytes_per_frame", Median(gridBytes), " B", "0");
-        Print("flocking.allpairs_ms_per_frame", p, " ms", "0.000");
-        Print("flocking.speedup", p / g, " x", "0.0");
+        Measure.Print("flocking.agents", Agents, "agents");
+        Measure.Print("flocking.neighbours_per_agent", Math.Round((double)gridBox.LastNeighbourPairs / gridBox.AgentCount, 1), "neighbours");
+        Measure.Print("flocking.ms_per_frame", g, "ms");
+        Measure.Print("flocking.bytes_per_frame", Median(gridBytes), "B");
+        Measure.Print("flocking.allpairs_ms_per_frame", p, "ms");
+        Measure.Print("flocking.speedup", Math.Round(p / g, 1), "x");
     }
 
     private static World MakeWorld(out FlockBox box)
@@ -64,7 +63,7 @@ public static class FlockingBenchmark
         return world;
     }
 
-    private static (double Ms, double Bytes) Measure(World world, int frames)
+    private static (double Ms, double Bytes) TimeFrames(World world, int frames)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
@@ -79,7 +78,4 @@ public static class FlockingBenchmark
         Array.Sort(sorted);
         return sorted[sorted.Length / 2];
     }
-
-    private static void Print(string name, double value, string unit, string format) =>
-        Console.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}{unit}");
 }

@@ -1,31 +1,33 @@
 namespace Abyss.Bench;
 
-/// <summary>Runs the named benchmarks (all of the default set when none is named) and prints one figure a line.</summary>
+/// <summary>Runs the named benchmarks and prints every figure as "name.metric: value unit".</summary>
 public static class Program
 {
-    private readonly record struct Benchmark(string Name, Action Run, bool InDefaultRun);
+    // Names run when none are given; the window-bound and long ones must be asked for.
+    private static readonly string[] DefaultSet = ["loop", "tweens", "physics", "flocking", "level"];
 
-    // Add a benchmark here; those that need a window or run long stay out of the default run.
-    private static readonly Benchmark[] Benchmarks =
+    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
-        new("flocking", FlockingBenchmark.Run, true),
+        ["loop"] = LoopBenchmark.Run,
+        ["tweens"] = TweensBenchmark.Run,
+        ["flocking"] = FlockingBenchmark.Run,
     };
 
     public static int Main(string[] args)
     {
-        var chosen = new List<Benchmark>();
-        foreach (var name in args)
+        var names = args.Length == 0 ? DefaultSet : args;
+        int status = 0;
+        foreach (var name in names)
         {
-            int index = Array.FindIndex(Benchmarks, b => string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase));
-            if (index < 0)
+            if (!Benchmarks.TryGetValue(name, out var run))
             {
-                Console.Error.WriteLine($"Unknown benchmark \"{name}\". Known: {string.Join(", ", Array.ConvertAll(Benchmarks, b => b.Name))}.");
-                return 2;
+                if (args.Length == 0) continue; // not built yet
+                Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: {string.Join(", ", Benchmarks.Keys)}");
+                status = 2;
+                continue;
             }
-            chosen.Add(Benchmarks[index]);
+            run();
         }
-        if (chosen.Count == 0) chosen.AddRange(Array.FindAll(Benchmarks, b => b.InDefaultRun));
-        foreach (var b in chosen) b.Run();
-        return 0;
+        return status;
     }
 }

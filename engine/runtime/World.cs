@@ -139,11 +139,7 @@ public sealed partial class World : IDisposable
             steps++;
             Time.EnterFixedStep();
             RebuildListsIfDirty();
-            for (int i = 0; i < _physicsList.Count; i++)
-            {
-                var c = _physicsList[i];
-                if (c._started && c.IsActiveAndEnabled) Call(c, Moments.PhysicsStep);
-            }
+            RunPass(_physicsList, Moments.PhysicsStep);
             Physics.Step(step);
             Physics.DispatchCallbacks();
             Time.LeaveFixedStep();
@@ -154,11 +150,7 @@ public sealed partial class World : IDisposable
         // 3. starts and frames
         RunStarts();
         RebuildListsIfDirty();
-        for (int i = 0; i < _frameList.Count; i++)
-        {
-            var c = _frameList[i];
-            if (c._started && c.IsActiveAndEnabled) Call(c, Moments.Frame);
-        }
+        RunPass(_frameList, Moments.Frame);
 
         // 4. routines and tweens
         Routines.Resume();
@@ -166,11 +158,7 @@ public sealed partial class World : IDisposable
 
         // 5. late frame
         RebuildListsIfDirty();
-        for (int i = 0; i < _lateList.Count; i++)
-        {
-            var c = _lateList[i];
-            if (c._started && c.IsActiveAndEnabled) Call(c, Moments.LateFrame);
-        }
+        RunPass(_lateList, Moments.LateFrame);
         FrameEnded?.Invoke();
 
         // 6. draw, destroy, load, save
@@ -225,15 +213,17 @@ public sealed partial class World : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        // Components created while these start wait for the next pass.
+        // Components that joined during this frame start in the next one; those joining while these start wait too.
         _startBatch.Clear();
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
+        long frame = Time.FrameCount;
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
             if (c._started || c._destroyed) continue;
-            if (!c.IsActiveAndEnabled) continue; // started when it is next enabled
+            if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
+            if (c._startQueuedFrame >= frame) { _startQueue.Add(c); continue; }
             c._started = true;
             Call(c, Moments.Start);
         }
@@ -308,7 +298,11 @@ public sealed partial class World : IDisposable
     private void EnableNow(Component c)
     {
         c._enabledCalled = true;
-        if (!c._started) _startQueue.Add(c);
+        if (!c._started)
+        {
+            c._startQueuedFrame = Time.FrameCount;
+            _startQueue.Add(c);
+        }
         Call(c, Moments.Enable);
     }
 
@@ -827,6 +821,37 @@ public sealed partial class World : IDisposable
     }
 
     // ───────────────────────── calls ─────────────────────────
+
+    /// <summary>
+    /// One per-frame pass. The try block wraps the whole loop (free while nothing throws); after an exception
+    /// the pass resumes with the next component.
+    /// </summary>
+    private void RunPass(List<Component> list, Moments moment)
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c._started || !c.IsActiveAndEnabled) continue;
+                    switch (moment)
+                    {
+                        case Moments.Frame: c.OnFrame(); break;
+                        case Moments.LateFrame: c.OnLateFrame(); break;
+                        default: c.OnPhysicsStep(); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, list[i], moment.ToString());
+                i++;
+            }
+        }
+    }
 
     private void Call(Component c, Moments moment, bool flag = false)
     {

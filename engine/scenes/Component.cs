@@ -15,6 +15,7 @@ public abstract class Component
     internal long _order;
     internal bool _created;
     internal bool _started;
+    internal long _startQueuedFrame;
     internal bool _enabledCalled;
     internal bool _destroyed;
     internal bool _destroyQueued;
@@ -26,7 +27,7 @@ public abstract class Component
     public World World => Object.World;
 
     /// <summary>The clock of the world this component lives in.</summary>
-    protected Clock Time => Object.World.Time;
+    protected Clock Time => _object!.World.Time;
 
     public string Tag => Object.Tag;
 

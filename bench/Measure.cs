@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Abyss.Bench;
+
+/// <summary>Small timing helpers shared by the benchmarks.</summary>
+public static class Measure
+{
+    public static void Print(string name, double value, string unit) =>
+        Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
+
+    /// <summary>Median of <paramref name="repeats"/> timings of <paramref name="body"/>, in milliseconds.</summary>
+    public static double MedianMs(int repeats, Action body)
+    {
+        var times = new double[repeats];
+        for (int i = 0; i < repeats; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            body();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[repeats / 2];
+    }
+
+    /// <summary>Runs <paramref name="body"/> for about a second so timings see fully optimised code.</summary>
+    public static void WarmUp(Action body, double seconds = 1.0)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) body();
+    }
+
+    /// <summary>Managed bytes this thread allocated while <paramref name="body"/> ran.</summary>
+    public static long Allocated(Action body)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
