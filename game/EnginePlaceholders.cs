@@ -1,7 +1,6 @@
 // Throwaway stand-ins for modules that other branches are still writing. Each block goes as soon as the real
 // type lands; nothing here is meant to behave, only to let the game compile against the agreed names.
 #pragma warning disable CS0067 // events of stand-ins are never raised
-using System.Collections;
 using System.Numerics;
 
 namespace Engine
@@ -61,17 +60,6 @@ namespace Engine
     {
         public void Spawn(Vector3 position, float number) { }
         public void SetFollowedTarget(Transform target) { }
-    }
-}
-
-namespace Finforge
-{
-    public sealed class FishAnimator : Engine.Component
-    {
-        public IEnumerator IEOpenMouth(float duration)
-        {
-            yield return null;
-        }
     }
 }
 
