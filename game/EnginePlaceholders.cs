@@ -5,43 +5,6 @@ using System.Numerics;
 
 namespace Engine
 {
-    public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
-
-    public sealed class RigidBody : Component
-    {
-        public Vector3 Velocity { get; set; }
-        public bool UseGravity { get; set; } = true;
-        public bool IsKinematic { get; set; }
-        public float Mass { get; set; } = 1f;
-        public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
-        public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
-        public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => LastForce = force;
-        public Vector3 LastForce { get; private set; }
-        public void MovePosition(Vector3 p) => Position = p;
-        public void MoveRotation(Quaternion q) => Rotation = q;
-    }
-
-    public sealed class SpringJoint : Component
-    {
-        public RigidBody? ConnectedBody { get; set; }
-        public Vector3 Anchor { get; set; }
-        public Vector3 ConnectedAnchor { get; set; }
-        public bool AutoConfigureConnectedAnchor { get; set; } = true;
-        public float Spring { get; set; } = 10f;
-        public float Damper { get; set; } = 0.2f;
-    }
-
-    public sealed class SphereCollider : Collider
-    {
-        public float Radius = 0.5f;
-        public Vector3 Center;
-    }
-
-    public static class ColliderBoundsPlaceholder
-    {
-        public static Bounds GetBounds(this Collider c) => new(c.Transform.Position, Vector3.One);
-    }
-
     public sealed class Joystick : Component
     {
         public float Horizontal { get; set; }

@@ -230,7 +230,8 @@ internal sealed class LevelFixture : IDisposable
         var anchor = World.CreateObject("Anchor");
         anchor.Tag = "Anchor";
         anchor.Transform.Position = at ?? new Vector3(0f, -1f, 0f);
-        anchor.AddComponent<RigidBody>();
+        var body = anchor.AddComponent<RigidBody>();
+        body.IsKinematic = true;
         anchor.AddComponent<SphereCollider>().IsTrigger = true;
         anchor.AddComponent<ShipAnchor>();
         return anchor;
