@@ -5,14 +5,6 @@ using System.Numerics;
 
 namespace Engine
 {
-    public sealed class Joystick : Component
-    {
-        public float Horizontal { get; set; }
-        public float Vertical { get; set; }
-        public Vector2 Direction => new(Horizontal, Vertical);
-        public void Release() { Horizontal = 0; Vertical = 0; }
-    }
-
     public sealed class FeedbackPlayer : Component
     {
         public int PlayCount { get; private set; }

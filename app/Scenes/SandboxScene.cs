@@ -4,6 +4,7 @@ using Abyss.App.Scenes.Sandbox;
 using Abyss.Core;
 using Engine;
 using Engine.Flocking;
+using Engine.Joystick;
 using Keelson.Core;
 
 namespace Abyss.App.Scenes;
@@ -39,7 +40,8 @@ internal static class SandboxScene
     {
         BuildSea(b);
         var game = BuildFrame(b);
-        var joystick = b.Create("Joystick").AddComponent<Joystick>();
+        var hud = b.Create("HUD").AddComponent<Canvas>();
+        var joystick = FloatingJoystick.Create(hud);
         var player = BuildCreature(b, joystick);
         var flocks = BuildFlocks(b);
         BuildShip(b);
@@ -56,7 +58,7 @@ internal static class SandboxScene
         b.Create("Sandbox Keys").AddComponent<SandboxKeys>();
 
         BuildCamera(b, player);
-        BuildDebugLine(b, level);
+        BuildDebugLine(b, hud, level);
         _ = game;
     }
 
@@ -118,7 +120,7 @@ internal static class SandboxScene
         }
     }
 
-    private static PlayerController BuildCreature(SceneBuilder b, Joystick joystick)
+    private static PlayerController BuildCreature(SceneBuilder b, FloatingJoystick joystick)
     {
         var creature = b.Create("Creature");
         creature.Tag = "Player";
@@ -400,9 +402,8 @@ internal static class SandboxScene
         follow.max = new Vector2(HalfWidth - 14f, -4f);
     }
 
-    private static void BuildDebugLine(SceneBuilder b, LevelManager level)
+    private static void BuildDebugLine(SceneBuilder b, Canvas canvas, LevelManager level)
     {
-        var canvas = b.Create("Debug Canvas").AddComponent<Canvas>();
         var lineObject = b.Create("Debug Line", canvas.Object);
         var rect = lineObject.AddComponent<LayoutRect>();
         rect.AnchorMin = new Vector2(0f, 1f);
