@@ -4,23 +4,24 @@ namespace Abyss.App;
 
 /// <summary>
 /// Prints the world's new log lines to the console after each frame: errors to the error stream, the rest to
-/// the output. Stands in until the log writes to its own console sink.
+/// the output.
 /// </summary>
-internal sealed class ConsoleLogEcho
+internal sealed class ConsoleLogEcho : ILogSink
 {
-    private readonly Log _log;
-    private int _printed;
+    private readonly List<LogEntry> _pending = new();
 
-    public ConsoleLogEcho(Log log) => _log = log;
+    public ConsoleLogEcho(Log log) => log.AddSink(this);
+
+    public void Write(in LogEntry entry) => _pending.Add(entry);
 
     public void Flush()
     {
-        var lines = _log.Lines;
-        for (; _printed < lines.Count; _printed++)
+        for (int i = 0; i < _pending.Count; i++)
         {
-            var line = lines[_printed];
-            if (line.StartsWith("[Error]", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-            else Console.WriteLine(line);
+            var entry = _pending[i];
+            if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry.ToString());
+            else Console.WriteLine(entry.ToString());
         }
+        _pending.Clear();
     }
 }
