@@ -5,7 +5,7 @@ using Engine.Flocking;
 
 namespace Game.Tests;
 
-[Collection("Game statics")]
+[Collection(StaticsCollection.Name)]
 public class EnemyBossMouthTests
 {
     private static BossRig CreateWithPrey(out Collider creature, int poolSize = 2)

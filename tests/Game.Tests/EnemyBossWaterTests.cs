@@ -4,7 +4,7 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection("Game statics")]
+[Collection(StaticsCollection.Name)]
 public class EnemyBossWaterTests
 {
     /// <summary>A released boss held still (kinematic) at a chosen height.</summary>
