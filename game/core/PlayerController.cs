@@ -32,8 +32,6 @@ public sealed class PlayerController : Health
     public const float SeizeTweenSeconds = 0.2f;
     public const int SeizeDamage = 10;
     public const float DamageTickSeconds = 0.1f;
-    public const float AnchorSpring = 20f;
-    public static readonly Vector3 AnchorJointPoint = new(0f, 0f, 0.88f);
     public static readonly Vector3 AnchorReleasePush = new(0f, -100f, 0f);
     public const float WeakPointThrust = 20f;
     public static readonly Vector3 WinVelocity = new(5f, 0f, 0f);
@@ -85,7 +83,6 @@ public sealed class PlayerController : Health
     private float _damageTimer;
     private float _anchoredTapTimer;
     private ShipAnchor? _shipAnchor;
-    private SpringJoint? _anchorJoint;
 
     /// <summary>Raised on every change of the in-water flag.</summary>
     public event Action<bool>? OnUnderWater;
@@ -291,11 +288,7 @@ public sealed class PlayerController : Health
 
     private void PullAwayFromAnchor(RigidBody body)
     {
-        if (_shipAnchor != null && _shipAnchor.Object.IsAlive)
-        {
-            var d = Mathx.SafeNormalize(_shipAnchor.Transform.Position - body.Position);
-            body.AddForce(-d * speed.Y, forceMode);
-        }
+        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * speed.Y, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
         if (velocity.Length() > 0.1f)
@@ -313,25 +306,20 @@ public sealed class PlayerController : Health
     {
         if (value)
         {
-            if (IsAnchored || shipAnchor == null) return;
+            if (IsAnchored || shipAnchor == null || rb == null) return;
             _shipAnchor = shipAnchor;
             IsAnchored = true;
-            var joint = Object.AddComponent<SpringJoint>();
-            joint.AutoConfigureConnectedAnchor = false;
-            joint.ConnectedAnchor = Vector3.Zero;
-            joint.ConnectedBody = shipAnchor.GetComponent<RigidBody>();
-            joint.Anchor = AnchorJointPoint;
-            joint.Spring = AnchorSpring;
-            _anchorJoint = joint;
+            shipAnchor.Tie(rb);
             SetPlayerState(PlayerState.Anchored);
             return;
         }
 
-        if (_shipAnchor != null && _shipAnchor.Object.IsAlive) _shipAnchor.Object.SetActive(false);
+        var holder = _shipAnchor;
+        holder?.Drop();
         _shipAnchor = shipAnchor;
         IsAnchored = false;
         SetPlayerState(PlayerState.Idle);
-        RemoveAnchorJoint();
+        holder?.Untie(Object);
         rb?.AddForce(AnchorReleasePush, ForceMode.Force);
     }
 
@@ -342,17 +330,10 @@ public sealed class PlayerController : Health
     private void DropAnchorHold()
     {
         if (!IsAnchored) return;
-        if (_shipAnchor != null && _shipAnchor.Object.IsAlive) _shipAnchor.Object.SetActive(false);
+        var holder = _shipAnchor;
         _shipAnchor = null;
         IsAnchored = false;
-        RemoveAnchorJoint();
-    }
-
-    private void RemoveAnchorJoint()
-    {
-        var joint = _anchorJoint ?? GetComponent<SpringJoint>();
-        _anchorJoint = null;
-        if (joint != null) World.Destroy(joint);
+        holder?.EndHold(Object);
     }
 
     /// <summary>The boss's mouth closed on the creature: it is held at the boss's eat point and struggles.</summary>

@@ -4,7 +4,7 @@ using Engine.Analytics;
 
 namespace Game.Tests.Core;
 
-[Collection(StaticsCollection.Name)]
+[Collection("Game statics")]
 public sealed class AnalyticsManagerTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using static Abyss.Core.PlayerController;
 
 namespace Game.Tests.Core;
 
-[Collection(StaticsCollection.Name)]
+[Collection("Game statics")]
 public sealed class AnchorTests
 {
     [Fact]

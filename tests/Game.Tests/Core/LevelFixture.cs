@@ -19,6 +19,7 @@ internal sealed class LevelFixture : IDisposable
         public int[] FoodSteps = [10];
         public int EndGameOnLevel = 1;
         public bool WithBoss;
+        public int WeakPoints = 3;
         public bool EnableBossAtStart;
         public bool DisableFlocksWhenBoss;
         public int FishEatenPool = 2;
@@ -144,6 +145,14 @@ internal sealed class LevelFixture : IDisposable
             boss.Tag = "Boss";
             boss.Transform.Position = new Vector3(6f, -4f, 0f);
             var bossRb = boss.AddComponent<RigidBody>();
+            for (int i = 0; i < o.WeakPoints; i++)
+            {
+                var point = b.Create($"Weak Point {i}", boss);
+                point.Tag = "WeakPoint";
+                point.Transform.LocalPosition = new Vector3(0f, 1f, i - 1f);
+                point.AddComponent<SphereCollider>().IsTrigger = true;
+                point.AddComponent<EnemyBossWeakPoint>();
+            }
             Boss = boss.AddComponent<EnemyBoss>();
             Boss.rb = bossRb;
             var bossEat = b.Create("Boss Eat Point", boss);

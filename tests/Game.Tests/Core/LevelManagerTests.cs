@@ -5,7 +5,7 @@ using GameState = Abyss.Core.GameState;
 
 namespace Game.Tests.Core;
 
-[Collection(StaticsCollection.Name)]
+[Collection("Game statics")]
 public sealed class LevelManagerTests
 {
     [Fact]

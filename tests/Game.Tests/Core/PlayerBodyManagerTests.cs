@@ -4,7 +4,7 @@ using Engine.Haptics;
 
 namespace Game.Tests.Core;
 
-[Collection(StaticsCollection.Name)]
+[Collection("Game statics")]
 public sealed class PlayerBodyManagerTests
 {
     [Theory]
