@@ -5,7 +5,7 @@ using Engine.Flocking;
 
 namespace Game.Tests;
 
-[Collection(StaticsCollection.Name)]
+[Collection("Game statics")]
 public class EnemyBossMouthTests
 {
     private static BossRig CreateWithPrey(out Collider creature, int poolSize = 2)

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(StaticsCollection.Name)]
+[Collection("Game statics")]
 public class EnemyBossWaterTests
 {
     /// <summary>A released boss held still (kinematic) at a chosen height.</summary>

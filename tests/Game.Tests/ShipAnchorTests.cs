@@ -5,7 +5,7 @@ using Game.Tests.Core;
 
 namespace Game.Tests;
 
-[Collection(StaticsCollection.Name)]
+[Collection("Game statics")]
 public class ShipAnchorTests
 {
     [Fact]
