@@ -10,6 +10,8 @@ public static class Program
     {
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
+        ["flocking"] = FlockingBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -1,76 +1,10 @@
 // Throwaway stand-ins for modules that other branches are still writing. Each block goes as soon as the real
 // type lands; nothing here is meant to behave, only to let the game compile against the agreed names.
 #pragma warning disable CS0067 // events of stand-ins are never raised
-using System.Collections;
 using System.Numerics;
 
 namespace Engine
 {
-    public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
-
-    public sealed class RigidBody : Component
-    {
-        public Vector3 Velocity { get; set; }
-        public bool UseGravity { get; set; } = true;
-        public bool IsKinematic { get; set; }
-        public float Mass { get; set; } = 1f;
-        public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
-        public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
-        public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => LastForce = force;
-        public Vector3 LastForce { get; private set; }
-        public void MovePosition(Vector3 p) => Position = p;
-        public void MoveRotation(Quaternion q) => Rotation = q;
-    }
-
-    public sealed class SpringJoint : Component
-    {
-        public RigidBody? ConnectedBody { get; set; }
-        public Vector3 Anchor { get; set; }
-        public Vector3 ConnectedAnchor { get; set; }
-        public bool AutoConfigureConnectedAnchor { get; set; } = true;
-        public float Spring { get; set; } = 10f;
-        public float Damper { get; set; } = 0.2f;
-    }
-
-    public sealed class SphereCollider : Collider
-    {
-        public float Radius = 0.5f;
-        public Vector3 Center;
-    }
-
-    public static class ColliderBoundsPlaceholder
-    {
-        public static Bounds GetBounds(this Collider c) => new(c.Transform.Position, Vector3.One);
-    }
-
-    public sealed class ParticleEffect : Component
-    {
-        public bool IsPlaying { get; private set; }
-        public void Play() => IsPlaying = true;
-        public void Stop(bool clear = false) => IsPlaying = false;
-    }
-
-    public sealed class Mesh { }
-
-    public sealed class MeshFilter : Component
-    {
-        public Mesh? Mesh;
-    }
-
-    public sealed class AnimationController : Component
-    {
-        public string? CurrentStateName { get; private set; }
-        public void Play(string state, float normalizedTime = 0f) => CurrentStateName = state;
-    }
-
-    public sealed class Joystick : Component
-    {
-        public float Horizontal { get; set; }
-        public float Vertical { get; set; }
-        public Vector2 Direction => new(Horizontal, Vertical);
-        public void Release() { Horizontal = 0; Vertical = 0; }
-    }
-
     public sealed class FeedbackPlayer : Component
     {
         public int PlayCount { get; private set; }
@@ -81,17 +15,6 @@ namespace Engine
     {
         public void Spawn(Vector3 position, float number) { }
         public void SetFollowedTarget(Transform target) { }
-    }
-}
-
-namespace Finforge
-{
-    public sealed class FishAnimator : Engine.Component
-    {
-        public IEnumerator IEOpenMouth(float duration)
-        {
-            yield return null;
-        }
     }
 }
 
@@ -113,8 +36,9 @@ namespace Keelson.Core
         public LevelSystem LevelSystem => levelSystem!;
         public event Action<GameAction>? ONGameAction;
         public void StartGame() => ONGameAction?.Invoke(GameAction.Start);
-        public void WinGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Win); }
-        public void LoseGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Lose); }
+        public void WinGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Win); World.Log.Info("ACTION (Win Game)"); }
+        public void LoseGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Lose); World.Log.Info("ACTION (Lose Game)"); }
+        public void RestartGame() { ONGameAction?.Invoke(GameAction.End); ONGameAction?.Invoke(GameAction.Restart); World.Scenes.Load(Object.Scene!.Name); }
         protected override void OnCreate() => Instance = this;
     }
 }

@@ -10,7 +10,53 @@ public sealed class Application
     /// <summary>Frames per second the window aims for; 0 or less means uncapped.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Where accepted addresses go. The desktop host sets a <see cref="ProcessUrlLauncher"/>; headless worlds keep none,
+    /// so tests and bots never start a browser.
+    /// </summary>
+    public IUrlLauncher? UrlLauncher { get; set; }
+
     public void Quit() => _world.RequestQuit();
 
-    public bool OpenUrl(string url) => false;
+    /// <summary>
+    /// The one way to the system's browser. Anything but an absolute http or https address with a host, without a
+    /// user name or password and at most 2,048 characters long, is refused with a warning. What is opened is the
+    /// parsed, canonical address, never the raw text.
+    /// </summary>
+    /// <returns>True when the address was handed to the browser.</returns>
+    public bool OpenUrl(string url)
+    {
+        var reason = UrlGate.Check(url, out var canonical);
+        if (reason != null)
+        {
+            _world.Log.Warning($"Refused to open \"{Excerpt(url)}\": {reason}.");
+            return false;
+        }
+        if (UrlLauncher == null)
+        {
+            _world.Log.Warning($"Cannot open {canonical}: no browser is available.");
+            return false;
+        }
+        if (UrlLauncher.Open(canonical)) return true;
+        _world.Log.Warning($"Cannot open {canonical}: the system's opener did not start.");
+        return false;
+    }
+
+    /// <summary>Keeps a hostile address from flooding the log or breaking its line.</summary>
+    private static string Excerpt(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        const int max = 80;
+        int n = Math.Min(text.Length, max);
+        return string.Create(n + (text.Length > max ? 1 : 0), text, static (span, s) =>
+        {
+            int count = Math.Min(s.Length, max);
+            for (int i = 0; i < count; i++)
+            {
+                char c = s[i];
+                span[i] = char.IsControl(c) || c == '"' ? '?' : c;
+            }
+            if (span.Length > count) span[count] = '…';
+        });
+    }
 }

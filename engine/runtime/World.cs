@@ -45,6 +45,7 @@ public sealed partial class World : IDisposable
         Physics = new Physics(this);
         Application = new Application(this);
         Audio = new AudioSystem();
+        UI = new UiSystem(this);
     }
 
     public Clock Time { get; }
@@ -64,6 +65,9 @@ public sealed partial class World : IDisposable
     public Application Application { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The canvases, their layout and the pointer events sent to UI elements.</summary>
+    public UiSystem UI { get; }
 
     public RenderSettings RenderSettings { get; } = new();
 
@@ -113,6 +117,7 @@ public sealed partial class World : IDisposable
 
         // 1. input and focus
         Input.BeginFrame();
+        UI.Update();
         if (_pendingFocus is bool focus)
         {
             _pendingFocus = null;

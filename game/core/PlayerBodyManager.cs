@@ -23,7 +23,8 @@ public sealed class PlayerBodyManager : Component
 
     public Body? Body { get; private set; }
 
-    internal int BodyIndex => _bodyIndex;
+    /// <summary>Index in <see cref="bodies"/> of the form worn.</summary>
+    public int BodyIndex => _bodyIndex;
 
     protected override void OnCreate()
     {

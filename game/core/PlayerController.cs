@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Haptics;
+using Engine.Joystick;
 using Keelson.Core;
 
 namespace Abyss.Core;
@@ -36,7 +37,7 @@ public sealed class PlayerController : Health
     public const float WeakPointThrust = 20f;
     public static readonly Vector3 WinVelocity = new(5f, 0f, 0f);
 
-    public Joystick? joystick;
+    public FloatingJoystick? joystick;
     public Transform? middlePoint;
     public RigidBody? rb;
     public PlayerBodyManager? playerBodyManager;
@@ -163,7 +164,7 @@ public sealed class PlayerController : Health
         playerBodyManager ??= GetComponent<PlayerBodyManager>();
         World.Application.TargetFrameRate = frameRate;
         rb ??= GetComponent<RigidBody>();
-        joystick ??= World.FindObjectOfType<Joystick>();
+        joystick ??= World.FindObjectOfType<FloatingJoystick>();
         if (splashParticle != null)
         {
             // The splash stays where it is played instead of swimming along.

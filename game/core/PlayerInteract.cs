@@ -231,7 +231,7 @@ public sealed class PlayerInteract : Component
     private Vector3 ClosestPointToMouth(Collider other)
     {
         var mouthPosition = CurrentMouth != null ? CurrentMouth.Transform.Position : Transform.Position;
-        return other.GetBounds().ClosestPoint(mouthPosition);
+        return other.Bounds.ClosestPoint(mouthPosition);
     }
 
     private void PlayBloodAt(Vector3 position)

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Flocking;
 
@@ -38,16 +41,22 @@ public sealed class FlockBox : Component
     private int[] _agentCell = new int[16];
     private int[] _cellOf = new int[16];
     private int[] _sortedAgent = new int[16];
-    private Vector3[] _sortedPos = new Vector3[16];
-    private Vector3[] _sortedVel = new Vector3[16];
+    private Vector128<float>[] _sortedPos4 = new Vector128<float>[16];
+    private Vector128<float>[] _sortedVel4 = new Vector128<float>[16];
+    private NeighbourSums[] _neighbours = new NeighbourSums[16];
+    private AgentSettings[] _settings = new AgentSettings[16];
     private int[] _cellStart = new int[2];
     private int[] _cellCursor = new int[1];
     private int _nx = 1, _ny = 1, _nz = 1;
     private float _cell = 1f;
 
     private uint _rng = 0x9E3779B9u;
+    private float _blendRate = float.NaN, _blendDt = float.NaN, _blend;
 
     public int AgentCount => _count;
+
+    /// <summary>Neighbour pairs the last step found, counted from each side; for measuring density.</summary>
+    internal long LastNeighbourPairs { get; private set; }
 
     public SteeringAgent GetAgent(int index)
     {
@@ -156,105 +165,219 @@ public sealed class FlockBox : Component
         var bounds = Bounds;
         var min = bounds.Min;
         var max = bounds.Max;
+        var extents = bounds.Extents;
         PullExternalMoves();
         BuildGrid(min, bounds.Size);
+        FindNeighbours();
 
-        float r2 = neighbourRadius * neighbourRadius;
-        int nx = _nx, ny = _ny, nz = _nz, nxy = nx * ny;
-        var extents = bounds.Extents;
         for (int k = 0; k < _count; k++)
         {
             int i = _sortedAgent[k];
-            var agent = _agents[i];
-            var p = _sortedPos[k];
-            var v = _sortedVel[k];
-            float sep = MathF.Min(agent.separationDistance, neighbourRadius);
-            var sums = default(NeighbourSums);
-            if (search == NeighbourSearch.Grid)
-            {
-                int c = _cellOf[k];
-                int iz = c / nxy;
-                int iy = (c - iz * nxy) / nx;
-                int ix = c - iz * nxy - iy * nx;
-                int x0 = ix > 0 ? ix - 1 : 0, x1 = ix < nx - 1 ? ix + 1 : ix;
-                int y0 = iy > 0 ? iy - 1 : 0, y1 = iy < ny - 1 ? iy + 1 : iy;
-                int z0 = iz > 0 ? iz - 1 : 0, z1 = iz < nz - 1 ? iz + 1 : iz;
-                for (int z = z0; z <= z1; z++)
-                    for (int y = y0; y <= y1; y++)
-                    {
-                        int row = nx * (y + ny * z);
-                        Accumulate(k, p, _cellStart[row + x0], _cellStart[row + x1 + 1], r2, sep * sep, ref sums);
-                    }
-            }
-            else
-            {
-                Accumulate(k, p, 0, _count, r2, sep * sep, ref sums);
-            }
-
-            var acc = Steering(agent, i, p, v, in sums, dt);
-            acc += Containment(agent, p, min, max, extents);
+            ref readonly var a = ref _settings[k];
+            var p = _pos[i];
+            var v = _vel[i];
+            var acc = Steering(in a, i, k, p, v, dt);
+            acc += Containment(in a, p, min, max, extents);
             v += acc * dt;
-            v = ClampSpeed(v, agent.minSpeed, agent.maxSpeed);
+            v = ClampSpeed(v, a.MinSpeed, a.MaxSpeed);
             p += v * dt;
             KeepInside(ref p, ref v, min, max, extents);
             _pos[i] = p;
             _vel[i] = v;
-            if (agent.faceVelocity && v.LengthSquared() > 1e-8f)
-            {
-                var target = Rotations.LookRotation(v, Vector3.UnitY);
-                _rot[i] = Quaternion.Slerp(_rot[i], target, 1f - MathF.Exp(-agent.turnRate * dt));
-            }
+            if (a.FaceVelocity && v.LengthSquared() > 1e-8f)
+                _rot[i] = TurnTowards(_rot[i], Heading(v), TurnBlend(a.TurnRate, dt));
         }
         PushPoses();
     }
 
-    private struct NeighbourSums
+    /// <summary>
+    /// Sums, for each agent in sorted order, the neighbours within the radius: count, velocities, positions and the
+    /// separation push of those closer than the agent's separation distance. Every agent meets itself once in its
+    /// own cell; that visit adds nothing to the push and is taken off the other sums afterwards, which keeps the
+    /// scan free of a test for it.
+    /// </summary>
+    private void FindNeighbours()
     {
-        public Vector3 Separation;
-        public Vector3 Velocity;
-        public Vector3 Position;
-        public int Count;
+        var r2 = Vector128.Create(neighbourRadius * neighbourRadius);
+        int nx = _nx, ny = _ny, nz = _nz, nxy = nx * ny;
+        var cellStart = _cellStart;
+        Span<int> ranges = stackalloc int[18];
+        int rangeCount = 0;
+        int currentCell = -1;
+        float pairs = 0;
+        for (int k = 0; k < _count; k++)
+        {
+            var p = _sortedPos4[k];
+            var sep2 = Vector128.Create(_settings[k].Separation2);
+            var sums = default(NeighbourSums);
+            if (search == NeighbourSearch.Grid)
+            {
+                // Agents come sorted by cell, so the rows of candidates are worked out once per cell.
+                int c = _cellOf[k];
+                if (c != currentCell)
+                {
+                    currentCell = c;
+                    rangeCount = 0;
+                    int iz = c / nxy;
+                    int iy = (c - iz * nxy) / nx;
+                    int ix = c - iz * nxy - iy * nx;
+                    int x0 = ix > 0 ? ix - 1 : 0, x1 = ix < nx - 1 ? ix + 1 : ix;
+                    int y0 = iy > 0 ? iy - 1 : 0, y1 = iy < ny - 1 ? iy + 1 : iy;
+                    int z0 = iz > 0 ? iz - 1 : 0, z1 = iz < nz - 1 ? iz + 1 : iz;
+                    for (int z = z0; z <= z1; z++)
+                        for (int y = y0; y <= y1; y++)
+                        {
+                            int row = nx * (y + ny * z);
+                            int from = cellStart[row + x0], to = cellStart[row + x1 + 1];
+                            if (from == to) continue;
+                            ranges[rangeCount++] = from;
+                            ranges[rangeCount++] = to;
+                        }
+                }
+                for (int r = 0; r < rangeCount; r += 2) Scan(p, ranges[r], ranges[r + 1], r2, sep2, ref sums);
+            }
+            else
+            {
+                Scan(p, 0, _count, r2, sep2, ref sums);
+            }
+            sums.Position -= p;
+            sums.Velocity -= _sortedVel4[k];
+            pairs += sums.Position.GetElement(3);
+            _neighbours[k] = sums;
+        }
+        LastNeighbourPairs = (long)pairs;
     }
 
-    private void Accumulate(int self, Vector3 p, int from, int to, float r2, float sep2, ref NeighbourSums sums)
+    /// <summary>
+    /// One range of candidates, without branches: positions are stored as (x, y, z, 1) and velocities as (x, y, z, 0),
+    /// so masked sums of whole vectors give the position sum and, in the fourth lane, the count.
+    /// </summary>
+    private void Scan(Vector128<float> p, int from, int to, Vector128<float> r2, Vector128<float> sep2, ref NeighbourSums result)
     {
-        var pos = _sortedPos;
-        var vel = _sortedVel;
+        ref var pos = ref MemoryMarshal.GetArrayDataReference(_sortedPos4);
+        ref var vel = ref MemoryMarshal.GetArrayDataReference(_sortedVel4);
+        // Carrying the running sums through every range adds the same terms in the same order as one long scan,
+        // so the grid and the all-pairs search agree to the last bit.
+        var sumPos = result.Position;
+        var sumVel = result.Velocity;
+        var sumSep = result.Separation;
+        var tiny = Vector128.Create(1e-6f);
         for (int j = from; j < to; j++)
         {
-            if (j == self) continue;
-            var q = pos[j];
+            var q = Unsafe.Add(ref pos, j);
             var d = p - q;
-            float d2 = d.LengthSquared();
-            if (d2 >= r2) continue;
-            sums.Count++;
-            sums.Velocity += vel[j];
-            sums.Position += q;
-            if (d2 < sep2 && d2 > 1e-12f) sums.Separation += d / d2;
+            var d2 = Vector128.Create(Vector128.Dot(d, d));
+            var near = Vector128.LessThan(d2, r2);
+            sumPos += q & near;
+            sumVel += Unsafe.Add(ref vel, j) & near;
+            sumSep += (d / (d2 + tiny)) & Vector128.LessThan(d2, sep2);
+        }
+        result.Position = sumPos;
+        result.Velocity = sumVel;
+        result.Separation = sumSep;
+    }
+
+    /// <summary>An agent's designer values, copied once a frame so the passes over the flock read them in order.</summary>
+    private readonly struct AgentSettings
+    {
+        public readonly float Separation2, MinSpeed, MaxSpeed, MaxForce;
+        public readonly float SeparationWeight, AlignmentWeight, CohesionWeight, ContainmentWeight, ContainmentMargin;
+        public readonly float WanderWeight, WanderRate, LeaderWeight, TurnRate;
+        public readonly bool FaceVelocity;
+        public readonly Transform? Leader;
+
+        public AgentSettings(SteeringAgent agent, float neighbourRadius)
+        {
+            float sep = MathF.Min(agent.separationDistance, neighbourRadius);
+            Separation2 = sep * sep;
+            MinSpeed = agent.minSpeed;
+            MaxSpeed = agent.maxSpeed;
+            MaxForce = agent.maxForce;
+            SeparationWeight = agent.separationWeight;
+            AlignmentWeight = agent.alignmentWeight;
+            CohesionWeight = agent.cohesionWeight;
+            ContainmentWeight = agent.containmentWeight;
+            ContainmentMargin = agent.containmentMargin;
+            WanderWeight = agent.wanderWeight;
+            WanderRate = agent.wanderRate;
+            LeaderWeight = agent.leaderWeight;
+            TurnRate = agent.turnRate;
+            FaceVelocity = agent.faceVelocity;
+            Leader = agent.leader;
         }
     }
 
-    private Vector3 Steering(SteeringAgent agent, int i, Vector3 p, Vector3 v, in NeighbourSums sums, float dt)
+    private struct NeighbourSums
     {
-        float maxS = agent.maxSpeed, maxF = agent.maxForce;
-        var acc = Vector3.Zero;
-        if (sums.Count > 0)
+        public Vector128<float> Separation;
+        public Vector128<float> Velocity;
+        /// <summary>Position sum, and the count in the fourth lane.</summary>
+        public Vector128<float> Position;
+    }
+
+    /// <summary>
+    /// The rotation whose forward is <paramref name="v"/> with no roll (world up): a yaw, then a pitch about the
+    /// yawed right axis, each built from half-way vectors so that no trigonometry runs per agent.
+    /// </summary>
+    internal static Quaternion Heading(Vector3 v)
+    {
+        float flat = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        float len = MathF.Sqrt(flat * flat + v.Y * v.Y);
+        if (len < 1e-9f) return Quaternion.Identity;
+        Quaternion yaw;
+        if (flat < 1e-6f * len) yaw = Quaternion.Identity;
+        else
         {
-            float inv = 1f / sums.Count;
-            if (sums.Separation != Vector3.Zero) acc += Steer(sums.Separation, v, maxS, maxF) * agent.separationWeight;
-            acc += Steer(sums.Velocity * inv, v, maxS, maxF) * agent.alignmentWeight;
-            acc += Steer(sums.Position * inv - p, v, maxS, maxF) * agent.cohesionWeight;
+            float hx = v.X / flat, hz = v.Z / flat;
+            yaw = hz < -0.999999f ? new Quaternion(0f, 1f, 0f, 0f) : Quaternion.Normalize(new Quaternion(0f, hx, 0f, 1f + hz));
         }
-        if (agent.wanderWeight != 0f)
+        var pitch = Quaternion.Normalize(new Quaternion(-v.Y / len, 0f, 0f, 1f + flat / len));
+        return yaw * pitch;
+    }
+
+    private float TurnBlend(float rate, float dt)
+    {
+        // Agents of a flock usually share one rate, so the exponential is worked out once a frame.
+        if (rate != _blendRate || dt != _blendDt)
         {
-            var w = _wander[i] + Jitter() * (agent.wanderRate * dt);
+            _blendRate = rate;
+            _blendDt = dt;
+            _blend = 1f - MathF.Exp(-rate * dt);
+        }
+        return _blend;
+    }
+
+    /// <summary>A normalised blend: smooth enough for a per-frame turn and much cheaper than a spherical one.</summary>
+    private static Quaternion TurnTowards(Quaternion from, Quaternion to, float t)
+    {
+        if (Quaternion.Dot(from, to) < 0f) to = -to;
+        return Quaternion.Normalize(Quaternion.Lerp(from, to, t));
+    }
+
+    private Vector3 Steering(in AgentSettings a, int i, int k, Vector3 p, Vector3 v, float dt)
+    {
+        ref readonly var sums = ref _neighbours[k];
+        float maxS = a.MaxSpeed, maxF = a.MaxForce;
+        var acc = Vector3.Zero;
+        float count = sums.Position.GetElement(3);
+        if (count > 0.5f)
+        {
+            float inv = 1f / count;
+            var separation = sums.Separation.AsVector3();
+            if (separation != Vector3.Zero) acc += Steer(separation, v, maxS, maxF) * a.SeparationWeight;
+            acc += Steer(sums.Velocity.AsVector3() * inv, v, maxS, maxF) * a.AlignmentWeight;
+            acc += Steer(sums.Position.AsVector3() * inv - p, v, maxS, maxF) * a.CohesionWeight;
+        }
+        if (a.WanderWeight != 0f)
+        {
+            var w = _wander[i] + Jitter() * (a.WanderRate * dt);
             float len = w.Length();
             w = len > 1e-6f ? w / len : Vector3.UnitX;
             _wander[i] = w;
-            acc += w * (maxF * agent.wanderWeight);
+            acc += w * (maxF * a.WanderWeight);
         }
-        if (agent.leader != null && agent.leaderWeight != 0f)
-            acc += Steer(agent.leader.Position - p, v, maxS, maxF) * agent.leaderWeight;
+        if (a.Leader != null && a.LeaderWeight != 0f)
+            acc += Steer(a.Leader.Position - p, v, maxS, maxF) * a.LeaderWeight;
         return Mathx.ClampMagnitude(acc, maxF);
     }
 
@@ -266,13 +389,13 @@ public sealed class FlockBox : Component
     }
 
     /// <summary>Pushes back from the walls, growing from nothing at the margin to full strength at the wall.</summary>
-    private static Vector3 Containment(SteeringAgent agent, Vector3 p, Vector3 min, Vector3 max, Vector3 extents)
+    private static Vector3 Containment(in AgentSettings a, Vector3 p, Vector3 min, Vector3 max, Vector3 extents)
     {
-        float m = MathF.Max(agent.containmentMargin, 1e-3f);
+        float m = MathF.Max(a.ContainmentMargin, 1e-3f);
         var margin = Vector3.Min(new Vector3(m), extents);
         var inner = Vector3.Clamp(p, min + margin, max - margin);
         var push = (inner - p) / Vector3.Max(margin, new Vector3(1e-3f));
-        return push * (agent.maxForce * agent.containmentWeight);
+        return push * (a.MaxForce * a.ContainmentWeight);
     }
 
     private static Vector3 ClampSpeed(Vector3 v, float minSpeed, float maxSpeed)
@@ -349,8 +472,11 @@ public sealed class FlockBox : Component
             int k = _cellCursor[c]++;
             _sortedAgent[k] = i;
             _cellOf[k] = c;
-            _sortedPos[k] = _pos[i];
-            _sortedVel[k] = _vel[i];
+            _settings[k] = new AgentSettings(_agents[i], neighbourRadius);
+            var q = _pos[i];
+            var w = _vel[i];
+            _sortedPos4[k] = Vector128.Create(q.X, q.Y, q.Z, 1f);
+            _sortedVel4[k] = Vector128.Create(w.X, w.Y, w.Z, 0f);
         }
     }
 
@@ -406,8 +532,10 @@ public sealed class FlockBox : Component
         Array.Resize(ref _agentCell, capacity);
         Array.Resize(ref _cellOf, capacity);
         Array.Resize(ref _sortedAgent, capacity);
-        Array.Resize(ref _sortedPos, capacity);
-        Array.Resize(ref _sortedVel, capacity);
+        Array.Resize(ref _sortedPos4, capacity);
+        Array.Resize(ref _sortedVel4, capacity);
+        Array.Resize(ref _neighbours, capacity);
+        Array.Resize(ref _settings, capacity);
     }
 
     private uint NextRandom()

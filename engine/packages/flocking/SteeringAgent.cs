@@ -19,10 +19,10 @@ public sealed class SteeringAgent : Component
     public float maxForce = 6f;
 
     /// <summary>Neighbours closer than this push the agent away.</summary>
-    public float separationDistance = 0.8f;
-    public float separationWeight = 1.6f;
+    public float separationDistance = 1.5f;
+    public float separationWeight = 2.5f;
     public float alignmentWeight = 1f;
-    public float cohesionWeight = 0.7f;
+    public float cohesionWeight = 0.5f;
 
     /// <summary>How hard the walls push back, starting <see cref="containmentMargin"/> inside the box.</summary>
     public float containmentWeight = 3f;

@@ -233,3 +233,26 @@ public class FlockingTests
         }
     }
 }
+
+public class FlockHeadingTests
+{
+    public static TheoryData<float, float, float> Directions => new()
+    {
+        { 1, 0, 0 }, { -1, 0, 0 }, { 0, 0, 1 }, { 0, 0, -1 }, { 0.3f, 0.8f, -0.2f }, { -2, -1, 0.5f },
+        { 0, 1, 0 }, { 0, -3, 0 }, { 1e-4f, 1, 0 }, { -0.7f, 0.1f, -0.7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void An_agent_faces_its_velocity_with_no_roll(float x, float y, float z)
+    {
+        var v = new Vector3(x, y, z);
+        var q = FlockBox.Heading(v);
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        Assert.True(Vector3.Distance(Vector3.Normalize(v), forward) < 1e-4f, $"forward {forward}");
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        Assert.True(MathF.Abs(right.Y) < 1e-4f, $"rolled: right {right}");
+        if (MathF.Abs(Vector3.Normalize(v).Y) < 0.99f)
+            Assert.True(Rotations.Angle(q, Rotations.LookRotation(v, Vector3.UnitY)) < 0.05f);
+    }
+}

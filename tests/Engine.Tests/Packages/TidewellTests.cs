@@ -16,7 +16,7 @@ public class TidewellTests : IDisposable
     [Fact]
     public void Each_event_appends_one_json_line_and_one_log_line()
     {
-        using var world = new World(new WorldOptions { RethrowExceptions = true });
+        using var world = TestWorld.Create(out var log, rethrow: true);
         var tidewell = world.Package<Tidewell>();
         tidewell.DataFolder = _folder;
 
@@ -46,19 +46,19 @@ public class TidewellTests : IDisposable
             Assert.Equal(expected[i].Score, root.GetProperty("score").GetInt32());
             Assert.Equal(expected[i].Frame, root.GetProperty("frame").GetInt64());
         }
-        Assert.Equal(4, world.Log.Lines.Count(l => l.StartsWith("[Info]") && l.Contains("progression")));
-        Assert.Contains(world.Log.Lines, l => l.Contains("Complete") && l.Contains("Level 1"));
+        Assert.Equal(4, log.Lines.Count(l => l.StartsWith("[Info]") && l.Contains("progression")));
+        Assert.Contains(log.Lines, l => l.Contains("Complete") && l.Contains("Level 1"));
         Assert.Equal(4, tidewell.EventCount);
     }
 
     [Fact]
     public void Without_a_folder_events_go_to_the_log_only()
     {
-        using var world = new World(new WorldOptions { RethrowExceptions = true });
+        using var world = TestWorld.Create(out var log, rethrow: true);
         var tidewell = world.Package<Tidewell>();
         tidewell.TrackProgressionEvent(ProgressionStatus.Start, "Level 4", 0);
         Assert.Null(tidewell.FilePath);
-        Assert.Single(world.Log.Lines, l => l.Contains("Start") && l.Contains("Level 4"));
+        Assert.Single(log.Lines, l => l.Contains("Start") && l.Contains("Level 4"));
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class TidewellTests : IDisposable
         Directory.CreateDirectory(_folder);
         var blocker = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocker, "a file where the data folder should be");
-        using var world = new World(new WorldOptions { RethrowExceptions = true });
+        using var world = TestWorld.Create(out var log, rethrow: true);
         var tidewell = world.Package<Tidewell>();
         tidewell.DataFolder = blocker;
 
@@ -77,8 +77,8 @@ public class TidewellTests : IDisposable
             world.Tick(1f / 60f);
         }
 
-        Assert.Single(world.Log.Lines, l => l.StartsWith("[Warning]") && l.Contains("Tidewell"));
-        Assert.Equal(3, world.Log.Lines.Count(l => l.StartsWith("[Info]") && l.Contains("Level 1")));
+        Assert.Single(log.Lines, l => l.StartsWith("[Warning]") && l.Contains("Tidewell"));
+        Assert.Equal(3, log.Lines.Count(l => l.StartsWith("[Info]") && l.Contains("Level 1")));
         Assert.Equal(3, tidewell.EventCount);
     }
 

@@ -61,6 +61,25 @@ public sealed class AnchorTests
     }
 
     [Fact]
+    public void Tearing_loose_pushes_the_creature_down_once()
+    {
+        using var f = new LevelFixture();
+        f.StartPlaying();
+        f.Enter(f.MakeAnchor(f.Player.Transform.Position + new Vector3(0f, 0.5f, 0f)));
+        const float step = 0.02f; // one physics step a frame
+
+        f.Input.PointerDown(new Vector2(900f, 300f));
+        f.World.Tick(step);
+        f.Input.PointerUp();
+        Assert.False(f.Player.IsAnchored);
+
+        f.World.Tick(step);
+        Assert.Equal(-100f * step, f.Rb.Velocity.Y, 3); // free swimming set the velocity, then the push came on top
+        f.World.Tick(step);
+        Assert.Equal(0f, f.Rb.Velocity.Y, 3);
+    }
+
+    [Fact]
     public void A_second_anchor_bitten_while_anchored_is_spent_but_does_not_catch()
     {
         using var f = new LevelFixture();

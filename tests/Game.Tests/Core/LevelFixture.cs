@@ -2,6 +2,7 @@ using System.Numerics;
 using Abyss.Core;
 using Engine;
 using Engine.Flocking;
+using Engine.Joystick;
 using Keelson.Core;
 
 namespace Game.Tests.Core;
@@ -39,7 +40,7 @@ internal sealed class LevelFixture : IDisposable
     public PlayerInteract Interact = null!;
     public PlayerBodyManager Bodies = null!;
     public RigidBody Rb = null!;
-    public Joystick Joystick = null!;
+    public FloatingJoystick Joystick = null!;
     public EnemyBoss? Boss;
     public SceneObject Cage = null!;
     public readonly List<FlockBox> Flocks = new();
@@ -68,8 +69,11 @@ internal sealed class LevelFixture : IDisposable
         Game = game.AddComponent<GameManager>();
         Game.levelSystem = levelSystem;
 
-        var joystick = b.Create("Joystick");
-        Joystick = joystick.AddComponent<Joystick>();
+        var canvas = b.Create("Canvas").AddComponent<Canvas>();
+        var joystick = b.Create("Joystick", canvas.Object);
+        joystick.AddComponent<LayoutRect>();
+        Joystick = joystick.AddComponent<FloatingJoystick>();
+        Joystick.gamepadDeadZone = 0f;
 
         Cage = b.Create("Cage");
         for (int i = 0; i < 2; i++) Flocks.Add(b.Create($"Flock {i}").AddComponent<FlockBox>());
@@ -98,6 +102,9 @@ internal sealed class LevelFixture : IDisposable
             var body = form.AddComponent<Body>();
             body.foodStep = o.FoodSteps[i];
             body.animator = form.AddComponent<AnimationController>();
+            body.animator.AddState("Swim", 1f, loop: true);
+            body.animator.AddState("Eat", 0.3f);
+            body.animator.AddEndTransition("Eat", "Swim");
             var mouthObject = b.Create("Mouth", form);
             mouthObject.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
             mouthObject.AddComponent<SphereCollider>().IsTrigger = true;
@@ -163,12 +170,8 @@ internal sealed class LevelFixture : IDisposable
         }
     }
 
-    /// <summary>The joystick's reading, as the player holds it.</summary>
-    public void Steer(Vector2 direction)
-    {
-        Joystick.Horizontal = direction.X;
-        Joystick.Vertical = direction.Y;
-    }
+    /// <summary>The joystick's reading from the next frame on, given by a pad's stick (analog, unlike the keys).</summary>
+    public void Steer(Vector2 direction) => Input.SetGamepad(true, direction);
 
     /// <summary>Nudges the joystick until the game is on and the level is growing.</summary>
     public void StartPlaying()
@@ -227,7 +230,8 @@ internal sealed class LevelFixture : IDisposable
         var anchor = World.CreateObject("Anchor");
         anchor.Tag = "Anchor";
         anchor.Transform.Position = at ?? new Vector3(0f, -1f, 0f);
-        anchor.AddComponent<RigidBody>();
+        var body = anchor.AddComponent<RigidBody>();
+        body.IsKinematic = true;
         anchor.AddComponent<SphereCollider>().IsTrigger = true;
         anchor.AddComponent<ShipAnchor>();
         return anchor;

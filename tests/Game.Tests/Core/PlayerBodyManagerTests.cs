@@ -92,6 +92,33 @@ public sealed class PlayerBodyManagerTests
     }
 
     [Fact]
+    public void Two_quick_bites_on_a_fish_animator_form_restart_the_jaw_opening()
+    {
+        using var f = new LevelFixture();
+        var form = f.Forms[0];
+        var jaw = f.World.CreateObject("Jaw", form.Object);
+        var animator = form.Object.AddComponent<Finforge.FishAnimator>();
+        animator.jawTransform = jaw.Transform;
+        animator.animateJaw = false;
+        form.fishAnimator = animator;
+
+        form.Eat();
+        var first = form.EatingRoutine;
+        f.RunFor(0.1f);
+        form.Eat();
+        var second = form.EatingRoutine;
+
+        Assert.False(f.World.Routines.IsRunning(first));
+        Assert.True(f.World.Routines.IsRunning(second));
+        Assert.NotEqual("Eat", form.animator!.CurrentStateName);
+        f.RunFor(0.2f);
+        Assert.InRange(jaw.Transform.LocalEulerAngles.X, 25f, 30.01f);
+        f.RunFor(0.25f);
+        Assert.False(f.World.Routines.IsRunning(second));
+        Assert.InRange(jaw.Transform.LocalEulerAngles.X, 0f, 0.01f);
+    }
+
+    [Fact]
     public void A_form_without_a_fish_animator_plays_its_eat_state_on_every_bite()
     {
         using var f = new LevelFixture();

@@ -163,7 +163,6 @@ public sealed class PlayerControllerTests
     {
         using var f = new LevelFixture(new LevelFixture.Options { WithBoss = true });
         f.StartPlaying();
-        f.Boss!.rb!.Velocity = new Vector3(1f, 0f, 0f);
         f.Seize();
         f.Tick(10);
         f.Tap();
@@ -172,7 +171,8 @@ public sealed class PlayerControllerTests
         Assert.True(f.Player.IsReviving);
         Assert.False(f.Rb.IsKinematic);
         Assert.Null(f.Player.Transform.Parent);
-        Assert.Equal(new Vector3(-5f, 0f, 0f), f.Rb.Velocity);
+        // Thrown against the boss's motion (no physics step has run since the tap's frame).
+        Assert.Equal(-5f * f.Boss!.rb!.Velocity, f.Rb.Velocity);
         int health = f.Player.CurrentHealth;
         Assert.InRange(health, 80, 89);
 

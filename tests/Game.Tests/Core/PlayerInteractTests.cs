@@ -174,4 +174,38 @@ public sealed class PlayerInteractTests
         Assert.Equal(100, f.Boss.CurrentHealth);
         Assert.Equal(PlayerState.Idle, f.Player.CurrentPlayerState);
     }
+
+    [Fact]
+    public void A_fish_meeting_the_real_mouth_trigger_is_eaten_once()
+    {
+        using var f = new LevelFixture(new LevelFixture.Options { EndGameOnLevel = 99 });
+        f.StartPlaying();
+        var mouth = f.Interact.CurrentMouth!.Transform.Position;
+        f.MakeFish(at: mouth + new Vector3(0.1f, 0f, 0f));
+
+        f.Tick(5);
+
+        Assert.Equal(2, f.Interact.AllFood);
+    }
+
+    [Theory]
+    [InlineData("Untagged", true)]
+    [InlineData("Fish", false)]
+    public void Touching_a_pickup_with_the_body_picks_it_unless_it_is_a_fish(string tag, bool picked)
+    {
+        using var f = new LevelFixture();
+        f.StartPlaying();
+        var food = f.World.CreateObject("Food");
+        food.Tag = tag;
+        food.Transform.Position = f.Player.Transform.Position + new Vector3(0f, -0.6f, 0f);
+        var trigger = food.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.2f;
+        food.AddComponent<Food>();
+
+        f.Tick(5);
+
+        Assert.Equal(!picked, food.ActiveSelf);
+        Assert.Equal(0, f.Interact.AllFood);
+    }
 }
