@@ -184,7 +184,8 @@ public class EnemyBoss : Health
     {
         if (!IsAlive || rb == null) return;
         var startVelocity = rb.Velocity;
-        var position = rb.Position;
+        // The transform holds the newest pose: the body itself only catches up with a moved transform in its step.
+        var position = Transform.Position;
         bool chasing = playerController != null && playerController.IsAlive;
         Vector3 direction;
         if (chasing)
