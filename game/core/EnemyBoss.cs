@@ -96,10 +96,13 @@ public class EnemyBoss : Health
     /// <summary>Starts the fight (the boss appears, may eat, and opens its first weak point) or stops it.</summary>
     public void Activate(bool value)
     {
+        // The level starts the fight again on every later level-up; a fight already on must not skip a weak point
+        // (and end in a win) for a meal of fish.
+        bool starting = value && !IsActive;
         IsActive = value;
         Object.SetActive(value);
         CanEat = value;
-        if (value) StartRoutine(ActivateNextWeakPoint(0.2f));
+        if (starting) StartRoutine(ActivateNextWeakPoint(0.2f));
     }
 
     public bool HasNextWealPoint() => _currentWeakPointIndex + 1 < weakPoints.Length;
@@ -181,7 +184,8 @@ public class EnemyBoss : Health
     {
         if (!IsAlive || rb == null) return;
         var startVelocity = rb.Velocity;
-        var position = rb.Position;
+        // The transform holds the newest pose: the body itself only catches up with a moved transform in its step.
+        var position = Transform.Position;
         bool chasing = playerController != null && playerController.IsAlive;
         Vector3 direction;
         if (chasing)

@@ -168,4 +168,22 @@ public class EnemyBossTests
         var v = rig.Boss.Rb!.Velocity;
         Assert.True(Vector3.Distance(10f * away, v) < 1e-4f, $"velocity {v}");
     }
+
+    [Fact]
+    public void Starting_the_fight_again_on_a_later_level_up_neither_skips_a_point_nor_wins()
+    {
+        using var rig = BossRig.Create();
+        rig.ReleaseBoss();
+        rig.Points[0].Attack(null);
+        rig.RunFor(1.1f);
+        Assert.Equal(1, rig.OpenPointIndex());
+
+        rig.ReleaseBoss();
+        rig.ReleaseBoss();
+
+        Assert.Equal(1, rig.OpenPointIndex());
+        Assert.True(rig.Boss.IsAlive);
+        Assert.Equal(67, rig.Boss.CurrentHealth);
+        Assert.NotEqual(GameState.Win, rig.Level.CurrentGameState);
+    }
 }
