@@ -38,7 +38,6 @@ public sealed class SandboxEndToEndTests(ITestOutputHelper output)
             world.Tick(Frame);
             frames++;
             var player = LevelManager.Instance?.PlayerController;
-            if (frames % 10 == 0 && frames > 200 && player != null) output.WriteLine($"DEBUG {frames} {LevelManager.Instance!.CurrentGameState} {player.CurrentPlayerState} pos {player.Transform.Position} food {player.PlayerInteract!.AllFood} hp {player.CurrentHealth} boss {LevelManager.Instance.EnemyBoss!.Transform.Position} {LevelManager.Instance.EnemyBoss.CurrentHealth} wp {LevelManager.Instance.EnemyBoss.weakPoints.Length} cur {LevelManager.Instance.EnemyBoss.CurrentWeakPoint?.Name} open {LevelManager.Instance.EnemyBoss.CurrentWeakPoint?.IsActive} hurt {LevelManager.Instance.EnemyBoss.IsHurting}");
             if (player != null && player.IsAnchored && !wasAnchored) anchorings++;
             wasAnchored = player?.IsAnchored ?? false;
         }
