@@ -87,4 +87,41 @@ public class EnemyBossMovementTests
         rig.RunFor(1f);
         Assert.Equal(local, rig.Boss.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void A_chase_in_and_out_of_the_water_allocates_nothing_per_frame()
+    {
+        ParticleEffect? splash = null;
+        using var rig = BossRig.Create(extra: (r, b) =>
+        {
+            splash = b.Create("Splash").AddComponent<ParticleEffect>();
+            r.Boss.splashParticle = splash;
+        });
+        rig.ReleaseBoss();
+        var prey = rig.Player.rb!;
+        float t = 0f;
+        void Frame()
+        {
+            t += BossRig.Frame;
+            // The creature darts up through the surface and down again, so the boss leaps after it.
+            prey.Position = new Vector3(-2f + 3f * MathF.Sin(t * 2f), -2f + 3.5f * MathF.Sin(t * 3f), 0f);
+            rig.Tick();
+        }
+        for (int i = 0; i < 300; i++) Frame();
+        int crossings = 0;
+        bool wasUnder = rig.Boss.IsUnderWater;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            Frame();
+            if (rig.Boss.IsUnderWater != wasUnder) crossings++;
+            wasUnder = rig.Boss.IsUnderWater;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(rig.Boss.IsAlive);
+        Assert.True(crossings >= 2, $"{crossings} crossings");
+    }
 }
