@@ -149,4 +149,18 @@ public class EnemyBossMouthTests
         Assert.True(fish.Object.ActiveSelf);
         Assert.False(rig.Boss.fishEaten[0].Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_released_boss_swims_to_the_creature_and_its_mouth_closes_on_it()
+    {
+        using var rig = CreateWithPrey(out _);
+        rig.BossMouth.Object.AddComponent<SphereCollider>().IsTrigger = true;
+        rig.ReleaseBoss();
+
+        for (int i = 0; i < 600 && rig.Player.CurrentPlayerState != PlayerController.PlayerState.AboutToEat; i++) rig.Tick();
+
+        Assert.Equal(PlayerController.PlayerState.AboutToEat, rig.Player.CurrentPlayerState);
+        Assert.Same(rig.Boss.Transform, rig.Player.Transform.Parent);
+        Assert.Contains("[Info] Player", rig.Log.Lines);
+    }
 }
