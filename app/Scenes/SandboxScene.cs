@@ -101,7 +101,9 @@ internal static class SandboxScene
         surface.Transform.Position = new Vector3(0f, PlayerController.UnderWaterPoint - 0.05f, 6f);
         surface.Transform.LocalScale = new Vector3(2f * HalfWidth + 40f, 0.1f, 40f);
         surface.AddComponent<MeshFilter>().Mesh = SandboxArt.Box(WaterTop, "water surface");
-        surface.AddComponent<MeshRenderer>().SharedMaterial = new Material("water surface") { Color = new Color(0.55f, 0.85f, 0.9f, 0.55f), DoubleSided = true };
+        // Seen from below the surface is a bright ceiling, whatever the sun does.
+        surface.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material("water surface", ShaderKind.Unlit) { Color = new Color(0.62f, 0.9f, 0.95f, 0.8f), DoubleSided = true };
 
         // Invisible walls keep everything inside the stretch of sea: the seabed and both ends. They are thick, so
         // that a body let go inside one (the creature freed from the boss's jaws) is pushed back out on the sea's side.
