@@ -12,6 +12,7 @@ public static class Program
         ["tweens"] = TweensBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["flocking"] = FlockingBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 
     public static int Main(string[] args)
