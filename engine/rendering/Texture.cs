@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Pixels made in code. The back end uploads a texture once and again whenever <see cref="Version"/> changes.</summary>
+/// <summary>
+/// Pixels made in code. The back end uploads a texture once and again whenever <see cref="Version"/> changes.
+/// Texture coordinates put (0, 0) at the bottom-left pixel and (1, 1) at the top-right one.
+/// </summary>
 public sealed class Texture
 {
     public Texture(int width, int height, string name = "texture")

@@ -1,0 +1,153 @@
+using System.Globalization;
+
+namespace Abyss.App;
+
+/// <summary>The program's options, parsed strictly: anything unknown, repeated or malformed is an error.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Abyss [options]
+
+          --scene NAME         start in the scene NAME (default: the scene with build index 0)
+          --frames N           quit after N frames (N >= 1)
+          --screenshot FILE    write the last frame to FILE, a .png file, when quitting (needs a window)
+          --headless           no window and no audio; frames run as fast as they can on a fixed 1/60 s clock
+          --autoplay           let a bot play through the real input path
+          --exit-on win|end    quit at the first won level (win), or at the first won or lost level (end)
+          --data-dir DIR       keep saves and logs in DIR instead of the user's data folder
+          --mute               no sound
+          --seed N             seed of the world's random numbers (a 32-bit integer)
+          --help               show this text
+
+        Exit codes: 0 normal quit or the awaited win, 1 unhandled error, 2 bad command line,
+        3 level lost under --exit-on end, 4 --frames ran out before the awaited end.
+        """;
+
+    public string? Scene { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public ExitOn ExitOn { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public bool Mute { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (!IsKnown(name))
+            {
+                error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument \"{arg}\".";
+                return false;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given more than once.";
+                return false;
+            }
+            if (TakesValue(name))
+            {
+                string? value = inline;
+                if (value == null)
+                {
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{name} needs a value.";
+                        return false;
+                    }
+                    value = args[++i];
+                }
+                if (!options.Apply(name, value, out error)) return false;
+            }
+            else
+            {
+                if (inline != null)
+                {
+                    error = $"{name} takes no value.";
+                    return false;
+                }
+                options.Apply(name, "", out error);
+            }
+        }
+        return true;
+    }
+
+    private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--autoplay"
+        or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--help";
+
+    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed";
+
+    private bool Apply(string name, string value, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case "--scene":
+                if (value.Trim().Length == 0) return Fail("--scene needs a scene name.", out error);
+                Scene = value;
+                return true;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    return Fail($"--frames needs a whole number of at least 1, not \"{value}\".", out error);
+                Frames = frames;
+                return true;
+            case "--screenshot":
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return Fail($"--screenshot needs a .png file, not \"{value}\".", out error);
+                Screenshot = value;
+                return true;
+            case "--exit-on":
+                switch (value)
+                {
+                    case "win": ExitOn = ExitOn.Win; return true;
+                    case "end": ExitOn = ExitOn.End; return true;
+                    default: return Fail($"--exit-on takes win or end, not \"{value}\".", out error);
+                }
+            case "--data-dir":
+                if (value.Trim().Length == 0) return Fail("--data-dir needs a folder.", out error);
+                DataDir = value;
+                return true;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    return Fail($"--seed needs a 32-bit whole number, not \"{value}\".", out error);
+                Seed = seed;
+                return true;
+            case "--headless": Headless = true; return true;
+            case "--autoplay": Autoplay = true; return true;
+            case "--mute": Mute = true; return true;
+            case "--help": Help = true; return true;
+        }
+        return Fail($"Unknown option {name}.", out error);
+    }
+
+    private static bool Fail(string message, out string error)
+    {
+        error = message;
+        return false;
+    }
+}

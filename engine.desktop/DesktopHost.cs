@@ -1,0 +1,97 @@
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a window: opens a resizable window, feeds the world the window's input, focus and size,
+/// draws every frame through <see cref="RaylibFrameDrawer"/>, plays its audio, follows the application's target
+/// frame rate, and toggles full screen on F11. Escape is left to the game.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly World _world;
+    private readonly RaylibAudioBackend? _audio;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _focused = true;
+    private bool _disposed;
+
+    public DesktopHost(World world, DesktopOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        options ??= new DesktopOptions();
+        if (!Display.IsAvailable)
+            throw new InvalidOperationException("No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+        _world = world;
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Rl.Raylib.SetWindowMinSize(320, 180);
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Drawer = new RaylibFrameDrawer();
+        Input = new RaylibInput();
+        world.Drawer = Drawer;
+        world.Input.Source = Input;
+        world.ScreenSize = new(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        if (options.Mute)
+        {
+            world.Audio.Muted = true;
+        }
+        else
+        {
+            _audio = new RaylibAudioBackend(world.Log);
+            world.Audio.Backend = _audio;
+        }
+        ApplyFrameRate();
+    }
+
+    public RaylibFrameDrawer Drawer { get; }
+
+    public RaylibInput Input { get; }
+
+    /// <summary>The window was closed or the game asked to quit.</summary>
+    public bool ShouldClose => Rl.Raylib.WindowShouldClose() || _world.QuitRequested;
+
+    /// <summary>Runs one frame of the world at the real time since the last one.</summary>
+    public void RunFrame()
+    {
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11)) Rl.Raylib.ToggleBorderlessWindowed();
+        bool focused = Rl.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _world.SetFocus(focused);
+        }
+        _world.ScreenSize = new(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        ApplyFrameRate();
+        _world.Tick(Rl.Raylib.GetFrameTime());
+        _world.Audio.Update(_world.Time.RealTime);
+    }
+
+    /// <summary>Draws the world as it is now once more and writes that picture to <paramref name="path"/>.</summary>
+    public void CaptureNow(string path)
+    {
+        Drawer.RequestScreenshot(path);
+        Drawer.Draw(_world);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = Math.Max(0, _world.Application.TargetFrameRate);
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        Rl.Raylib.SetTargetFPS(target);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_world.Drawer == Drawer) _world.Drawer = null;
+        if (_world.Input.Source == Input) _world.Input.Source = null;
+        if (_audio != null)
+        {
+            if (_world.Audio.Backend == _audio) _world.Audio.Backend = null;
+            _audio.Dispose();
+        }
+        Drawer.Dispose();
+        Rl.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Engine.Desktop;
+
+/// <summary>The uploaded copy of one engine mesh.</summary>
+internal sealed class GpuMesh
+{
+    public Rl.Mesh Mesh;
+    public int Version;
+    public int SourceVertices;
+    public int SourceIndices;
+    public bool HasColors;
+    public bool Indexed;
+    public bool Uploaded;
+    public long LastUsedFrame;
+
+    /// <summary>A sphere around the vertices in the mesh's own space, for culling.</summary>
+    public Vector3 Center;
+    public float Radius;
+}

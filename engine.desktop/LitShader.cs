@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The one surface shader: a directional light with an optional projected pattern, ambient light from above,
+/// the sides and below, exponential fog, a material tint, a texture with offset and scale, emission, and alpha.
+/// It comes in two builds that share the fragment stage: one for single meshes and one for many copies of a mesh
+/// drawn in one call, whose placement arrives per instance.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string SingleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main() {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The normal matrix is not per instance; for a rotation times a scale, dividing by the squared axis lengths
+    // before rotating gives the same direction as the inverse transpose, without an inverse per vertex.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 inverseSquares = vec3(1.0 / dot(m[0], m[0]), 1.0 / dot(m[1], m[1]), 1.0 / dot(m[2], m[2]));
+            fragPos = world.xyz;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = m * (vertexNormal * inverseSquares);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform float lit;
+        uniform float additive;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec4 cookieRight;
+        uniform vec4 cookieUp;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUv) * tint * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            float sun = max(dot(n, -lightDir), 0.0);
+            if (cookieRight.w > 0.0) {
+                vec2 cookieUv = vec2(dot(fragPos, cookieRight.xyz), dot(fragPos, cookieUp.xyz));
+                sun *= texture(texture1, cookieUv).r;
+            }
+            vec3 shaded = base.rgb * (ambient + lightColor * sun);
+            vec3 color = mix(base.rgb, shaded, lit) + emission;
+            float visible = exp(-fogDensity * length(viewPos - fragPos));
+            color = additive > 0.5 ? color * visible : mix(fogColor, color, visible);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int _tint, _emission, _lit, _additive, _uvTransform;
+    private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround;
+    private readonly int _viewPos, _fogColor, _fogDensity, _cookieRight, _cookieUp;
+
+    public LitShader(bool instanced)
+    {
+        Shader = Rl.Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : SingleVertex, Fragment);
+        if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile.");
+        if (instanced)
+            Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Material = Rl.Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        _tint = Loc("tint");
+        _emission = Loc("emission");
+        _lit = Loc("lit");
+        _additive = Loc("additive");
+        _uvTransform = Loc("uvTransform");
+        _lightDir = Loc("lightDir");
+        _lightColor = Loc("lightColor");
+        _ambientSky = Loc("ambientSky");
+        _ambientEquator = Loc("ambientEquator");
+        _ambientGround = Loc("ambientGround");
+        _viewPos = Loc("viewPos");
+        _fogColor = Loc("fogColor");
+        _fogDensity = Loc("fogDensity");
+        _cookieRight = Loc("cookieRight");
+        _cookieUp = Loc("cookieUp");
+    }
+
+    public Rl.Shader Shader { get; }
+
+    /// <summary>The raylib material that carries the shader and the bound textures into a draw call.</summary>
+    public Rl.Material Material;
+
+    /// <summary>What is the same for every surface of a frame.</summary>
+    public void SetFrame(in FrameLighting l)
+    {
+        Vec3(_lightDir, l.LightDirection);
+        Vec3(_lightColor, l.LightColor);
+        Vec3(_ambientSky, l.AmbientSky);
+        Vec3(_ambientEquator, l.AmbientEquator);
+        Vec3(_ambientGround, l.AmbientGround);
+        Vec3(_viewPos, l.ViewPosition);
+        Vec3(_fogColor, l.FogColor);
+        Float(_fogDensity, l.FogDensity);
+        Vec4(_cookieRight, l.CookieRight);
+        Vec4(_cookieUp, l.CookieUp);
+        Material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = l.Cookie;
+    }
+
+    /// <summary>What changes from one material to the next.</summary>
+    public void SetSurface(Material m, Rl.Texture2D texture)
+    {
+        var c = m.Color;
+        Vec4(_tint, new Vector4(c.R, c.G, c.B, c.A));
+        var e = m.EmissionColor;
+        Vec3(_emission, new Vector3(e.R, e.G, e.B));
+        Float(_lit, m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        Float(_additive, m.Shader == ShaderKind.Additive ? 1f : 0f);
+        Vec4(_uvTransform, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y));
+        Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
+    }
+
+    public void Dispose()
+    {
+        Rl.Raylib.MemFree(Material.Maps);
+        Rl.Raylib.UnloadShader(Shader);
+    }
+
+    private int Loc(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
+
+    private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec3);
+
+    private void Vec4(int loc, Vector4 v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec4);
+
+    private void Float(int loc, float v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Float);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws one frame of a world into the window: the camera's background or the sky gradient, the 3D pass (meshes,
+/// then polylines and particles), the UI on top, and a screenshot when one was asked for.
+/// </summary>
+public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
+{
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly EffectPainter _effects;
+    private readonly UiPainter _ui = new();
+    private string? _screenshotPath;
+    private long _frame;
+
+    public RaylibFrameDrawer()
+    {
+        _scene = new SceneRenderer(_meshes, _textures);
+        _effects = new EffectPainter(_textures);
+    }
+
+    /// <summary>Draw calls of the 3D pass in the last frame, particles and lines not counted.</summary>
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    public int LastParticles => _effects.Particles;
+
+    /// <summary>The last screenshot written, or none.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Writes the next frame drawn to a PNG file at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    public void Draw(World world)
+    {
+        _frame++;
+        int width = Rl.Raylib.GetScreenWidth();
+        int height = Rl.Raylib.GetScreenHeight();
+        Rl.Raylib.BeginDrawing();
+        var camera = world.MainCamera;
+        if (camera != null && camera.IsActiveAndEnabled)
+        {
+            DrawBackground(world, camera, width, height);
+            Draw3D(world, camera, width, height);
+        }
+        else
+        {
+            Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+        }
+        _ui.Paint(world, width, height);
+        if (_screenshotPath != null) WriteScreenshot(world, _screenshotPath);
+        Rl.Raylib.EndDrawing();
+
+        if (_frame % 256 == 0)
+        {
+            _meshes.Evict(_frame);
+            _textures.Evict(_frame);
+        }
+    }
+
+    private static void DrawBackground(World world, Camera camera, int width, int height)
+    {
+        Rl.Raylib.ClearBackground(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
+        var sky = world.RenderSettings.SkyMaterial;
+        if (camera.ClearMode == CameraClearMode.Sky && sky != null)
+            Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
+    }
+
+    private void Draw3D(World world, Camera camera, int width, int height)
+    {
+        float aspect = height > 0 ? (float)width / height : 1f;
+        var view = ViewSetup.From(camera, aspect);
+        var lighting = Lighting(world, view);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetClipPlanes(view.Near, view.Far);
+        Rl.Raylib.BeginMode3D(view.ToRaylib(camera));
+        _scene.Draw(world, view, lighting, _frame);
+        _effects.Draw(world, view, _frame);
+        Rl.Raylib.EndMode3D();
+    }
+
+    private FrameLighting Lighting(World world, in ViewSetup view)
+    {
+        var settings = world.RenderSettings;
+        settings.GetAmbient(out var sky, out var equator, out var ground);
+        var l = new FrameLighting
+        {
+            AmbientSky = GlSpace.Rgb(sky),
+            AmbientEquator = GlSpace.Rgb(equator),
+            AmbientGround = GlSpace.Rgb(ground),
+            ViewPosition = GlSpace.Point(view.Position),
+            FogColor = GlSpace.Rgb(settings.FogColor),
+            FogDensity = settings.Fog ? MathF.Max(0f, settings.FogDensity) : 0f,
+            LightDirection = new Vector3(0f, -1f, 0f),
+            Cookie = _scene.White,
+        };
+        var sun = world.Package<RenderRegistry>().Sun;
+        if (sun == null) return l;
+        var forward = sun.Transform.Forward;
+        l.LightDirection = GlSpace.Direction(forward);
+        l.LightColor = GlSpace.Rgb(sun.Color) * MathF.Max(0f, sun.Intensity);
+        if (sun.Cookie != null && sun.CookieSize > 0f)
+        {
+            // Any two axes across the light's direction will do; the pattern tiles along them.
+            var right = Vector3.Cross(MathF.Abs(forward.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, forward);
+            right = Vector3.Normalize(right);
+            var up = Vector3.Cross(forward, right);
+            float k = 1f / sun.CookieSize;
+            l.CookieRight = new Vector4(GlSpace.Direction(right) * k, 1f);
+            l.CookieUp = new Vector4(GlSpace.Direction(up) * k, 1f);
+            l.Cookie = _textures.Get(sun.Cookie, _frame);
+        }
+        return l;
+    }
+
+    private void WriteScreenshot(World world, string path)
+    {
+        _screenshotPath = null;
+        Rl.Rlgl.DrawRenderBatchActive();
+        var image = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Rl.Raylib.ExportImage(image, path))
+            {
+                LastScreenshot = path;
+                world.Log.Info($"Screenshot written to {path}.");
+            }
+            else
+            {
+                world.Log.Error($"The screenshot could not be written to {path}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _effects.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+    }
+}

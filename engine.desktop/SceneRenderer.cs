@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws a world's mesh renderers inside the 3D pass. Opaque renderers that share one mesh and one material are
+/// drawn as instances of a single call (a separate call costs about 20 µs under software rendering); the rest one
+/// by one. Transparent and additive surfaces follow, farthest first, without writing depth. Renderers whose
+/// bounding sphere lies outside the view are skipped. Nothing here allocates once the groups have grown.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const long ForgetGroupsAfterFrames = 600;
+
+    private sealed class InstanceGroup
+    {
+        public GpuMesh Gpu = null!;
+        public Material Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public long Frame = -1;
+    }
+
+    private struct Blended
+    {
+        public GpuMesh Gpu;
+        public Material Material;
+        public Matrix4x4 Model;
+        public float Distance;
+    }
+
+    private readonly LitShader _single = new(instanced: false);
+    private readonly LitShader _instanced = new(instanced: true);
+    private readonly GpuMeshCache _meshes;
+    private readonly GpuTextureCache _textures;
+    private readonly Rl.Texture2D _white;
+    private readonly Material _fallback = new("default");
+    private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
+    private readonly List<InstanceGroup> _used = new();
+    private readonly List<(Mesh, Material)> _staleGroups = new();
+    private Blended[] _blended = new Blended[32];
+    private int _blendedCount;
+
+    public SceneRenderer(GpuMeshCache meshes, GpuTextureCache textures)
+    {
+        _meshes = meshes;
+        _textures = textures;
+        _white = new Rl.Texture2D
+        {
+            Id = Rl.Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    /// <summary>Draw calls issued in the last frame, for the benchmark and tests.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(World world, in ViewSetup view, in FrameLighting lighting, long frame)
+    {
+        DrawCalls = 0;
+        _single.SetFrame(lighting);
+        _instanced.SetFrame(lighting);
+        Collect(world, view, frame);
+
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var g = _used[i];
+            if (g.Material.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
+            if (g.Count == 1)
+            {
+                _single.SetSurface(g.Material, TextureOf(g.Material, frame));
+                Rl.Raylib.DrawMesh(g.Gpu.Mesh, _single.Material, g.Transforms[0]);
+            }
+            else
+            {
+                _instanced.SetSurface(g.Material, TextureOf(g.Material, frame));
+                Rl.Raylib.DrawMeshInstanced(g.Gpu.Mesh, _instanced.Material, g.Transforms, g.Count);
+            }
+            if (g.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+
+        if (_blendedCount > 0) DrawBlended(frame);
+
+        if (frame % 256 == 0) ForgetIdleGroups(frame);
+    }
+
+    private void Collect(World world, in ViewSetup view, long frame)
+    {
+        _used.Clear();
+        _blendedCount = 0;
+        var renderers = world.Package<RenderRegistry>().Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var mesh = r switch
+            {
+                MeshRenderer mr => mr.Mesh,
+                SkinnedMeshRenderer sr => sr.PosedMesh(),
+                _ => null,
+            };
+            if (mesh == null) continue;
+            var gpu = _meshes.Get(mesh, frame);
+            if (gpu == null) continue;
+            var matrix = r.Transform.LocalToWorld;
+            var center = Vector3.Transform(gpu.Center, matrix);
+            if (!view.SeesSphere(center, gpu.Radius * MaxScale(matrix))) continue;
+
+            var material = r.SharedMaterial ?? _fallback;
+            if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive)
+            {
+                if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);
+                _blended[_blendedCount++] = new Blended
+                {
+                    Gpu = gpu,
+                    Material = material,
+                    Model = GlSpace.Model(matrix),
+                    Distance = Vector3.DistanceSquared(center, view.Position),
+                };
+                continue;
+            }
+
+            if (!_groups.TryGetValue((mesh, material), out var group))
+            {
+                group = new InstanceGroup { Material = material };
+                _groups.Add((mesh, material), group);
+            }
+            if (group.Frame != frame)
+            {
+                group.Frame = frame;
+                group.Count = 0;
+                group.Gpu = gpu;
+                _used.Add(group);
+            }
+            if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
+            group.Transforms[group.Count++] = GlSpace.Model(matrix);
+        }
+    }
+
+    private void DrawBlended(long frame)
+    {
+        SortFarthestFirst();
+        Rl.Rlgl.DisableDepthMask();
+        for (int i = 0; i < _blendedCount; i++)
+        {
+            ref var b = ref _blended[i];
+            Rl.Rlgl.SetBlendMode(b.Material.Shader == ShaderKind.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+            if (b.Material.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
+            _single.SetSurface(b.Material, TextureOf(b.Material, frame));
+            Rl.Raylib.DrawMesh(b.Gpu.Mesh, _single.Material, b.Model);
+            if (b.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        Rl.Rlgl.EnableDepthMask();
+        // Let go of the references so a removed renderer's mesh is not kept alive here.
+        Array.Clear(_blended, 0, _blendedCount);
+    }
+
+    /// <summary>Insertion sort: blended surfaces are few, and Array.Sort with a comparer allocates a delegate per call.</summary>
+    private void SortFarthestFirst()
+    {
+        for (int i = 1; i < _blendedCount; i++)
+        {
+            var item = _blended[i];
+            int j = i - 1;
+            while (j >= 0 && _blended[j].Distance < item.Distance)
+            {
+                _blended[j + 1] = _blended[j];
+                j--;
+            }
+            _blended[j + 1] = item;
+        }
+    }
+
+    private Rl.Texture2D TextureOf(Material m, long frame) => m.Texture is { } t ? _textures.Get(t, frame) : _white;
+
+    /// <summary>The texture to bind where no texture is wanted: raylib's 1×1 white.</summary>
+    public Rl.Texture2D White => _white;
+
+    private void ForgetIdleGroups(long frame)
+    {
+        foreach (var (key, group) in _groups)
+            if (frame - group.Frame > ForgetGroupsAfterFrames) _staleGroups.Add(key);
+        for (int i = 0; i < _staleGroups.Count; i++) _groups.Remove(_staleGroups[i]);
+        _staleGroups.Clear();
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public void Dispose()
+    {
+        _single.Dispose();
+        _instanced.Dispose();
+    }
+}
