@@ -11,8 +11,8 @@ public static class Program
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
-        ["render"] = RenderBenchmark.Run,
         ["flocking"] = FlockingBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -17,7 +17,7 @@ public sealed class FeedbackEffect
     /// <summary>How long a shake, flash or punch lasts.</summary>
     public float duration = 0.25f;
 
-    /// <summary>Shake: amplitude in world units. Flash: peak opacity. Sound: volume. Punch: scale added at the peak.</summary>
+    /// <summary>Shake: amplitude in world units. Flash: peak opacity. Punch: scale added at the peak.</summary>
     public float intensity = 0.25f;
 
     /// <summary>Shake: wobbles per second. Punch: swings over its duration (1 is a single swell).</summary>
@@ -33,4 +33,12 @@ public sealed class FeedbackEffect
     public Vector3 punchAxes = Vector3.One;
 
     public HapticImpact haptic = HapticImpact.Light;
+
+    /// <summary>Sound: the clip, played once over whatever already sounds.</summary>
+    public AudioClip? clip;
+
+    /// <summary>Sound: where it plays; an audio source on the player's object when unset.</summary>
+    public AudioSource? source;
+
+    public float volume = 1f;
 }

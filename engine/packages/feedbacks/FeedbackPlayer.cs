@@ -23,6 +23,7 @@ public sealed class FeedbackPlayer : Component
     }
 
     private Run[] _runs = [];
+    private AudioSource? _ownSource;
     private bool _playing;
     private float _clock;
 
@@ -158,5 +159,14 @@ public sealed class FeedbackPlayer : Component
 
     private void PlaySound(FeedbackEffect effect)
     {
+        if (effect.clip == null) return;
+        var source = effect.source;
+        if (source == null || source.IsDestroyed)
+        {
+            // Made once, on first use, and kept for every later sound of this player.
+            _ownSource ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+            source = _ownSource;
+        }
+        source.PlayOneShot(effect.clip, effect.volume);
     }
 }

@@ -170,4 +170,33 @@ public class FeedbackPlayerTests
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
+
+    [Fact]
+    public void A_sound_plays_its_clip_once_per_play_after_its_delay_on_the_given_source_or_the_players_own()
+    {
+        var clip = new AudioClip("bite", new float[4410]);
+        var (world, player) = Make(
+            new FeedbackEffect { kind = FeedbackKind.Sound, clip = clip, volume = 0.5f },
+            new FeedbackEffect { kind = FeedbackKind.Sound, clip = clip, delay = 0.2f },
+            new FeedbackEffect { kind = FeedbackKind.Sound }); // no clip: nothing
+        using (world)
+        {
+            var backend = new RecordingAudioBackend();
+            world.Audio.Backend = backend;
+            player.Play();
+            var plays = backend.Calls.Where(c => c.Action == "Play").ToList();
+            Assert.Single(plays);
+            Assert.Equal("bite", plays[0].Clip);
+            Assert.Equal(0.5f, plays[0].Volume, 3);
+            Assert.NotNull(player.Object.GetComponent<AudioSource>());
+            world.RunFor(0.25f);
+            Assert.Equal(2, backend.Calls.Count(c => c.Action == "Play"));
+
+            var elsewhere = world.CreateObject("Speaker").AddComponent<AudioSource>();
+            elsewhere.Volume = 0.5f;
+            player.effects[0].source = elsewhere;
+            player.Play();
+            Assert.Equal(0.25f, backend.Calls.Last(c => c.Action == "Play").Volume, 3);
+        }
+    }
 }
