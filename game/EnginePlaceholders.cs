@@ -1,17 +1,6 @@
 // Throwaway stand-ins for modules that other branches are still writing. Each block goes as soon as the real
 // type lands; nothing here is meant to behave, only to let the game compile against the agreed names.
 #pragma warning disable CS0067 // events of stand-ins are never raised
-using System.Numerics;
-
-namespace Engine
-{
-    public sealed class DamageNumber : Component
-    {
-        public Transform? followTarget;
-        public void Spawn(Vector3 position, int value) { }
-        public void Follow(Transform? target) => followTarget = target;
-    }
-}
 
 namespace Keelson.Core
 {

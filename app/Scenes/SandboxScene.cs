@@ -3,9 +3,11 @@ using Abyss.App.Art;
 using Abyss.App.Scenes.Sandbox;
 using Abyss.Core;
 using Engine;
+using Engine.DamageNumbers;
 using Engine.Feedbacks;
 using Engine.Flocking;
 using Engine.Joystick;
+using Finforge;
 using Keelson.Core;
 
 namespace Abyss.App.Scenes;
@@ -156,33 +158,27 @@ internal static class SandboxScene
         // The forms hang under one pivot that the bite's punch scales, apart from the growth on the creature itself.
         var pivot = b.Create("Forms", creature);
         var forms = new List<Body>();
-        ReadOnlySpan<(string Name, float Length, Color Back, Color Belly)> looks =
-        [
-            ("Small Bright Fish", 1.4f, new Color(1f, 0.62f, 0.15f), new Color(1f, 0.95f, 0.7f)),
-            ("Sleek Predator", 2.1f, new Color(0.2f, 0.45f, 0.85f), new Color(0.85f, 0.93f, 1f)),
-            ("Jawed Hunter", 2.9f, new Color(0.55f, 0.12f, 0.3f), new Color(0.95f, 0.75f, 0.7f)),
-        ];
+        // A small bright fish, a sleek predator, a big jawed hunter: each bigger, each its own colour.
+        (FishShape Shape, float Length)[] looks = [(FishShape.Bright(), 1.4f), (FishShape.Predator(), 2.1f), (FishShape.Hunter(), 2.9f)];
         for (int i = 0; i < looks.Length; i++)
         {
-            var look = looks[i];
-            var form = b.Create(look.Name, pivot);
+            var (shape, length) = looks[i];
+            var form = b.Create("Form " + (i + 1) + " " + shape.name, pivot);
             form.Tag = "Player";
-            form.AddComponent<SphereCollider>().Radius = 0.32f * look.Length;
-            var model = b.Create("Model", form);
-            model.Transform.LocalScale = new Vector3(look.Length * 0.9f, look.Length * 0.9f, look.Length);
-            model.AddComponent<MeshFilter>().Mesh = Shapes.Fish(look.Back, look.Belly);
-            model.AddComponent<MeshRenderer>().SharedMaterial = new Material(look.Name);
+            form.AddComponent<SphereCollider>().Radius = 0.32f * length;
+            var model = FishModelBuilder.Build(b.World, shape, form);
+            model.Transform.LocalScale = new Vector3(length / shape.length);
 
             var mouth = b.Create("Mouth", form);
-            mouth.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f * look.Length);
+            mouth.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f * length);
             var mouthTrigger = mouth.AddComponent<SphereCollider>();
             mouthTrigger.IsTrigger = true;
-            mouthTrigger.Radius = 0.3f + 0.25f * look.Length;
+            mouthTrigger.Radius = 0.3f + 0.25f * length;
 
             var body = form.AddComponent<Body>();
             body.mouth = mouth.AddComponent<Mouth>();
             body.foodStep = FoodSteps[i];
-            body.animator = BiteAnimator(model);
+            body.fishAnimator = model.animator;
             forms.Add(body);
         }
 
@@ -240,23 +236,10 @@ internal static class SandboxScene
         return player;
     }
 
-    /// <summary>A bite without a rigged jaw: the model squashes for a moment.</summary>
-    private static AnimationController BiteAnimator(SceneObject model)
-    {
-        var animator = model.AddComponent<AnimationController>();
-        animator.AddState("Swim", 1f, loop: true);
-        animator.AddState("Eat", 0.25f);
-        animator.AddEndTransition("Eat", "Swim");
-        var rest = model.Transform.LocalScale;
-        var t = model.Transform;
-        animator.AddSampleCallback("Eat", n => t.LocalScale = rest * (1f + 0.18f * MathF.Sin(n * MathF.PI)));
-        return animator;
-    }
-
     private static FlockBox[] BuildFlocks(SceneBuilder b)
     {
-        var sardine = Shapes.Fish(new Color(0.35f, 0.5f, 0.62f), new Color(0.92f, 0.95f, 0.98f));
-        var snapper = Shapes.Fish(new Color(0.9f, 0.35f, 0.3f), new Color(1f, 0.85f, 0.7f));
+        var sardine = FishModelBuilder.BuildStaticMesh(FishShape.Slim());
+        var snapper = FishModelBuilder.BuildStaticMesh(FishShape.Round());
         return
         [
             Flock(b, "Sardines", new Vector3(-16f, -9f, 0f), new Vector3(24f, 10f, 1.6f), sardine, 9, new Vector2(0.9f, 1.2f)),
@@ -343,12 +326,15 @@ internal static class SandboxScene
         rb.Mass = 3f;
         boss.AddComponent<SphereCollider>().Radius = 1.3f;
 
-        var model = b.Create("Boss Model", boss);
-        model.Transform.LocalScale = new Vector3(3.6f, 3.6f, 6f);
-        model.AddComponent<MeshFilter>().Mesh = Shapes.Fish(new Color(0.16f, 0.2f, 0.26f), new Color(0.62f, 0.66f, 0.6f));
-        model.AddComponent<MeshRenderer>().SharedMaterial = new Material("boss");
-        var body = model.AddComponent<Body>();
-        body.animator = BiteAnimator(model);
+        var look = FishShape.Hunter();
+        look.name = "boss";
+        look.back = new Color(0.14f, 0.18f, 0.24f);
+        look.belly = new Color(0.6f, 0.64f, 0.58f);
+        look.fins = new Color(0.2f, 0.26f, 0.32f);
+        var model = FishModelBuilder.Build(b.World, look, boss);
+        model.Transform.LocalScale = new Vector3(6f / look.length);
+        var body = model.Object.AddComponent<Body>();
+        body.fishAnimator = model.animator;
 
         var mouthObject = b.Create("Boss Mouth", boss);
         mouthObject.Transform.LocalPosition = new Vector3(0f, 0f, 2.8f);

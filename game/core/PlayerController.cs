@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.DamageNumbers;
 using Engine.Haptics;
 using Engine.Joystick;
 using Keelson.Core;

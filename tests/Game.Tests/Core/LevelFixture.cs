@@ -1,6 +1,7 @@
 using System.Numerics;
 using Abyss.Core;
 using Engine;
+using Engine.DamageNumbers;
 using Engine.Feedbacks;
 using Engine.Flocking;
 using Engine.Joystick;
