@@ -87,6 +87,13 @@ internal sealed class AutoplayBot
             return;
         }
 
+        // A press that the joystick did not take (something on screen swallowed it) is lifted and tried again.
+        if (_steering && player.joystick != null && !player.joystick.IsPointerDriven)
+        {
+            LetGo(); // up for one frame, so that the next press is a fresh one
+            return;
+        }
+
         var from = player.Transform.Position;
         var target = ChooseTarget(level, player, from);
         Steer(target - from, world.ScreenSize);

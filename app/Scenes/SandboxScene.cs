@@ -42,7 +42,8 @@ internal static class SandboxScene
     public static void Build(SceneBuilder b)
     {
         BuildSea(b);
-        var game = BuildFrame(b);
+        // No menus here: the Sandbox plays on its own.
+        GameFrame.Build(b, loadMenuOnAwake: false);
         var hud = b.Create("HUD").AddComponent<Canvas>();
         var joystick = FloatingJoystick.Create(hud);
         var player = BuildCreature(b, joystick);
@@ -68,16 +69,6 @@ internal static class SandboxScene
 
         BuildCamera(b, player);
         BuildDebugLine(b, hud, level);
-        _ = game;
-    }
-
-    private static GameManager BuildFrame(SceneBuilder b)
-    {
-        var frame = b.Create("Game Frame");
-        var levels = frame.AddComponent<LevelSystem>();
-        var game = frame.AddComponent<GameManager>();
-        game.levelSystem = levels;
-        return game;
     }
 
     private static void BuildSea(SceneBuilder b)

@@ -28,6 +28,24 @@ public sealed class AnalyticsManagerTests
 
         Assert.Equal(1, CountLines(f, "progression event: Complete \"Level 1\" score 0"));
         Assert.Equal(2, f.World.Package<Tidewell>().EventCount);
+        Assert.Equal("Level 2", f.Game.LevelSystem.CurrentLevelName); // advanced only after the event named the level won
+    }
+
+    [Fact]
+    public void Pausing_and_continuing_send_nothing_and_a_restart_sends_an_undefined_status()
+    {
+        using var f = NewLevel();
+        f.StartPlaying();
+        var tidewell = f.World.Package<Tidewell>();
+        Assert.Equal(1, tidewell.EventCount);
+
+        f.Game.Pause();
+        f.Game.ContinuePause();
+        Assert.Equal(1, tidewell.EventCount);
+
+        f.Game.RestartGame();
+        Assert.Equal(2, tidewell.EventCount);
+        Assert.Equal(1, CountLines(f, "progression event: Undefined \"Level 1\" score 0"));
     }
 
     private static LevelFixture NewLevel()

@@ -6,6 +6,7 @@ using Engine.Feedbacks;
 using Engine.Flocking;
 using Engine.Joystick;
 using Keelson.Core;
+using Keelson.Shop;
 
 namespace Game.Tests.Core;
 
@@ -66,10 +67,7 @@ internal sealed class LevelFixture : IDisposable
 
     private void Build(SceneBuilder b, Options o)
     {
-        var game = b.Create("Game Manager");
-        var levelSystem = game.AddComponent<LevelSystem>();
-        Game = game.AddComponent<GameManager>();
-        Game.levelSystem = levelSystem;
+        Game = BuildFrame(b);
 
         var canvas = b.Create("Canvas").AddComponent<Canvas>();
         var joystick = b.Create("Joystick", canvas.Object);
@@ -173,6 +171,25 @@ internal sealed class LevelFixture : IDisposable
             Level.enemyBoss = Boss;
             Player.enemyBoss = Boss;
         }
+    }
+
+    /// <summary>The game frame as a level scene carries it: the game manager with its services on one object.</summary>
+    public static GameManager BuildFrame(SceneBuilder b)
+    {
+        var root = b.Create("Game Manager");
+        var game = root.AddComponent<GameManager>();
+        game.loadMenuOnAwake = false;
+        game.scoreManager = root.AddComponent<ScoreManager>();
+        game.coinsWallet = root.AddComponent<CoinsWallet>();
+        game.wallet = root.AddComponent<Wallet>();
+        game.settingsManager = root.AddComponent<SettingsManager>();
+        game.soundManager = root.AddComponent<SoundManager>();
+        game.appInfo = root.AddComponent<AppInfo>();
+        game.levelSystem = root.AddComponent<LevelSystem>();
+        game.shopsManager = root.AddComponent<ShopsManager>();
+        game.upgradeSystem = root.AddComponent<Keelson.UpgradeSystem.UpgradeSystem>();
+        game.sceneLoader = SceneLoaderLayout.Build(b, root);
+        return game;
     }
 
     /// <summary>The joystick's reading from the next frame on, given by a pad's stick (analog, unlike the keys).</summary>
