@@ -1,6 +1,7 @@
 using System.Numerics;
 using Abyss.App.Art;
 using Abyss.App.Scenes.Sandbox;
+using Abyss.App.Scenes.Ui;
 using Abyss.Core;
 using Engine;
 using Engine.DamageNumbers;
@@ -42,8 +43,8 @@ internal static class SandboxScene
     public static void Build(SceneBuilder b)
     {
         BuildSea(b);
-        // No menus here: the Sandbox plays on its own.
-        GameFrame.Build(b, loadMenuOnAwake: false);
+        // The menu scene comes on top, as on every level: start, pause, win and lose screens.
+        GameFrame.Build(b, loadMenuOnAwake: true);
         var hud = b.Create("HUD").AddComponent<Canvas>();
         var joystick = FloatingJoystick.Create(hud);
         var player = BuildCreature(b, joystick);
@@ -59,7 +60,6 @@ internal static class SandboxScene
         level.endGameOnLevel = EndGameOnLevel;
         level.cage = cage;
         b.Create("Analytics").AddComponent<AnalyticsManager>();
-        b.Create("Sandbox Keys").AddComponent<SandboxKeys>();
 
         var bounds = b.Create("Sea Bounds").AddComponent<SeaBounds>();
         bounds.bodies = [player.GetComponent<RigidBody>()!, boss.GetComponent<RigidBody>()!];
@@ -68,6 +68,8 @@ internal static class SandboxScene
         bounds.minY = SeabedY + 1f;
 
         BuildCamera(b, player);
+        // The HUD's touch marker also restarts the game on R.
+        LevelHud.Build(b, hud, level, player.PlayerInteract!);
         BuildDebugLine(b, hud, level);
     }
 
@@ -418,11 +420,12 @@ internal static class SandboxScene
     {
         var lineObject = b.Create("Debug Line", canvas.Object);
         var rect = lineObject.AddComponent<LayoutRect>();
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
+        // Along the bottom edge, clear of the HUD's bars and chips at the top.
+        rect.AnchorMin = new Vector2(0f, 0f);
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(-20f, 30f);
-        rect.AnchoredPosition = new Vector2(0f, -8f);
+        rect.AnchoredPosition = new Vector2(0f, 4f);
         var label = lineObject.AddComponent<TextLabel>();
         label.FontSize = 16f;
         label.Alignment = Alignment.Left;

@@ -55,6 +55,8 @@ internal static class MenuScene
         CoinsChip(b, menu);
 
         var hint = UiKit.Panel(b, "Hint", menu, new Vector2(0, -150), new Vector2(560, 96));
+        // Decorations let the pointer through: a press on them still reaches the joystick and starts the game.
+        hint.RaycastTarget = false;
         UiKit.Label(b, "Text", hint.Object, "HOLD AND DRAG TO SWIM", UiKit.ButtonText, new Vector2(0, 14), new Vector2(540, 40), bold: true);
         UiKit.Label(b, "Keys", hint.Object, "or steer with WASD / the arrow keys", UiKit.Body, new Vector2(0, -24), new Vector2(540, 28), UiKit.Muted);
 
@@ -73,7 +75,9 @@ internal static class MenuScene
         pause.GetComponent<LayoutRect>()!.Pivot = TopRight;
         pause.Object.AddComponent<NavigationButton>().action = NavigationButtonAction.Pause;
 
-        var score = UiKit.Panel(b, "Score", menu, Vector2.Zero, new Vector2(220, 68)).GetComponent<LayoutRect>()!;
+        var scoreImage = UiKit.Panel(b, "Score", menu, Vector2.Zero, new Vector2(220, 68));
+        scoreImage.RaycastTarget = false;
+        var score = scoreImage.GetComponent<LayoutRect>()!;
         Pin(score, TopRight, new Vector2(-108, -24));
         Display(b, score.Object, "Value", TextType.Score, "SCORE ", UiKit.ButtonText, Vector2.Zero, new Vector2(200, 60), bold: true, animate: true);
         CoinsChip(b, menu);
@@ -247,10 +251,13 @@ internal static class MenuScene
 
     private static void CoinsChip(SceneBuilder b, SceneObject menu)
     {
-        var chip = UiKit.Panel(b, "Coins", menu, Vector2.Zero, new Vector2(200, 68)).GetComponent<LayoutRect>()!;
+        var chipImage = UiKit.Panel(b, "Coins", menu, Vector2.Zero, new Vector2(200, 68));
+        chipImage.RaycastTarget = false;
+        var chip = chipImage.GetComponent<LayoutRect>()!;
         Pin(chip, TopLeft, new Vector2(24, -24));
         var coin = UiKit.Centered(b, "Coin", chip.Object, new Vector2(-62, 0), new Vector2(34, 34)).Object.AddComponent<Image>();
         coin.Shape = ImageShape.Ellipse;
+        coin.RaycastTarget = false;
         coin.Color = UiKit.Gold;
         coin.BorderWidth = 3f;
         coin.BorderColor = Color.FromHex("#C98A1B");
