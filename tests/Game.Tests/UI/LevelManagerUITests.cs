@@ -198,4 +198,20 @@ public class LevelManagerUITests
         Assert.Equal((float)level.CurrentStrength / level.MaxStrength, hud.Strength.FillAmount, 5);
         Assert.InRange(hud.Strength.FillAmount, 0.01f, 0.99f);
     }
+
+    [Fact]
+    public void A_struggle_on_screen_allocates_nothing_per_frame()
+    {
+        using var hud = new HudFixture(BossLevel(), creativeMode: true);
+        hud.Level.StartPlaying();
+        hud.Level.Player.SetPlayerState(PlayerController.PlayerState.Anchored);
+        hud.Level.Tick(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hud.Level.Tick(300);
+        long grown = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(PlayerController.PlayerState.Anchored, hud.Level.Player.CurrentPlayerState);
+        Assert.Equal(0, grown);
+    }
 }
