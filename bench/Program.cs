@@ -11,6 +11,7 @@ public static class Program
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["flocking"] = FlockingBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
     };
 
