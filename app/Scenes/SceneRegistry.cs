@@ -9,5 +9,6 @@ internal static class SceneRegistry
     {
         catalog.Add(EngineTestScene.Name, 0, EngineTestScene.Build);
         catalog.Add(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
+        catalog.Add(FishTestScene.Name, 101, FishTestScene.Build);
     }
 }
