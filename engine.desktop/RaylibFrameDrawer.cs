@@ -146,6 +146,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
         _effects.Dispose();
         _scene.Dispose();
         _textures.Dispose();

@@ -7,7 +7,7 @@ internal static class Patterns
 {
     /// <summary>
     /// A seamless web of bright lines, like sunlight focused by waves, for a light's projected pattern: the red
-    /// channel runs from about 0.55 between the lines to 1 on them.
+    /// channel runs from 0.7 between the lines to 1 on them.
     /// </summary>
     public static Texture Caustics(int size, int seed)
     {
@@ -24,7 +24,7 @@ internal static class Patterns
                 float sum = 0f;
                 foreach (var w in waves) sum += MathF.Sin(w.X * u + w.Y * v + w.Phase + 0.8f * MathF.Sin(w.Y * u - w.X * v));
                 float line = MathF.Pow(1f - MathF.Min(1f, MathF.Abs(sum) / 1.2f), 3f);
-                float k = 0.55f + 0.45f * line;
+                float k = 0.7f + 0.3f * line;
                 texture.SetPixel(x, y, new Color(k, k, k));
             }
         }

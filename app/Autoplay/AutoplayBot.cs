@@ -95,21 +95,32 @@ internal sealed class AutoplayBot
     private static Vector3 ChooseTarget(LevelManager level, PlayerController player, Vector3 from)
     {
         var boss = level.EnemyBoss;
-        if (level.CurrentGameState == GameState.BossFight && boss != null && boss.IsAlive && boss.Object.ActiveInHierarchy)
-        {
-            var point = boss.CurrentWeakPoint;
-            if (point != null && point.IsActive)
-            {
-                // Come down onto the point from above: the mouth is at the creature's front, the boss's jaws at its own.
-                var at = point.Transform.Position;
-                var above = at + new Vector3(0f, 1.2f, 0f);
-                return Vector3.Distance(from, above) > 2.5f ? above : at;
-            }
-            // No point open yet: keep clear of the jaws, above and behind the boss.
-            var away = Mathx.SafeNormalize(from - boss.Transform.Position);
-            return KeepUnderwater(boss.Transform.Position + away * 7f + new Vector3(0f, 2f, 0f));
-        }
-        return KeepUnderwater(NearestFish(level, from) ?? from + new Vector3(1f, -0.5f, 0f));
+        bool fighting = level.CurrentGameState == GameState.BossFight && boss != null && boss.IsAlive && boss.Object.ActiveInHierarchy;
+        if (!fighting) return KeepUnderwater(NearestFish(level, from) ?? from + new Vector3(1f, -0.5f, 0f));
+
+        var bossAt = boss!.Transform.Position;
+        var jaws = boss.Transform.Forward;
+        var point = boss.CurrentWeakPoint;
+        bool open = point != null && point.IsActive;
+        // Freshly freed, or nothing to bite yet: keep out of the jaws' way until the next chance.
+        if (player.IsReviving || !open) return KeepUnderwater(Evade(from, bossAt, jaws));
+
+        var at = point!.Transform.Position;
+        if (boss.IsHurting) return at; // it flees: its back, and the points on it, face the creature
+        // Come round behind the boss and drop onto the point from above; its jaws are at its front.
+        bool behind = Vector3.Dot(from - bossAt, jaws) < 0f;
+        var approach = at - jaws * 2.5f + new Vector3(0f, 1.5f, 0f);
+        if (behind || Vector3.Distance(from, approach) < 1.5f) return at;
+        return KeepUnderwater(approach);
+    }
+
+    /// <summary>A point beside the boss, away from its jaws and its line of travel.</summary>
+    private static Vector3 Evade(Vector3 from, Vector3 bossAt, Vector3 jaws)
+    {
+        var away = Mathx.SafeNormalize(from - bossAt);
+        var side = new Vector3(-jaws.Y, jaws.X, 0f);
+        if (Vector3.Dot(side, away) < 0f) side = -side;
+        return from + Mathx.SafeNormalize(away + side) * 6f;
     }
 
     private static Vector3? NearestFish(LevelManager level, Vector3 from)

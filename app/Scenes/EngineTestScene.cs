@@ -18,7 +18,7 @@ internal static class EngineTestScene
     public const int FishCount = 1000;
 
     /// <summary>Where the big sphere sits; the window test looks for its colour there.</summary>
-    public static readonly Vector3 SpherePosition = new(-11f, 3.5f, -6f);
+    public static readonly Vector3 SpherePosition = new(-10f, 3.2f, -9f);
 
     public const float SphereDiameter = 5f;
 
@@ -48,9 +48,9 @@ internal static class EngineTestScene
 
         var sun = b.Create("Sun").AddComponent<Light>();
         // From above and a little behind the camera, as sunlight through the surface.
-        sun.Transform.Rotation = Rotations.Euler(55f, 28f, 0f);
+        sun.Transform.Rotation = Rotations.Euler(42f, 22f, 0f);
         sun.Color = new Color(1f, 0.95f, 0.82f);
-        sun.Intensity = 1.05f;
+        sun.Intensity = 1.15f;
         sun.Cookie = Patterns.Caustics(128, world.Random.Next());
         sun.CookieSize = 14f;
 
@@ -58,9 +58,9 @@ internal static class EngineTestScene
         BuildSphere(b);
         BuildSchool(b);
         BuildKelp(b);
-        BuildBubbles(b);
+        var bursts = BuildBubbles(b);
         BuildAmbience(b);
-        BuildPanel(b);
+        BuildPanel(b, bursts);
     }
 
     private static void BuildSeabed(SceneBuilder b)
@@ -139,7 +139,7 @@ internal static class EngineTestScene
         }
     }
 
-    private static void BuildBubbles(SceneBuilder b)
+    private static BubbleBursts BuildBubbles(SceneBuilder b)
     {
         var vent = b.Create("Bubble Vent");
         vent.Transform.Position = new Vector3(5f, -8.5f, -4f);
@@ -162,6 +162,7 @@ internal static class EngineTestScene
         vent.AddComponent<AudioSource>().Volume = 0.7f;
         var bursts = vent.AddComponent<BubbleBursts>();
         bursts.Sound = Synth.Bubble();
+        return bursts;
     }
 
     private static void BuildAmbience(SceneBuilder b)
@@ -173,8 +174,81 @@ internal static class EngineTestScene
         source.PlayOnEnable = true;
     }
 
-    /// <summary>The UI panel: a button that counts its clicks, a label and a filled bar.</summary>
-    private static void BuildPanel(SceneBuilder b)
+    /// <summary>The panel's colour: dark translucent navy.</summary>
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.2f, 0.92f);
+
+    /// <summary>A pixel of a 1280×720 screen where only the panel shows, no text, button or bar.</summary>
+    public static readonly Vector2 PanelProbe = new(970, 195);
+
+    public static readonly Color Accent = new(1f, 0.55f, 0.25f);
+
+    /// <summary>
+    /// The UI panel in the top-right corner: a title, a label, a button that counts its clicks and a bar that
+    /// fills until the next bubble burst.
+    /// </summary>
+    private static void BuildPanel(SceneBuilder b, BubbleBursts bursts)
     {
+        var canvas = b.Create("Canvas").AddComponent<Canvas>();
+
+        var panel = Element(b, "Panel", canvas.Object, Vector2.Zero, new Vector2(320, 190));
+        panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.One;
+        panel.AnchoredPosition = new Vector2(-20, -20);
+        var back = panel.Object.AddComponent<Image>();
+        back.Shape = ImageShape.Rounded;
+        back.CornerRadius = 12f;
+        back.Color = PanelColor;
+        back.BorderWidth = 1.5f;
+        back.BorderColor = new Color(0.6f, 0.8f, 0.9f, 0.6f);
+
+        Label(b, "Title", panel.Object, new Vector2(0, 68), new Vector2(290, 32), "Engine Test", 26f).Bold = true;
+        Label(b, "Info", panel.Object, new Vector2(0, 38), new Vector2(290, 24), $"{FishCount:N0} fish, one mesh, one draw call", 16f)
+            .Color = new Color(0.75f, 0.88f, 0.95f);
+
+        var button = Element(b, "Button", panel.Object, new Vector2(0, -8), new Vector2(200, 44));
+        var face = button.Object.AddComponent<Image>();
+        face.Shape = ImageShape.Rounded;
+        face.CornerRadius = 10f;
+        face.Color = Accent;
+        var caption = Label(b, "Caption", button.Object, Vector2.Zero, new Vector2(200, 44), "Clicks: 0", 22f);
+        var counter = button.Object.AddComponent<ClickCounter>();
+        counter.Label = caption;
+        counter.Sound = Synth.Click(seed: 5);
+        button.Object.AddComponent<AudioSource>();
+        button.Object.AddComponent<Button>().OnClick.AddListener(counter.Count);
+
+        var track = Element(b, "Bar", panel.Object, new Vector2(0, -58), new Vector2(260, 14));
+        var trackImage = track.Object.AddComponent<Image>();
+        trackImage.Shape = ImageShape.Rounded;
+        trackImage.CornerRadius = 7f;
+        trackImage.Color = new Color(0.01f, 0.03f, 0.08f, 1f);
+        var fillRect = Element(b, "Fill", track.Object, Vector2.Zero, Vector2.Zero);
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.AnchorMax = Vector2.One;
+        var fill = fillRect.Object.AddComponent<Image>();
+        fill.Shape = ImageShape.Rounded;
+        fill.CornerRadius = 7f;
+        fill.Color = new Color(0.35f, 0.9f, 1f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        var bar = track.Object.AddComponent<BurstBar>();
+        bar.Fill = fill;
+        bar.Bursts = bursts;
+    }
+
+    private static LayoutRect Element(SceneBuilder b, string name, SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var rect = b.Create(name, parent).AddComponent<LayoutRect>();
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private static TextLabel Label(SceneBuilder b, string name, SceneObject parent, Vector2 position, Vector2 size, string text, float fontSize)
+    {
+        var label = Element(b, name, parent, position, size).Object.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = Color.White;
+        return label;
     }
 }

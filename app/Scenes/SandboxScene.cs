@@ -57,6 +57,12 @@ internal static class SandboxScene
         b.Create("Analytics").AddComponent<AnalyticsManager>();
         b.Create("Sandbox Keys").AddComponent<SandboxKeys>();
 
+        var bounds = b.Create("Sea Bounds").AddComponent<SeaBounds>();
+        bounds.bodies = [player.GetComponent<RigidBody>()!, boss.GetComponent<RigidBody>()!];
+        bounds.minX = -HalfWidth + 1f;
+        bounds.maxX = HalfWidth - 1f;
+        bounds.minY = SeabedY + 1f;
+
         BuildCamera(b, player);
         BuildDebugLine(b, hud, level);
         _ = game;
@@ -96,6 +102,13 @@ internal static class SandboxScene
         surface.AddComponent<MeshFilter>().Mesh = SandboxArt.Box(WaterTop, "water surface");
         surface.AddComponent<MeshRenderer>().SharedMaterial = new Material("water surface") { Color = new Color(0.55f, 0.85f, 0.9f, 0.55f), DoubleSided = true };
 
+        // Invisible walls keep everything inside the stretch of sea: the seabed and both ends. They are thick, so
+        // that a body let go inside one (the creature freed from the boss's jaws) is pushed back out on the sea's side.
+        const float thick = 12f;
+        Wall(b, "Seabed Wall", new Vector3(0f, SeabedY + 0.5f - thick / 2f, 0f), new Vector3(2f * HalfWidth + 2f * thick, thick, 20f));
+        Wall(b, "West Wall", new Vector3(-HalfWidth - thick / 2f, -6f, 0f), new Vector3(thick, 60f, 20f));
+        Wall(b, "East Wall", new Vector3(HalfWidth + thick / 2f, -6f, 0f), new Vector3(thick, 60f, 20f));
+
         var seabed = b.Create("Seabed");
         seabed.Transform.Position = new Vector3(0f, SeabedY, -10f);
         seabed.AddComponent<MeshFilter>().Mesh = Shapes.Seabed(2f * HalfWidth + 60f, 60f, 40, 16, 0.9f,
@@ -118,6 +131,13 @@ internal static class SandboxScene
             rock.AddComponent<MeshFilter>().Mesh = rockMesh;
             rock.AddComponent<MeshRenderer>().SharedMaterial = rockMaterial;
         }
+    }
+
+    private static void Wall(SceneBuilder b, string name, Vector3 centre, Vector3 size)
+    {
+        var wall = b.Create(name);
+        wall.Transform.Position = centre;
+        wall.AddComponent<BoxCollider>().Size = size;
     }
 
     private static PlayerController BuildCreature(SceneBuilder b, FloatingJoystick joystick)
@@ -224,8 +244,8 @@ internal static class SandboxScene
         var snapper = Shapes.Fish(new Color(0.9f, 0.35f, 0.3f), new Color(1f, 0.85f, 0.7f));
         return
         [
-            Flock(b, "Sardines", new Vector3(-12f, -8f, 0f), new Vector3(18f, 7f, 1.6f), sardine, 26, new Vector2(0.9f, 1.2f)),
-            Flock(b, "Snappers", new Vector3(12f, -13f, 0f), new Vector3(18f, 7f, 1.6f), snapper, 20, new Vector2(1.1f, 1.5f)),
+            Flock(b, "Sardines", new Vector3(-16f, -9f, 0f), new Vector3(24f, 10f, 1.6f), sardine, 9, new Vector2(0.9f, 1.2f)),
+            Flock(b, "Snappers", new Vector3(12f, -13f, 0f), new Vector3(24f, 9f, 1.6f), snapper, 7, new Vector2(1.1f, 1.5f)),
         ];
     }
 

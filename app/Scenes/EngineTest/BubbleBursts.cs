@@ -13,6 +13,9 @@ internal sealed class BubbleBursts : Component
     private AudioSource? _source;
     private float _wait;
 
+    /// <summary>How far it is through the wait for the next burst, 0…1.</summary>
+    public float Progress => Interval > 0f ? Mathx.Clamp01(1f - _wait / Interval) : 1f;
+
     protected override void OnStart()
     {
         _effect = GetComponent<ParticleEffect>();

@@ -1,0 +1,44 @@
+namespace Abyss.App.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--exit-on", "lose")]
+    [InlineData("--mute=yes")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--scene", "No Such Scene", "--headless")]
+    public void A_bad_command_line_exits_with_code_2(params string[] args)
+    {
+        Assert.Equal(2, Program.Main(args));
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_spelling()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--scene=Engine Test", "--frames", "5", "--seed", "-7", "--mute", "--exit-on=end", "--data-dir", "saves",
+             "--autoplay", "--headless", "--screenshot", "out/shot.PNG"], out var o, out var error), error);
+        Assert.Equal(("Engine Test", 5, -7, ExitOn.End, "saves", "out/shot.PNG"), (o.Scene, o.Frames, o.Seed, o.ExitOn, o.DataDir, o.Screenshot));
+        Assert.True(o.Mute && o.Autoplay && o.Headless && !o.Help);
+
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.Equal((null, null, null, ExitOn.None), (none.Scene, none.Frames, none.Seed, none.ExitOn));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_with_code_0()
+    {
+        Assert.Equal(0, Program.Main(["--help"]));
+        Assert.Contains("--screenshot FILE", CommandLine.Usage);
+    }
+}

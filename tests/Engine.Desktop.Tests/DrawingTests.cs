@@ -1,0 +1,240 @@
+using System.Numerics;
+using Xunit.Abstractions;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// Frames drawn into a real window and read back. Where no display exists every test here writes that it was
+/// skipped and passes without checking anything; .ci/run provides a virtual display.
+/// </summary>
+public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
+{
+    private readonly WindowFixture _window;
+    private readonly ITestOutputHelper _output;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "abyss-drawing-" + Guid.NewGuid().ToString("N"));
+    private readonly RaylibFrameDrawer? _drawer;
+    private int _shots;
+
+    public DrawingTests(WindowFixture window, ITestOutputHelper output)
+    {
+        _window = window;
+        _output = output;
+        if (window.Available) _drawer = new RaylibFrameDrawer();
+    }
+
+    private bool Skipped()
+    {
+        if (_window.Available) return false;
+        _output.WriteLine("Skipped: no display (set DISPLAY or run under xvfb-run).");
+        return true;
+    }
+
+    private Picture Shoot(World world) => Picture.Take(world, _drawer!, Path.Combine(_folder, $"shot{++_shots}.png"));
+
+    private static void Near(Vector4 expected, Vector4 actual, float tolerance = 6f) =>
+        Assert.True(MathF.Abs(expected.X - actual.X) <= tolerance && MathF.Abs(expected.Y - actual.Y) <= tolerance
+            && MathF.Abs(expected.Z - actual.Z) <= tolerance, $"expected about {expected}, got {actual}");
+
+    private static readonly Vector4 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255), Blue = new(0, 0, 255, 255), Black = new(0, 0, 0, 255);
+
+    [Fact]
+    public void Clockwise_faces_are_drawn_culled_faces_show_what_is_behind_and_the_axes_come_out_the_right_way_round()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        var red = new Vector3(2, 1, 0);
+        var away = new Vector3(-2, -1, 0);
+        Scenery.Place(world, Scenery.Square(), Scenery.Unlit("red", Color.Red), red);
+        Scenery.Place(world, Scenery.Square(frontTowardsMinusZ: false), Scenery.Unlit("green", Color.Green), away);
+        // Drawn after the red square and behind it: only the depth test keeps the red square in front.
+        Scenery.Place(world, Scenery.Square(), Scenery.Unlit("blue", Color.Blue), new Vector3(0, 0, 5), size: 40f);
+
+        using var p = Shoot(world);
+        Near(Red, p.AtWorld(world, red));
+        Near(Blue, p.AtWorld(world, away));
+        var s = world.MainCamera!.WorldToScreenPoint(red);
+        Assert.True(s.X > WindowFixture.Width / 2f && s.Y < WindowFixture.Height / 2f, $"+x, +y should be right and up: {s}");
+        // The red square covers what the camera's projection says it covers, no more.
+        Near(Red, p.AtWorld(world, red + new Vector3(0.45f, 0.45f, 0)));
+        Near(Blue, p.AtWorld(world, red + new Vector3(0.55f, 0.55f, 0)));
+    }
+
+    [Fact]
+    public void Copies_of_one_mesh_and_material_share_one_draw_call_and_a_renderer_with_its_own_material_gets_its_own()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        var mesh = Scenery.Square();
+        var material = Scenery.Unlit("shared", Color.Red);
+        var renderers = new List<MeshRenderer>();
+        for (int x = -6; x <= 6; x++)
+            for (int y = -3; y <= 3; y++)
+                renderers.Add(Scenery.Place(world, mesh, material, new Vector3(x, y, 0), size: 0.6f));
+
+        using (var p = Shoot(world))
+        {
+            Assert.Equal(1, _drawer!.LastDrawCalls);
+            Near(Red, p.AtWorld(world, new Vector3(-6, -3, 0)));
+            Near(Red, p.AtWorld(world, new Vector3(6, 3, 0)));
+            Near(Black, p.AtWorld(world, new Vector3(0.5f, 0.5f, 0)));
+        }
+
+        renderers[0].Material.Color = Color.Green;
+        using (var p = Shoot(world))
+        {
+            Assert.Equal(2, _drawer!.LastDrawCalls);
+            Near(Green, p.AtWorld(world, renderers[0].Transform.Position));
+            Near(Red, p.AtWorld(world, renderers[1].Transform.Position));
+        }
+    }
+
+    [Fact]
+    public void Changed_meshes_and_textures_are_uploaded_again_and_the_texture_offset_moves_the_picture()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        var mesh = Scenery.Square(color: Color.Red);
+        var texture = new Texture(2, 2) { Smooth = false };
+        // Top row blue | green, bottom row white | white: (0, 0) is the bottom-left pixel.
+        texture.SetPixel(0, 0, Color.Blue);
+        texture.SetPixel(1, 0, Color.Green);
+        texture.SetPixel(0, 1, Color.White);
+        texture.SetPixel(1, 1, Color.White);
+        texture.Apply();
+        var material = Scenery.Unlit("textured", Color.White);
+        Scenery.Place(world, mesh, material, Vector3.Zero, size: 6f);
+        var topLeft = new Vector3(-1.5f, 1.5f, 0);
+        var topRight = new Vector3(1.5f, 1.5f, 0);
+        var bottomLeft = new Vector3(-1.5f, -1.5f, 0);
+
+        using (var p = Shoot(world)) Near(Red, p.AtWorld(world, topLeft));
+
+        mesh.SetColors([Color.White, Color.White, Color.White, Color.White]);
+        material.Texture = texture;
+        using (var p = Shoot(world))
+        {
+            Near(Blue, p.AtWorld(world, topLeft));
+            Near(Green, p.AtWorld(world, topRight));
+            Near(new Vector4(255, 255, 255, 255), p.AtWorld(world, bottomLeft));
+        }
+
+        material.TextureOffset = new Vector2(0.5f, 0f);
+        texture.SetPixel(1, 0, Color.Red);
+        texture.Apply();
+        using (var p = Shoot(world))
+        {
+            Near(Red, p.AtWorld(world, topLeft));
+            Near(Blue, p.AtWorld(world, topRight));
+        }
+    }
+
+    [Fact]
+    public void Lit_surfaces_add_the_sun_to_the_ambient_light_and_fade_into_exponential_fog()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        world.RenderSettings.AmbientColor = new Color(0.25f, 0.25f, 0.25f);
+        var sun = world.CreateObject("sun").AddComponent<Light>();
+        sun.Color = Color.White;
+        sun.Intensity = 0.5f;
+        var facing = new Vector3(-2, 0, 0);
+        var turned = new Vector3(2, 0, 0);
+        Scenery.Place(world, Scenery.Square(), new Material("lit") { Color = Color.White }, facing, size: 2f);
+        // Turned away from the camera; drawn from behind because it is double-sided, and lit on the side it shows.
+        var back = Scenery.Place(world, Scenery.Square(), new Material("both sides") { Color = Color.White, DoubleSided = true }, turned, size: 2f);
+        back.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+
+        // The sun shines along +z, onto the sides the camera sees: ambient 0.25 plus sun 0.5.
+        sun.Transform.Rotation = Quaternion.Identity;
+        using (var p = Shoot(world))
+        {
+            Near(new Vector4(191, 191, 191, 255), p.AtWorld(world, facing));
+            Near(new Vector4(191, 191, 191, 255), p.AtWorld(world, turned));
+        }
+
+        // Shining towards the camera, it lights only the sides the camera does not see.
+        sun.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        using (var p = Shoot(world))
+        {
+            Near(new Vector4(64, 64, 64, 255), p.AtWorld(world, facing));
+            Near(new Vector4(64, 64, 64, 255), p.AtWorld(world, turned));
+        }
+
+        sun.Transform.Rotation = Quaternion.Identity;
+        world.RenderSettings.Fog = true;
+        world.RenderSettings.FogColor = Color.Blue;
+        world.RenderSettings.FogDensity = 0.1f;
+        using (var p = Shoot(world))
+        {
+            // About 10.2 units from the camera, exp(−1.02) = 0.36 of the surface's own colour is left.
+            float keep = MathF.Exp(-0.1f * Vector3.Distance(facing, new Vector3(0, 0, -10)));
+            Near(new Vector4(191 * keep, 191 * keep, 191 * keep + 255 * (1 - keep), 255), p.AtWorld(world, facing), 8f);
+        }
+    }
+
+    [Fact]
+    public void Transparent_and_additive_surfaces_blend_over_what_is_behind_them()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        Scenery.Place(world, Scenery.Square(), Scenery.Unlit("red", Color.Red), new Vector3(0, 0, 2), size: 8f);
+        var left = new Vector3(-2, 0, 0);
+        var right = new Vector3(2, 0, 0);
+        Scenery.Place(world, Scenery.Square(), new Material("glass", ShaderKind.Transparent) { Color = new Color(1, 1, 1, 0.5f) }, left, size: 2f);
+        Scenery.Place(world, Scenery.Square(), new Material("glow", ShaderKind.Additive) { Color = Color.Green }, right, size: 2f);
+
+        using var p = Shoot(world);
+        Near(new Vector4(255, 128, 128, 255), p.AtWorld(world, left));
+        Near(new Vector4(255, 255, 0, 255), p.AtWorld(world, right));
+    }
+
+    [Fact]
+    public void Particles_and_polylines_face_the_camera_and_the_sky_gradient_fills_the_background()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        var camera = world.MainCamera!;
+        camera.ClearMode = CameraClearMode.Sky;
+        world.RenderSettings.SkyMaterial = new Material("sky", ShaderKind.Sky) { Color = Color.Red, GradientColor = Color.Blue };
+
+        var effect = world.CreateObject("puff").AddComponent<ParticleEffect>();
+        effect.Transform.Position = new Vector3(-3, 0, 0);
+        effect.Shape = ParticleShape.Point;
+        effect.SpeedMin = effect.SpeedMax = 0f;
+        effect.SizeMin = effect.SizeMax = 2f;
+        effect.EndColor = Color.White;
+        effect.Material = new Material("spark", ShaderKind.Additive) { Color = Color.Green };
+        effect.Emit(1);
+
+        var line = world.CreateObject("line").AddComponent<PolylineRenderer>();
+        line.SetPositions([new Vector3(1, -1, 0), new Vector3(4, -1, 0), new Vector3(4, 2, 0)]);
+        line.SetWidth(0.5f);
+        line.SetColor(Color.White);
+
+        using var p = Shoot(world);
+        var top = p.At(WindowFixture.Width / 2, 2);
+        var bottom = p.At(WindowFixture.Width / 2, WindowFixture.Height - 3);
+        Assert.True(top.X > 240 && top.Z < 15, $"sky top {top}");
+        Assert.True(bottom.Z > 240 && bottom.X < 15, $"sky bottom {bottom}");
+        Assert.True(p.AtWorld(world, effect.Transform.Position).Y > 200, "the particle adds green at its centre");
+        Near(new Vector4(255, 255, 255, 255), p.AtWorld(world, new Vector3(2.5f, -1, 0)));
+        Near(new Vector4(255, 255, 255, 255), p.AtWorld(world, new Vector3(4, 0.5f, 0)));
+    }
+
+    [Fact]
+    public void A_screenshot_lands_at_the_full_path_given_creating_its_folders()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        var path = Path.Combine(_folder, "deeper", "still", "frame.png");
+        using var p = Picture.Take(world, _drawer!, path);
+        Assert.Equal(path, _drawer!.LastScreenshot);
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (p.Width, p.Height));
+    }
+
+    public void Dispose()
+    {
+        _drawer?.Dispose();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}
