@@ -10,6 +10,7 @@ public static class Program
     {
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["flocking"] = FlockingBenchmark.Run,
     };

@@ -27,11 +27,11 @@ public sealed class Physics : IDisposable
     private readonly PairLedger _contactPairs = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<ContactEvent> _contactEvents = new();
-    private readonly ContactOrder _contactOrder = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId = 1;
+    private float _dampedFor = -1f;
     private bool _disposed;
 
     internal Physics(World world)
@@ -127,6 +127,12 @@ public sealed class Physics : IDisposable
     {
         _triggerEvents.Clear();
         _contactEvents.Clear();
+        if (dt != _dampedFor)
+        {
+            // Drag is per second; the simulation damps per step.
+            _dampedFor = dt;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(dt);
+        }
         SyncTransforms();
         ApplyMotion(dt);
         _sim.Step(dt, multiThread: false);
@@ -147,9 +153,12 @@ public sealed class Physics : IDisposable
             if (!StaysIn(rb)) { _leaving.Add(rb); continue; }
             var t = rb.Transform;
             if (t.Version == rb._syncedVersion) continue;
+            // Placing a body drops its contacts, so only when the pose really changed (not just a scale or a parent).
             var body = rb._body!;
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position != (Vector3)body.Position) body.Position = position;
+            if (rotation != (Quaternion)body.Orientation) body.Orientation = rotation;
             rb._syncedVersion = t.Version;
         }
         for (int i = 0; i < _colliders.Count; i++)
@@ -302,7 +311,8 @@ public sealed class Physics : IDisposable
             }
         }
         // The simulation keeps contacts in hash sets; sort so callbacks come in the same order on every run.
-        if (_contactEvents.Count > 1) _contactEvents.Sort(_contactOrder);
+        // A comparison delegate sorts without allocating; an IComparer would be wrapped in a new one on every call.
+        if (_contactEvents.Count > 1) _contactEvents.Sort(static (x, y) => x.Key.CompareTo(y.Key));
     }
 
     private static ref ContactData.Contact FirstContact(ref ContactData data)
@@ -376,7 +386,7 @@ public sealed class Physics : IDisposable
         body.Orientation = t.Rotation;
         rb._body = body;
         rb.Configure(body);
-        rb.ApplyDamping();
+        rb.ApplyDamping(_world.Time.FixedDeltaTime);
         rb._syncedVersion = t.Version;
         rb._index = _bodies.Count;
         _bodies.Add(rb);
@@ -397,6 +407,11 @@ public sealed class Physics : IDisposable
     {
         var body = rb._body;
         if (body == null) return;
+        if (_disposed)
+        {
+            rb._body = null;
+            return;
+        }
         rb.RememberVelocity();
         rb.ClearPending();
         SwapRemove(_bodies, rb._index, static (b, i) => b._index = i);
@@ -455,6 +470,11 @@ public sealed class Physics : IDisposable
     internal void Remove(Collider c)
     {
         if (c._physicsId == 0) return;
+        if (_disposed)
+        {
+            c._physicsId = 0;
+            return;
+        }
         Detach(c);
         Unregister(c);
     }
@@ -710,10 +730,5 @@ public sealed class Physics : IDisposable
         }
 
         public bool StillValid() => A._physicsId == _idA && B._physicsId == _idB && InPlay(A) && InPlay(B);
-    }
-
-    private sealed class ContactOrder : IComparer<ContactEvent>
-    {
-        public int Compare(ContactEvent x, ContactEvent y) => x.Key.CompareTo(y.Key);
     }
 }

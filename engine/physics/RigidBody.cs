@@ -57,7 +57,7 @@ public sealed class RigidBody : Component
         set
         {
             _drag = MathF.Max(0f, value);
-            ApplyDamping();
+            if (_body != null) ApplyDamping(Object.World.Time.FixedDeltaTime);
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class RigidBody : Component
         set
         {
             _angularDrag = MathF.Max(0f, value);
-            ApplyDamping();
+            if (_body != null) ApplyDamping(Object.World.Time.FixedDeltaTime);
         }
     }
 
@@ -311,6 +311,7 @@ public sealed class RigidBody : Component
     internal void Configure(JBody body)
     {
         body.Tag = this;
+        // Gravity comes from the physics step itself, which applies it within the step like every other push.
         body.AffectedByGravity = false;
         body.AllowedMotion = AllowedMotion(_constraints);
         if (_isKinematic)
@@ -333,10 +334,9 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Per-second drag as the per-step damping the simulation applies (never more than all of it).</summary>
-    internal void ApplyDamping()
+    internal void ApplyDamping(float dt)
     {
         if (_body == null) return;
-        float dt = Object.World.Time.FixedDeltaTime;
         float linear = _drag * dt / (1f + _drag * dt);
         float angular = _angularDrag * dt / (1f + _angularDrag * dt);
         _body.Damping = (linear, angular);

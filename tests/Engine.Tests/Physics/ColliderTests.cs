@@ -40,6 +40,31 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_collider_moved_under_a_body_joins_it_and_leaves_it_when_moved_out()
+    {
+        using var world = NewWorld();
+        var rb = world.Ball(Vector3.Zero);
+        var fin = world.StaticSphere(new Vector3(0, 3, 0), 0.5f, name: "fin");
+        world.Steps();
+        Assert.Null(fin.AttachedRigidBody);
+
+        fin.Transform.SetParent(rb.Transform);
+        rb.Velocity = new Vector3(1, 0, 0);
+        world.Steps(50);
+        Assert.Same(rb, fin.AttachedRigidBody);
+        Assert.True(HitsDown(world, 1, out var hit));
+        Assert.Same(fin, hit.Collider);
+        Near(3.5f, hit.Point.Y, 1e-3f);
+
+        fin.Transform.SetParent(null);
+        world.Steps(50);
+        Assert.Null(fin.AttachedRigidBody);
+        Near(new Vector3(1, 3, 0), fin.Transform.Position, 1e-3f);
+        Assert.True(HitsDown(world, 1, out hit));
+        Assert.Same(fin, hit.Collider);
+    }
+
+    [Fact]
     public void A_collider_without_a_body_is_static_and_follows_its_transform_when_code_moves_it()
     {
         using var world = NewWorld();

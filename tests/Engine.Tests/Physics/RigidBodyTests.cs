@@ -61,6 +61,28 @@ public class RigidBodyTests
     }
 
     [Theory]
+    [InlineData(ForceMode.Force, 50, 10f)]
+    [InlineData(ForceMode.Acceleration, 50, 1f)]
+    [InlineData(ForceMode.Impulse, 1, 10f)]
+    [InlineData(ForceMode.VelocityChange, 1, 1f)]
+    public void Torque_modes_turn_the_body_as_named(ForceMode mode, int steps, float expectedSpin)
+    {
+        using var world = NewWorld();
+        var rb = world.Ball(Vector3.Zero);
+        rb.AngularDrag = 0f;
+        int given = 0;
+        rb.Object.Drive(() =>
+        {
+            if (given++ < steps) rb.AddTorque(new Vector3(0, 0, 1), mode);
+        });
+
+        world.Steps(steps);
+
+        // A solid ball of mass 1 and radius 0.5 has the inertia 2/5 · m · r² = 0.1.
+        Near(new Vector3(0, 0, expectedSpin), rb.AngularVelocity, 1e-3f);
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 0f)]
     [InlineData(ForceMode.Acceleration, 0f)]
     [InlineData(ForceMode.Impulse, 5f)]

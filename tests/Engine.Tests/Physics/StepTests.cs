@@ -60,6 +60,9 @@ public class StepTests
         world.Ground(-3f);
         var resting = world.Ball(new Vector3(0, -2.5f, 0), gravity: true);
         var restingCount = resting.Object.AddComponent<Counter>();
+        // More than one contact, so their ordering runs too.
+        world.Ball(new Vector3(1.5f, -2.5f, 0), gravity: true);
+        world.Crate(new Vector3(-1.5f, -2.5f, 0), Vector3.One, gravity: true);
         var creature = world.Ball(new Vector3(-10, 0, 0), name: "creature");
         // Kept on its line so that no contacts come and go: the simulation's own contact bookkeeping may allocate.
         creature.Constraints = RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezePositionZ;
