@@ -5,12 +5,6 @@ using System.Numerics;
 
 namespace Engine
 {
-    public sealed class FeedbackPlayer : Component
-    {
-        public int PlayCount { get; private set; }
-        public void Play() => PlayCount++;
-    }
-
     public sealed class DamageNumber : Component
     {
         public void Spawn(Vector3 position, float number) { }

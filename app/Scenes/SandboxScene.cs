@@ -3,6 +3,7 @@ using Abyss.App.Art;
 using Abyss.App.Scenes.Sandbox;
 using Abyss.Core;
 using Engine;
+using Engine.Feedbacks;
 using Engine.Flocking;
 using Engine.Joystick;
 using Keelson.Core;
@@ -100,7 +101,9 @@ internal static class SandboxScene
         surface.Transform.Position = new Vector3(0f, PlayerController.UnderWaterPoint - 0.05f, 6f);
         surface.Transform.LocalScale = new Vector3(2f * HalfWidth + 40f, 0.1f, 40f);
         surface.AddComponent<MeshFilter>().Mesh = SandboxArt.Box(WaterTop, "water surface");
-        surface.AddComponent<MeshRenderer>().SharedMaterial = new Material("water surface") { Color = new Color(0.55f, 0.85f, 0.9f, 0.55f), DoubleSided = true };
+        // Seen from below the surface is a bright ceiling, whatever the sun does.
+        surface.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material("water surface", ShaderKind.Unlit) { Color = new Color(0.62f, 0.9f, 0.95f, 0.8f), DoubleSided = true };
 
         // Invisible walls keep everything inside the stretch of sea: the seabed and both ends. They are thick, so
         // that a body let go inside one (the creature freed from the boss's jaws) is pushed back out on the sea's side.
@@ -150,6 +153,8 @@ internal static class SandboxScene
         rb.UseGravity = false;
         rb.Mass = 1f;
 
+        // The forms hang under one pivot that the bite's punch scales, apart from the growth on the creature itself.
+        var pivot = b.Create("Forms", creature);
         var forms = new List<Body>();
         ReadOnlySpan<(string Name, float Length, Color Back, Color Belly)> looks =
         [
@@ -160,7 +165,7 @@ internal static class SandboxScene
         for (int i = 0; i < looks.Length; i++)
         {
             var look = looks[i];
-            var form = b.Create(look.Name, creature);
+            var form = b.Create(look.Name, pivot);
             form.Tag = "Player";
             form.AddComponent<SphereCollider>().Radius = 0.32f * look.Length;
             var model = b.Create("Model", form);
@@ -181,7 +186,7 @@ internal static class SandboxScene
             forms.Add(body);
         }
 
-        var eaten = b.Create("Eaten Fish", creature);
+        var eaten = b.Create("Eaten Fish", pivot);
         var pool = new MeshFilter[6];
         var eatenMaterial = new Material("eaten fish");
         for (int i = 0; i < pool.Length; i++)
@@ -202,9 +207,9 @@ internal static class SandboxScene
         interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();
         interact.bloodParticles = [SandboxEffects.Blood(b, "Blood A"), SandboxEffects.Blood(b, "Blood B")];
         interact.bloodDirectionalParticle = SandboxEffects.Burst(b, "Blood Spray", new Color(0.7f, 0.04f, 0.06f, 0.9f), 14, 4f, 0.25f, 0.5f, shape: ParticleShape.Cone);
-        interact.eatFishFeedbacks = b.Create("Eat Fish Feedbacks").AddComponent<FeedbackPlayer>();
-        interact.eatBossFeedbacks = b.Create("Eat Boss Feedbacks").AddComponent<FeedbackPlayer>();
-        interact.bossEatFeedbacks = b.Create("Boss Eats Feedbacks").AddComponent<FeedbackPlayer>();
+        interact.eatFishFeedbacks = Feedbacks(b, "Eat Fish Feedbacks", pivot.Transform, shake: 0.12f, punch: 0.12f);
+        interact.eatBossFeedbacks = Feedbacks(b, "Eat Boss Feedbacks", pivot.Transform, shake: 0.45f, punch: 0.2f);
+        interact.bossEatFeedbacks = Feedbacks(b, "Boss Eats Feedbacks", pivot.Transform, shake: 0.6f, punch: 0f);
 
         var player = creature.AddComponent<PlayerController>();
         player.joystick = joystick;
@@ -222,6 +227,16 @@ internal static class SandboxScene
         var eatPoint = b.Create("Eat Point", creature);
         eatPoint.Transform.LocalPosition = new Vector3(0f, 0f, 1.6f);
         player.eatPoint = eatPoint.Transform;
+        return player;
+    }
+
+    /// <summary>A short camera shake and a scale punch of <paramref name="punched"/>: the juice of a bite.</summary>
+    private static FeedbackPlayer Feedbacks(SceneBuilder b, string name, Transform punched, float shake, float punch)
+    {
+        var player = b.Create(name).AddComponent<FeedbackPlayer>();
+        player.effects.Add(new FeedbackEffect { kind = FeedbackKind.CameraShake, intensity = shake, duration = 0.2f, frequency = 18f });
+        if (punch > 0f)
+            player.effects.Add(new FeedbackEffect { kind = FeedbackKind.ScalePunch, target = punched, intensity = punch, duration = 0.2f, frequency = 1f });
         return player;
     }
 

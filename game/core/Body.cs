@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Feedbacks;
 using Finforge;
 
 namespace Abyss.Core;

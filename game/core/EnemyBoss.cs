@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Feedbacks;
 using Keelson.Core;
 
 namespace Abyss.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Feedbacks;
 using Engine.Haptics;
 
 namespace Abyss.Core;

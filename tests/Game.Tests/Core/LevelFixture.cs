@@ -1,6 +1,7 @@
 using System.Numerics;
 using Abyss.Core;
 using Engine;
+using Engine.Feedbacks;
 using Engine.Flocking;
 using Engine.Joystick;
 using Keelson.Core;
@@ -122,6 +123,9 @@ internal sealed class LevelFixture : IDisposable
         Interact.bloodParticles = [b.Create("Blood").AddComponent<ParticleEffect>()];
         Interact.bloodDirectionalParticle = b.Create("Blood Spray").AddComponent<ParticleEffect>();
         Interact.eatFishFeedbacks = b.Create("Eat Fish Feedbacks").AddComponent<FeedbackPlayer>();
+        // A punch of a marker object keeps the player busy for a moment, which is what the tests look for.
+        var punched = b.Create("Punched").Transform;
+        Interact.eatFishFeedbacks.effects.Add(new FeedbackEffect { kind = FeedbackKind.ScalePunch, target = punched, duration = 0.5f });
         Interact.fishEatNumber = b.Create("Eat Number").AddComponent<DamageNumber>();
 
         Player = player.AddComponent<PlayerController>();

@@ -68,6 +68,33 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void The_leap_out_of_the_water_pushes_along_the_velocity_once()
+    {
+        // Two creatures leaving the water alike, one with a leap force and one without: the difference is the leap.
+        (float Step1, float Step2) Rise(float jumpForce)
+        {
+            using var f = new LevelFixture(new LevelFixture.Options
+            {
+                PlayerPosition = new Vector3(0f, -0.6f, 0f),
+                Configure = p => { p.useVelocity = false; p.jumpForce = jumpForce; },
+            });
+            f.StartPlaying();
+            f.Rb.Position = new Vector3(0f, -0.45f, 0f);
+            f.Rb.Velocity = new Vector3(0f, 2f, 0f);
+            f.World.Tick(0.02f); // one physics step a frame; this frame finds the creature above the surface
+            f.World.Tick(0.02f);
+            float step1 = f.Rb.Velocity.Y;
+            f.World.Tick(0.02f);
+            return (step1, f.Rb.Velocity.Y);
+        }
+
+        var withLeap = Rise(10f);
+        var without = Rise(0f);
+        Assert.Equal(10f * 0.02f, withLeap.Step1 - without.Step1, 3); // a force of 10 for one step on a unit mass
+        Assert.Equal(10f * 0.02f, withLeap.Step2 - without.Step2, 3); // and no second push
+    }
+
+    [Fact]
     public void Three_seconds_above_water_suffocate_the_creature_and_lose_the_level_once()
     {
         using var f = new LevelFixture();

@@ -163,11 +163,11 @@ public sealed class PlayerInteractTests
         f.Boss!.Object.SetActive(true);
         f.Boss.Object.AddComponent<SphereCollider>();
         var feedbacks = f.Interact.eatFishFeedbacks!;
-        int before = feedbacks.PlayCount;
+        Assert.False(feedbacks.IsPlaying);
 
         f.Enter(f.Boss.Object);
 
-        Assert.Equal(before + 1, feedbacks.PlayCount);
+        Assert.True(feedbacks.IsPlaying);
         Assert.Equal("Eat", f.Forms[0].animator!.CurrentStateName);
         Assert.True(f.Interact.bloodParticles[0].IsPlaying);
         Assert.Equal(0, f.Interact.AllFood);
