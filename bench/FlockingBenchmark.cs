@@ -7,7 +7,8 @@ namespace Abyss.Bench;
 
 /// <summary>
 /// One flock of 2,000 agents stepped by the world on one thread: the grid search against an all-pairs search of the
-/// same flock, measured side by side in alternating rounds.
+/// same flock, measured side by side in alternating rounds. The flocking figures leave out the agents' trigger
+/// spheres (physics work, measured by the physics benchmark); a third flock with them shows what they add.
 /// </summary>
 public static class FlockingBenchmark
 {
@@ -19,16 +20,19 @@ public static class FlockingBenchmark
 
     public static void Run()
     {
-        using var grid = MakeWorld(out var gridBox);
-        using var allPairs = MakeWorld(out var pairsBox);
+        using var grid = MakeWorld(out var gridBox, withTriggers: false);
+        using var allPairs = MakeWorld(out var pairsBox, withTriggers: false);
+        using var triggers = MakeWorld(out _, withTriggers: true);
         pairsBox.search = NeighbourSearch.AllPairs;
 
         grid.RunFrames(120, Dt);
         allPairs.RunFrames(30, Dt);
+        triggers.RunFrames(120, Dt);
 
         var gridMs = new double[Rounds];
         var pairsMs = new double[Rounds];
         var gridBytes = new double[Rounds];
+        var triggerMs = new double[Rounds];
         for (int r = 0; r < Rounds; r++)
         {
             (gridMs[r], gridBytes[r]) = TimeFrames(grid, GridFramesPerRound);
@@ -36,6 +40,7 @@ public static class FlockingBenchmark
         for (int r = 0; r < Rounds; r++)
         {
             (pairsMs[r], _) = TimeFrames(allPairs, AllPairsFramesPerRound);
+            (triggerMs[r], _) = TimeFrames(triggers, GridFramesPerRound);
         }
         double g = Median(gridMs), p = Median(pairsMs);
         Measure.Print("flocking.agents", Agents, "agents");
@@ -44,9 +49,11 @@ public static class FlockingBenchmark
         Measure.Print("flocking.bytes_per_frame", Median(gridBytes), "B");
         Measure.Print("flocking.allpairs_ms_per_frame", p, "ms");
         Measure.Print("flocking.speedup", Math.Round(p / g, 1), "x");
+        // The same flock with each agent's trigger sphere, which the physics step keeps in its overlap sweep.
+        Measure.Print("flocking.with_triggers_ms_per_frame", Median(triggerMs), "ms");
     }
 
-    private static World MakeWorld(out FlockBox box)
+    private static World MakeWorld(out FlockBox box, bool withTriggers)
     {
         var world = new World(new WorldOptions { Seed = 2024 });
         var holder = world.CreateObject("Flock");
@@ -55,8 +62,9 @@ public static class FlockingBenchmark
         box.size = new Vector3(28f, 14f, 10f);
         box.neighbourRadius = 2f;
         var template = world.CreateObject("Agent");
-        template.AddComponent<SteeringAgent>();
-        template.SetActive(false);
+        template.SetActive(false); // so the agent is configured before its creation adds the trigger sphere
+        var agent = template.AddComponent<SteeringAgent>();
+        if (!withTriggers) agent.colliderRadius = 0f;
         box.template = template;
         box.spawnCount = Agents;
         world.Tick(Dt);

@@ -10,9 +10,9 @@ public static class Program
     {
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["flocking"] = FlockingBenchmark.Run,
-        ["physics"] = PhysicsBenchmark.Run,
     };
 
     public static int Main(string[] args)

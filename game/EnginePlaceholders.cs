@@ -7,8 +7,9 @@ namespace Engine
 {
     public sealed class DamageNumber : Component
     {
-        public void Spawn(Vector3 position, float number) { }
-        public void SetFollowedTarget(Transform target) { }
+        public Transform? followTarget;
+        public void Spawn(Vector3 position, int value) { }
+        public void Follow(Transform? target) => followTarget = target;
     }
 }
 

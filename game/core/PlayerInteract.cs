@@ -72,7 +72,7 @@ public sealed class PlayerInteract : Component
     {
         bodyManager ??= GetComponent<PlayerBodyManager>();
         playerController ??= GetComponent<PlayerController>();
-        fishEatNumber?.SetFollowedTarget(Transform);
+        fishEatNumber?.Follow(Transform);
         if (bodyManager != null) bodyManager.OnPlayerBodyChanged += OnPlayerBodyChanged;
         // Play every effect once out of sight, so that the first real meal does not pay for a cold start.
         var parking = new Vector3(0f, 10f, 0f);

@@ -43,6 +43,12 @@ public sealed class SteeringAgent : Component
     /// <summary>Rate of the turn towards the velocity; higher is snappier.</summary>
     public float turnRate = 8f;
 
+    /// <summary>
+    /// Radius of the trigger sphere the agent gets at creation when its object has no collider, so mouths and other
+    /// trigger handlers meet it; 0 for none.
+    /// </summary>
+    public float colliderRadius = 0.35f;
+
     internal FlockBox? _box;
     internal int _slot = -1;
     internal Vector3 _velocity;
@@ -59,6 +65,15 @@ public sealed class SteeringAgent : Component
     public bool InFlock => _slot >= 0;
 
     public Vector3 Velocity => _slot >= 0 && _box != null ? _box.VelocityAt(_slot) : _velocity;
+
+    protected internal override void OnCreate()
+    {
+        if (colliderRadius <= 0f || GetComponent<Collider>() != null) return;
+        // A volume without a rigid body: it follows the transform and reports overlaps with bodies, never pushes.
+        var sphere = AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = colliderRadius;
+    }
 
     protected internal override void OnEnable()
     {

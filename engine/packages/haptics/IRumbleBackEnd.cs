@@ -1,8 +1,8 @@
 namespace Engine.Haptics;
 
 /// <summary>
-/// Shakes a connected gamepad. The desktop back end provides one where its library can; without one a pulse is
-/// only recorded.
+/// Shakes a connected gamepad. A back end installs one where its input library can rumble; without one a pulse is
+/// only recorded. (Raylib 5.5, under the desktop back end, has no rumble call, so the desktop installs none yet.)
 /// </summary>
 public interface IRumbleBackEnd
 {

@@ -256,3 +256,70 @@ public class FlockHeadingTests
             Assert.True(Rotations.Angle(q, Rotations.LookRotation(v, Vector3.UnitY)) < 0.05f);
     }
 }
+
+public class FlockTriggerTests
+{
+    private sealed class Mouth : Component
+    {
+        public readonly List<SceneObject> Met = new();
+        protected internal override void OnTriggerEnter(Collider other) => Met.Add(other.Object);
+    }
+
+    [Fact]
+    public void Each_agent_carries_a_trigger_sphere_and_a_mouth_on_a_body_meets_the_fish_it_swims_through()
+    {
+        using var world = new World(new WorldOptions { RethrowExceptions = true, Seed = 3 });
+        var box = world.CreateObject("Flock").AddComponent<FlockBox>();
+        box.size = new Vector3(6f, 4f, 0f);
+        var template = world.CreateObject("Fish");
+        template.SetActive(false);
+        var agentTemplate = template.AddComponent<SteeringAgent>();
+        agentTemplate.colliderRadius = 0.4f;
+        box.template = template;
+        box.spawnCount = 40;
+
+        var creature = world.CreateObject("Creature");
+        creature.Transform.Position = new Vector3(-20f, 0f, 0f);
+        var body = creature.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var mouthSphere = creature.AddComponent<SphereCollider>();
+        mouthSphere.IsTrigger = true;
+        mouthSphere.Radius = 1f;
+        var mouth = creature.AddComponent<Mouth>();
+        world.Tick(1f / 60f);
+
+        Assert.Equal(40, box.AgentCount);
+        for (int i = 0; i < box.AgentCount; i++)
+        {
+            var sphere = box.GetAgent(i).Object.GetComponent<SphereCollider>();
+            Assert.NotNull(sphere);
+            Assert.True(sphere!.IsTrigger);
+            Assert.Null(sphere.AttachedRigidBody);
+            Assert.Equal(0.4f, sphere.Radius);
+        }
+
+        // Sweep the mouth through the school.
+        for (int step = 0; step < 120; step++)
+        {
+            body.MovePosition(new Vector3(-20f + step / 3f, 0f, 0f));
+            world.Tick(1f / 60f);
+        }
+        Assert.NotEmpty(mouth.Met);
+        Assert.All(mouth.Met, o => Assert.NotNull(o.GetComponent<SteeringAgent>()));
+        Assert.Equal(mouth.Met.Count, mouth.Met.Distinct().Count());
+    }
+
+    [Fact]
+    public void An_object_with_its_own_collider_gets_no_second_one()
+    {
+        using var world = new World(new WorldOptions { RethrowExceptions = true });
+        var fish = world.CreateObject("Fish");
+        fish.SetActive(false);
+        fish.AddComponent<BoxCollider>().IsTrigger = true;
+        fish.AddComponent<SteeringAgent>();
+        fish.SetActive(true);
+        Assert.Single(fish.GetComponents<Collider>());
+        Assert.IsType<BoxCollider>(fish.GetComponent<Collider>());
+    }
+}
