@@ -8,6 +8,7 @@ internal static class SceneRegistry
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(EngineTestScene.Name, 0, EngineTestScene.Build);
+        catalog.Add(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         catalog.Add(FishTestScene.Name, 101, FishTestScene.Build);
     }
 }
