@@ -56,6 +56,8 @@ public static class Program
                 Log = log,
                 Store = new FileKeyValueStore(folder, log),
             });
+            // The publisher facade keeps its event lines beside the saves.
+            world.Package<Engine.Analytics.Tidewell>().DataFolder = folder;
             // Only a player at a window may be sent to the browser; headless runs and bots never are.
             if (!options.Headless) world.Application.UrlLauncher = new ProcessUrlLauncher();
             SceneRegistry.Register(world.Scenes.Catalog);

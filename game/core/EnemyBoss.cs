@@ -12,7 +12,7 @@ namespace Abyss.Core;
 /// and seizes the creature in its mouth. Its weak points open one at a time; biting the last one lets the creature
 /// swallow it and wins the level. Staying out of the water too long suffocates it, which wins the level as well.
 /// </summary>
-public class EnemyBoss : Health
+public sealed class EnemyBoss : Health
 {
     /// <summary>The boss keeps to its own water line, not the creature's.</summary>
     public const float WaterLevel = 0f;

@@ -122,6 +122,24 @@ public class FishAnimatorTests
     }
 
     [Fact]
+    public void A_turn_of_no_duration_snaps_out_and_back_without_a_division_by_zero()
+    {
+        var rig = TestRig.Build(r => r.Animator.tailSpeed = 0f);
+        rig.World.Tick(0.02f);
+        rig.Animator.Turn(1, 0f);
+        var seen = new List<float>();
+        for (int f = 0; f < 4; f++)
+        {
+            rig.World.Tick(0.02f);
+            seen.Add(TestRig.Signed(rig.Tail.LocalEulerAngles.Z));
+        }
+        Assert.All(seen, a => Assert.False(float.IsNaN(a)));
+        Assert.Equal(30f, seen[0], 0.01f);
+        Assert.Null(rig.Animator.turnTween);
+        Assert.Equal(0f, seen[^1], 0.01f);
+    }
+
+    [Fact]
     public void A_turn_cut_short_by_switching_the_fish_off_leaves_it_free_to_turn_again()
     {
         var rig = TestRig.Build();

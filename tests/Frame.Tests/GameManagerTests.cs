@@ -281,6 +281,8 @@ public class GameManagerTests
         using var rig = new FrameRig(store: store);
         var haptics = rig.World.Package<Haptics>();
         Assert.False(haptics.Enabled); // stored off holds after a restart of the app
+        haptics.LightImpact();
+        Assert.Equal(0, haptics.TotalPulses);
 
         var setting = rig.Manager.SettingsManager.GetSettingsBoolValue(SettingsValueType.Haptic)!;
         setting.Toggle();

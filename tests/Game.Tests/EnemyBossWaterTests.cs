@@ -1,6 +1,8 @@
 using System.Numerics;
 using Abyss.Core;
 using Engine;
+using Game.Tests.Core;
+using GameAction = Keelson.Core.GameAction;
 
 namespace Game.Tests;
 
@@ -106,5 +108,27 @@ public class EnemyBossWaterTests
         rig.World.Time.TimeScale = 1f;
         rig.RunFor(1.2f);
         Assert.False(rig.Boss.IsAlive);
+    }
+
+    [Fact]
+    public void A_roaming_boss_that_suffocates_wins_the_game_through_the_game_manager_once()
+    {
+        using var f = new LevelFixture(new LevelFixture.Options { WithBoss = true, EnableBossAtStart = true });
+        f.StartPlaying();
+        var boss = f.Boss!;
+        Assert.True(boss.Object.ActiveSelf);
+        Assert.False(boss.CanEat);
+        boss.Rb!.IsKinematic = true;
+        boss.Rb.Position = new Vector3(6f, 1f, 0f);
+
+        f.RunFor(3.2f);
+
+        Assert.False(boss.IsAlive);
+        Assert.Equal(1, f.Count(GameAction.Win));
+        Assert.True(f.Log.Contains("ACTION (Win Game)"));
+        Assert.True(f.Player.GameResult);
+        Assert.Equal(GameState.Growing, f.Level.CurrentGameState);
+        f.RunFor(1f);
+        Assert.Equal(1, f.Count(GameAction.Win));
     }
 }
