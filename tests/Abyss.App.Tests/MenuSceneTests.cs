@@ -13,7 +13,7 @@ namespace Abyss.App.Tests;
 /// The game's menu scene, headless, added on top of a level by that level's game manager as in the game, and
 /// used through real clicks on its controls.
 /// </summary>
-[Collection(AppStatics.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class MenuSceneTests : IDisposable
 {
     private const float Dt = 1f / 60f;

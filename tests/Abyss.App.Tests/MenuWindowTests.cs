@@ -15,7 +15,7 @@ namespace Abyss.App.Tests;
 /// The menus and the level HUD in a real window over "Sandbox", one screen at a time, each checked at a few of its
 /// pixels. Set ABYSS_SCREENSHOTS to a folder to keep the pictures. Skipped, with a line saying so, without a display.
 /// </summary>
-[Collection(AppStatics.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class MenuWindowTests(ITestOutputHelper output)
 {
     [Fact]
