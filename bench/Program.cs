@@ -11,6 +11,7 @@ public static class Program
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
+        ["sea"] = SeaBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -8,5 +8,6 @@ internal static class SceneRegistry
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(EngineTestScene.Name, 0, EngineTestScene.Build);
+        Sea.SeaTestScene.Register(catalog);
     }
 }
