@@ -33,9 +33,13 @@ public sealed class ShipBobbing : Component
         float x = Transform.Parent != null ? Transform.Parent.Position.X : Transform.Position.X;
         var waves = Surface.Waves;
         double time = Time.Time;
-        float bow = waves.Offset(x + HalfLength, time), stern = waves.Offset(x - HalfLength, time);
-        float rise = 0.5f * (bow + stern);
-        float angle = MathF.Atan2(bow - stern, 2f * HalfLength) * Rotations.Rad2Deg * Tilt;
+        // The water under the middle half of the hull: a long swell lifts it, ripples shorter than the hull cancel.
+        // Bow and stern alone would not do: a swell of about the hull's length puts them in opposite phases and
+        // their mean runs against the water under the ship.
+        float half = 0.5f * HalfLength;
+        float fore = waves.Offset(x + half, time), aft = waves.Offset(x - half, time);
+        float rise = 0.5f * waves.Offset(x, time) + 0.25f * (fore + aft);
+        float angle = MathF.Atan2(fore - aft, 2f * half) * Rotations.Rad2Deg * Tilt;
         var scale = Transform.Parent?.LossyScale.Y ?? 1f;
         Transform.LocalPosition = new Vector3(0f, RestHeight + Heave * rise / MathF.Max(1e-3f, scale), 0f);
         Transform.LocalRotation = Rotations.Euler(0f, 0f, angle);
