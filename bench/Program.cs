@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = PhysicsBenchmark.Run,
         ["flocking"] = FlockingBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
+        ["sea"] = SeaBenchmark.Run,
     };
 
     public static int Main(string[] args)

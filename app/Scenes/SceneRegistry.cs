@@ -11,5 +11,6 @@ internal static class SceneRegistry
         catalog.Add(Ui.MenuScene.Name, Ui.MenuScene.BuildIndex, Ui.MenuScene.Build);
         catalog.Add(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         catalog.Add(FishTestScene.Name, 101, FishTestScene.Build);
+        Sea.SeaTestScene.Register(catalog);
     }
 }

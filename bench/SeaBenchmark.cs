@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Abyss.App.Scenes;
+using Abyss.App.Sea;
+using Engine;
+using Engine.Desktop;
+
+namespace Abyss.Bench;
+
+/// <summary>
+/// Frames of each level's sea alone ("Sea Test 1" … "Sea Test 5") in a 1280×720 window with the frame-rate cap
+/// off: the median and 90th-percentile frame time over 300 frames after a warm-up, the 3D pass's draw calls and
+/// what the frames allocated. The game's fish, ships and HUD come on top of this.
+/// </summary>
+public static class SeaBenchmark
+{
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 300;
+
+    public static void Run()
+    {
+        if (!Display.IsAvailable)
+        {
+            Console.WriteLine("sea: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        using var world = new World();
+        SceneRegistry.Register(world.Scenes.Catalog);
+        world.Scenes.Load(SeaTestScene.NameOf(1));
+        world.Tick(0f);
+        using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
+        world.Application.TargetFrameRate = 0;
+        var times = new double[MeasuredFrames];
+        for (int level = 1; level <= SeaTestScene.Levels; level++)
+        {
+            if (level > 1)
+            {
+                world.Scenes.Load(SeaTestScene.NameOf(level));
+                host.RunFrame();
+            }
+            for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Array.Sort(times);
+            string name = $"sea.level{level}";
+            Measure.Print($"{name}.ms_per_frame", (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2, "ms");
+            Measure.Print($"{name}.ms_per_frame_p90", times[MeasuredFrames * 9 / 10], "ms");
+            Measure.Print($"{name}.draw_calls", host.Drawer.LastDrawCalls, "calls");
+            Measure.Print($"{name}.bytes_per_frame", (double)allocated / MeasuredFrames, "B");
+        }
+    }
+}
