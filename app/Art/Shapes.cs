@@ -104,6 +104,99 @@ internal static class Shapes
     }
 
     /// <summary>
+    /// A jellyfish swimming along +z, bell first: a domed bell of radius 0.4 closed underneath, and five short
+    /// tentacles trailing behind it, about 80 triangles. The bell is pale, the tentacles take <paramref name="glow"/>.
+    /// </summary>
+    public static Mesh Jelly(Color glow)
+    {
+        const int sides = 8, tentacles = 5;
+        var vertices = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        var bell = Color.Lerp(Color.White, glow, 0.45f);
+        // The bell: a tip, three rings down to a rim that flares a little, and a centre underneath.
+        vertices.Add(new Vector3(0f, 0f, 0.36f));
+        colors.Add(Color.White);
+        ReadOnlySpan<(float Radius, float Z)> rings = [(0.22f, 0.3f), (0.36f, 0.16f), (0.42f, -0.02f)];
+        foreach (var (radius, z) in rings)
+        {
+            for (int s = 0; s < sides; s++)
+            {
+                float a = MathF.Tau * s / sides;
+                vertices.Add(new Vector3(radius * MathF.Cos(a), radius * MathF.Sin(a), z));
+                colors.Add(bell);
+            }
+        }
+        int under = vertices.Count;
+        vertices.Add(new Vector3(0f, 0f, 0.06f));
+        colors.Add(glow);
+        for (int s = 0; s < sides; s++)
+        {
+            int next = (s + 1) % sides;
+            triangles.AddRange([0, 1 + s, 1 + next]);
+            for (int r = 0; r < rings.Length - 1; r++)
+            {
+                int a = 1 + r * sides + s, b = 1 + r * sides + next;
+                triangles.AddRange([a, a + sides, b, b, a + sides, b + sides]);
+            }
+            int rim = 1 + (rings.Length - 1) * sides;
+            triangles.AddRange([rim + s, under, rim + next]);
+        }
+        // Tentacles: thin three-sided strands from under the bell, tapering to a point.
+        var axes = new Vector2[tentacles];
+        for (int k = 0; k < tentacles; k++)
+        {
+            float a = MathF.Tau * (k + 0.5f) / tentacles;
+            var axis = axes[k] = new Vector2(0.22f * MathF.Cos(a), 0.22f * MathF.Sin(a));
+            int root = vertices.Count;
+            for (int s = 0; s < 3; s++)
+            {
+                float b = MathF.Tau * s / 3f;
+                vertices.Add(new Vector3(axis.X + 0.04f * MathF.Cos(b), axis.Y + 0.04f * MathF.Sin(b), 0f));
+                colors.Add(glow);
+            }
+            int tip = vertices.Count;
+            vertices.Add(new Vector3(axis.X * 1.3f, axis.Y * 1.3f, -0.75f - 0.12f * (k % 2)));
+            colors.Add(glow.WithAlpha(1f) * 0.8f);
+            for (int s = 0; s < 3; s++) triangles.AddRange([root + s, root + (s + 1) % 3, tip]);
+        }
+        return Build("jelly", vertices, triangles, colors.ToArray(), c =>
+        {
+            if (c.Z > 0.01f) return new Vector3(0f, 0f, 0.1f);
+            // Near the tentacles, their own axis; the underside of the bell faces the rim's centre from below.
+            var best = Vector2.Zero;
+            float nearest = float.MaxValue;
+            foreach (var axis in axes)
+            {
+                float d = Vector2.DistanceSquared(axis, new Vector2(c.X, c.Y));
+                if (d < nearest) { nearest = d; best = axis; }
+            }
+            return c.Z < -0.03f || nearest < 0.01f ? new Vector3(best.X, best.Y, c.Z) : new Vector3(0f, 0f, 0.1f);
+        });
+    }
+
+    /// <summary>A unit cube centred on the origin, one colour, faces outwards.</summary>
+    public static Mesh Box(Color color, string name = "box")
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        for (int f = 0; f < 6; f++)
+        {
+            var n = normals[f];
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            int o = vertices.Count;
+            vertices.Add(0.5f * (n - u - v));
+            vertices.Add(0.5f * (n + u - v));
+            vertices.Add(0.5f * (n + u + v));
+            vertices.Add(0.5f * (n - u + v));
+            triangles.AddRange([o, o + 1, o + 2, o, o + 2, o + 3]);
+        }
+        return Build(name, vertices, triangles, Filled(vertices.Count, color), _ => Vector3.Zero);
+    }
+
+    /// <summary>
     /// Builds the mesh, turning every triangle whose front does not face away from <paramref name="inside"/>
     /// (a point inside the shape near the triangle) so that every face points outwards.
     /// </summary>

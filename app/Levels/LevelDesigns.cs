@@ -39,7 +39,7 @@ public static class LevelDesigns
 
     /// <summary>The splash screen's alternative: one long level with every feature.</summary>
     public static readonly LevelDesign Game =
-        new("Game", 7,
+        new("Game", 6,
             new Palette(Color.FromHex("#2a9fc4"), Color.FromHex("#061a2c"), Color.FromHex("#9fd3ff"), Color.FromHex("#fff0d0"), Color.FromHex("#ff6f91"), 0.026f),
             TimeOfDay.Day, 80f, 34f, [10, 16, 22, 28, 34], 4,
             [new("Sardine", 110, -40f, -8f, 30f, 9f), new("Snapper", 50, -10f, -18f, 30f, 10f), new("Puffer", 40, 20f, -10f, 26f, 10f), new("Eel", 30, 50f, -20f, 24f, 10f), new("Jelly", 30, 60f, -8f, 18f, 8f)],

@@ -8,7 +8,7 @@ namespace Abyss.App.Scenes;
 
 /// <summary>
 /// The game frame as a scene carries it: the game manager with its services on one object, the scene loader's
-/// cover below it, and the frame's sound effects synthesized at build time.
+/// cover below it, and the frame's sound effects, synthesized once per world.
 /// </summary>
 internal static class GameFrame
 {
@@ -30,14 +30,15 @@ internal static class GameFrame
         sound.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
         sound.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
         sound.ambientAudioSource.Volume = 0.35f;
-        sound.ambientClip = Clip("ambience", SoundRecipes.Ambience());
+        var bank = b.World.Package<SoundBank>();
+        sound.ambientClip = bank.Ambience;
         sound.sfxSounds =
         [
-            Row(SfxType.Win, SoundRecipes.Win()),
-            Row(SfxType.Lose, SoundRecipes.Lose()),
-            Row(SfxType.Coin, SoundRecipes.Coin()),
-            Row(SfxType.Score, SoundRecipes.Score()),
-            Row(SfxType.Click, SoundRecipes.Click()),
+            Row(SfxType.Win, bank.Win),
+            Row(SfxType.Lose, bank.Lose),
+            Row(SfxType.Coin, bank.Coin),
+            Row(SfxType.Score, bank.Score),
+            Row(SfxType.Click, bank.Click),
         ];
         game.soundManager = sound;
 
@@ -45,7 +46,5 @@ internal static class GameFrame
         return game;
     }
 
-    private static SfxSound Row(SfxType type, float[] samples) => new() { type = type, clip = Clip(type.ToString(), samples) };
-
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, SoundRecipes.SampleRate);
+    private static SfxSound Row(SfxType type, AudioClip clip) => new() { type = type, clip = clip };
 }

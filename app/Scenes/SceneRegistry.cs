@@ -5,11 +5,15 @@ namespace Abyss.App.Scenes;
 /// <summary>Every scene of the program with its build index, in one place; the program starts in index 0.</summary>
 internal static class SceneRegistry
 {
+    public const int EngineTestIndex = 100;
+
     public static void Register(SceneCatalog catalog)
     {
-        catalog.Add(EngineTestScene.Name, 0, EngineTestScene.Build);
+        catalog.Add(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
+        LevelScenes.Register(catalog);
         catalog.Add(Ui.MenuScene.Name, Ui.MenuScene.BuildIndex, Ui.MenuScene.Build);
         catalog.Add(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
+        catalog.Add(EngineTestScene.Name, EngineTestIndex, EngineTestScene.Build);
         catalog.Add(FishTestScene.Name, 101, FishTestScene.Build);
         Sea.SeaTestScene.Register(catalog);
     }

@@ -30,7 +30,8 @@ public class MenuSceneTests : IDisposable
         _world = new World(new WorldOptions { RethrowExceptions = true, Log = log });
         _world.Input.Source = _input;
         _input.MovePointer(new Vector2(-50, -50));
-        SceneRegistry.Register(_world.Scenes.Catalog);
+        // Only the real menu scene; the levels are bare stand-ins of the same names.
+        _world.Scenes.Catalog.Add(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         _world.Scenes.Catalog.Add(Level, 1, BuildLevel);
         _world.Scenes.Catalog.Add("Level 2", 2, BuildLevel);
         _world.Scenes.Load(Level);

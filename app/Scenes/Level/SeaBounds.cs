@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Abyss.App.Scenes.Sandbox;
+namespace Abyss.App.Scenes.Level;
 
 /// <summary>
 /// Keeps the creature and the boss inside the stretch of sea. The walls stop ordinary swimming; this catches what

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Abyss.App.Art;
+using Engine;
+using Finforge;
+
+namespace Abyss.App.Scenes.Level;
+
+/// <summary>
+/// The edible fish a school can be made of: each its own silhouette and colours, a size range and a swimming pace.
+/// Meshes and materials are made once per species and level, so every fish of a species draws in one batch.
+/// </summary>
+internal sealed class FlockSpecies
+{
+    public required string Name { get; init; }
+
+    public required Mesh Mesh { get; init; }
+
+    public required Material Material { get; init; }
+
+    /// <summary>Smallest and largest random size.</summary>
+    public required Vector2 Scale { get; init; }
+
+    public required float MinSpeed { get; init; }
+
+    public required float MaxSpeed { get; init; }
+
+    /// <summary>Radius of the fish's trigger sphere at size 1.</summary>
+    public float Radius { get; init; } = 0.35f;
+
+    public static readonly string[] Names = ["Sardine", "Snapper", "Puffer", "Eel", "Jelly"];
+
+    /// <summary>The species called <paramref name="name"/>; <paramref name="glow"/> lights the jellies in the level's accent.</summary>
+    public static FlockSpecies Make(string name, Color glow) => name switch
+    {
+        "Sardine" => Fish(name, Sardine(), new Vector2(0.8f, 1.15f), 1.6f, 3.6f),
+        "Snapper" => Fish(name, Snapper(), new Vector2(1f, 1.4f), 1.2f, 2.8f),
+        "Puffer" => Fish(name, Puffer(), new Vector2(0.9f, 1.25f), 0.8f, 2f),
+        "Eel" => Fish(name, Eel(), new Vector2(1f, 1.3f), 1.2f, 2.6f),
+        "Jelly" => new FlockSpecies
+        {
+            Name = name,
+            Mesh = Shapes.Jelly(glow),
+            Material = new Material("jelly") { EmissionColor = glow * 0.55f },
+            Scale = new Vector2(0.8f, 1.2f),
+            MinSpeed = 0.4f,
+            MaxSpeed = 1.2f,
+            Radius = 0.45f,
+        },
+        _ => throw new ArgumentException($"No species \"{name}\"; known: {string.Join(", ", Names)}.", nameof(name)),
+    };
+
+    private static FlockSpecies Fish(string name, FishShape shape, Vector2 scale, float slow, float fast)
+    {
+        // Schools are many: keep them to the kit's lowest ring and side counts.
+        shape.rings = 6;
+        shape.sides = 6;
+        return new FlockSpecies
+        {
+            Name = name,
+            Mesh = FishModelBuilder.BuildStaticMesh(shape),
+            Material = new Material(name.ToLowerInvariant()),
+            Scale = scale,
+            MinSpeed = slow,
+            MaxSpeed = fast,
+        };
+    }
+
+    private static FishShape Sardine()
+    {
+        var s = FishShape.Slim();
+        s.name = "sardine";
+        s.back = new Color(0.22f, 0.42f, 0.62f);
+        s.belly = new Color(0.9f, 0.94f, 0.98f);
+        s.fins = new Color(0.55f, 0.7f, 0.8f);
+        return s;
+    }
+
+    private static FishShape Snapper()
+    {
+        var s = FishShape.Round();
+        s.name = "snapper";
+        return s;
+    }
+
+    private static FishShape Puffer()
+    {
+        var s = FishShape.Round();
+        s.name = "puffer";
+        s.length = 0.9f;
+        s.height = 0.5f;
+        s.width = 0.42f;
+        s.bulge = 0.45f;
+        s.taper = 0.22f;
+        s.tailSize = 0.24f;
+        s.dorsalSize = 0.3f;
+        s.stripes = 0;
+        s.back = new Color(0.85f, 0.74f, 0.2f);
+        s.belly = new Color(0.98f, 0.95f, 0.82f);
+        s.fins = new Color(0.75f, 0.6f, 0.2f);
+        return s;
+    }
+
+    private static FishShape Eel()
+    {
+        var s = FishShape.Long();
+        s.name = "eel";
+        s.length = 1.6f;
+        s.height = 0.16f;
+        s.width = 0.12f;
+        s.taper = 0.45f;
+        s.tail = TailShape.Rounded;
+        s.tailSize = 0.2f;
+        s.stripes = 4;
+        s.stripe = new Color(0.12f, 0.2f, 0.1f);
+        return s;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine;
+
+namespace Abyss.App.Scenes.Level;
+
+/// <summary>
+/// Follows the creature in the play plane with a critically damped lag, looking a little ahead of its motion. The
+/// view never leaves the level: its edges stop at the level's ends and at the seabed, and it rises no higher than
+/// keeps the surface in the upper third of the screen, so a leap reads against the sky without the sea shrinking
+/// to a strip. The limits follow the window's shape, whatever size it is given.
+/// </summary>
+internal sealed class LevelCamera : Component
+{
+    /// <summary>How far from the top of the view the surface sits when the camera is as high as it goes.</summary>
+    public const float SurfaceFromTop = 0.3f;
+
+    public Transform? target;
+    public float distance = 30f;
+    public float smoothTime = 0.35f;
+    public float lookAhead = 0.25f;
+
+    /// <summary>The level's ends in x and its seabed.</summary>
+    public float minX = -40f;
+    public float maxX = 40f;
+    public float seabedY = -26f;
+
+    /// <summary>The surface the upper limit keeps in view.</summary>
+    public float surfaceY = -0.5f;
+
+    private Camera? _camera;
+    private Vector3 _velocity;
+    private Vector3 _lastTarget;
+    private bool _hasLast;
+
+    protected override void OnCreate() => _camera = GetComponent<Camera>();
+
+    protected override void OnStart() => Snap();
+
+    protected override void OnLateFrame()
+    {
+        if (target == null || !target.Object.IsAlive) return;
+        var at = target.Position;
+        float dt = Time.DeltaTime;
+        var motion = _hasLast && dt > 0f ? (at - _lastTarget) / dt : Vector3.Zero;
+        _lastTarget = at;
+        _hasLast = true;
+        if (dt <= 0f) return;
+        var goal = Clamp(at + motion * lookAhead);
+        Transform.Position = Mathx.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt);
+    }
+
+    /// <summary>Puts the camera on its target at once (at the start, after a reload).</summary>
+    public void Snap()
+    {
+        if (target == null) return;
+        Transform.Position = Clamp(target.Position);
+        _velocity = Vector3.Zero;
+        _hasLast = false;
+    }
+
+    /// <summary>The nearest camera position to <paramref name="goal"/> whose view stays inside the level.</summary>
+    public Vector3 Clamp(Vector3 goal)
+    {
+        float halfHeight = distance * MathF.Tan(0.5f * (_camera?.FieldOfView ?? 40f) * Rotations.Deg2Rad);
+        float aspect = _camera?.Aspect ?? 16f / 9f;
+        float halfWidth = halfHeight * aspect;
+        float x = ClampOrCentre(goal.X, minX + halfWidth, maxX - halfWidth);
+        float highest = surfaceY - (1f - 2f * SurfaceFromTop) * halfHeight;
+        float y = ClampOrCentre(goal.Y, seabedY + halfHeight, highest);
+        return new Vector3(x, y, -distance);
+    }
+
+    // A level narrower than the view is centred rather than shown past one of its edges.
+    private static float ClampOrCentre(float value, float low, float high) =>
+        low <= high ? Math.Clamp(value, low, high) : 0.5f * (low + high);
+}

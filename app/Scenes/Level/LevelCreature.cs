@@ -1,0 +1,175 @@
+using System.Numerics;
+using Abyss.Core;
+using Engine;
+using Engine.DamageNumbers;
+using Engine.Feedbacks;
+using Engine.Joystick;
+using Finforge;
+
+namespace Abyss.App.Scenes.Level;
+
+/// <summary>
+/// The player's creature: a rigid body steered by the joystick, with one body form per food step, each a rigged
+/// fish of the kit whose jaw bites, bigger and more menacing than the one before.
+/// </summary>
+internal static class LevelCreature
+{
+    /// <summary>How much the creature may grow by eating on the way to the boss, on top of its forms' own sizes.</summary>
+    public const float MaxGrowth = 1.3f;
+
+    /// <summary>The forms in the order they are worn, with their lengths: a small bright fish first, a leviathan last.</summary>
+    public static (FishShape Shape, float Length) Form(int index) => index switch
+    {
+        0 => (FishShape.Bright(), 1.4f),
+        1 => (FishShape.Predator(), 1.9f),
+        2 => (FishShape.Hunter(), 2.4f),
+        3 => (Marauder(), 2.8f),
+        _ => (Leviathan(), 3.2f),
+    };
+
+    public static PlayerController Build(SceneBuilder b, Vector3 start, int[] foodSteps, int endGameOnLevel, FloatingJoystick joystick)
+    {
+        var creature = b.Create("Creature");
+        creature.Tag = "Player";
+        creature.Transform.Position = start;
+        creature.Transform.Rotation = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        var rb = creature.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        rb.Mass = 1f;
+
+        // The forms hang under one pivot that the bite's punch scales, apart from the growth on the creature itself.
+        var pivot = b.Create("Forms", creature);
+        var forms = new List<Body>();
+        for (int i = 0; i < foodSteps.Length; i++)
+        {
+            var (shape, length) = Form(i);
+            var form = b.Create("Form " + (i + 1) + " " + shape.name, pivot);
+            form.Tag = "Player";
+            form.AddComponent<SphereCollider>().Radius = 0.32f * length;
+            var model = FishModelBuilder.Build(b.World, shape, form);
+            model.Transform.LocalScale = new Vector3(length / shape.length);
+
+            var mouth = b.Create("Mouth", form);
+            mouth.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f * length);
+            var mouthTrigger = mouth.AddComponent<SphereCollider>();
+            mouthTrigger.IsTrigger = true;
+            mouthTrigger.Radius = 0.3f + 0.25f * length;
+
+            var body = form.AddComponent<Body>();
+            body.mouth = mouth.AddComponent<Mouth>();
+            body.foodStep = foodSteps[i];
+            body.fishAnimator = model.animator;
+            forms.Add(body);
+        }
+
+        var eaten = b.Create("Eaten Fish", pivot);
+        var pool = new MeshFilter[6];
+        var eatenMaterial = new Material("eaten fish");
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var v = b.Create("Eaten " + i, eaten);
+            pool[i] = v.AddComponent<MeshFilter>();
+            v.AddComponent<MeshRenderer>().SharedMaterial = eatenMaterial;
+            v.SetActive(false);
+        }
+
+        var bodies = creature.AddComponent<PlayerBodyManager>();
+        bodies.bodies = forms;
+
+        var interact = creature.AddComponent<PlayerInteract>();
+        interact.fishEatenHolder = eaten.Transform;
+        interact.fishEaten = pool;
+        interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();
+        // Growth spread over the way to the boss, so that a level of many meals does not grow a giant.
+        int toBoss = 0;
+        for (int i = 0; i < Math.Min(endGameOnLevel, foodSteps.Length); i++) toBoss += foodSteps[i];
+        interact.scale = new Vector2(1f, MaxGrowth);
+        interact.scaleMagnitude = (MaxGrowth - 1f) / Math.Max(1, toBoss);
+        interact.eatFishFeedbacks = Feedbacks(b, "Eat Fish Feedbacks", pivot.Transform, shake: 0.12f, punch: 0.12f);
+        interact.eatBossFeedbacks = Feedbacks(b, "Eat Boss Feedbacks", pivot.Transform, shake: 0.5f, punch: 0.2f);
+        interact.bossEatFeedbacks = Feedbacks(b, "Boss Eats Feedbacks", pivot.Transform, shake: 0.6f, punch: 0f);
+
+        var player = creature.AddComponent<PlayerController>();
+        player.joystick = joystick;
+        player.playerInteract = interact;
+        player.speed = new Vector2(8f, 16f);
+        player.maxVelocity = new Vector2(11f, 11f);
+        // A side view: the creature keeps its back to the sky while it turns.
+        player.rotateUp = Vector3.UnitY;
+        player.aboutToDieEffect = GripStream(b, creature);
+        player.damageNumber = b.Create("Damage Number").AddComponent<DamageNumber>();
+        var middle = b.Create("Middle", creature);
+        player.middlePoint = middle.Transform;
+        var eatPoint = b.Create("Eat Point", creature);
+        eatPoint.Transform.LocalPosition = new Vector3(0f, 0f, 1.6f);
+        player.eatPoint = eatPoint.Transform;
+        return player;
+    }
+
+    /// <summary>A short camera shake and a scale punch of <paramref name="punched"/>: the juice of a bite.</summary>
+    public static FeedbackPlayer Feedbacks(SceneBuilder b, string name, Transform? punched, float shake, float punch)
+    {
+        var player = b.Create(name).AddComponent<FeedbackPlayer>();
+        player.effects.Add(new FeedbackEffect { kind = FeedbackKind.CameraShake, intensity = shake, duration = 0.2f, frequency = 18f });
+        if (punch > 0f && punched != null)
+            player.effects.Add(new FeedbackEffect { kind = FeedbackKind.ScalePunch, target = punched, intensity = punch, duration = 0.2f, frequency = 1f });
+        return player;
+    }
+
+    /// <summary>Red bubbles streaming from the creature for as long as the boss holds it.</summary>
+    private static ParticleEffect GripStream(SceneBuilder b, SceneObject creature)
+    {
+        var effect = b.Create("In The Grip", creature).AddComponent<ParticleEffect>();
+        effect.Loop = true;
+        effect.Duration = 1f;
+        effect.EmissionRate = 30f;
+        effect.MaxParticles = 64;
+        effect.SpeedMin = 0.5f;
+        effect.SpeedMax = 1.5f;
+        effect.LifetimeMin = 0.6f;
+        effect.LifetimeMax = 1.2f;
+        effect.SizeMin = 0.1f;
+        effect.SizeMax = 0.3f;
+        effect.Gravity = new Vector3(0f, 1.5f, 0f);
+        var color = new Color(1f, 0.4f, 0.4f, 0.8f);
+        effect.StartColor = color;
+        effect.EndColor = color.WithAlpha(0f);
+        effect.Material = new Material("in the grip", ShaderKind.Additive);
+        return effect;
+    }
+
+    private static FishShape Marauder()
+    {
+        var s = FishShape.Hunter();
+        s.name = "marauder";
+        s.length = 1.6f;
+        s.height = 0.46f;
+        s.snout = 1.5f;
+        s.jawSize = 0.36f;
+        s.dorsalSize = 0.65f;
+        s.back = new Color(0.32f, 0.12f, 0.42f);
+        s.belly = new Color(0.86f, 0.78f, 0.9f);
+        s.fins = new Color(0.6f, 0.2f, 0.55f);
+        s.stripes = 3;
+        s.stripe = new Color(0.15f, 0.05f, 0.2f);
+        return s;
+    }
+
+    private static FishShape Leviathan()
+    {
+        var s = FishShape.Predator();
+        s.name = "leviathan";
+        s.length = 1.7f;
+        s.height = 0.44f;
+        s.width = 0.3f;
+        s.bulge = 0.3f;
+        s.jawSize = 0.4f;
+        s.tailSize = 0.5f;
+        s.dorsalSize = 0.8f;
+        s.back = new Color(0.05f, 0.3f, 0.36f);
+        s.belly = new Color(0.75f, 0.95f, 0.9f);
+        s.fins = new Color(0.1f, 0.75f, 0.7f);
+        s.eye = new Color(0.9f, 0.95f, 0.3f);
+        return s;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Abyss.App.Effects;
+using Abyss.App.Sea;
+using Abyss.Core;
+using Engine;
+using Keelson.Core;
+
+namespace Abyss.App.Scenes.Level;
+
+/// <summary>
+/// Plays the level's pooled effects where things happen: a splash wherever the creature or the boss breaks the
+/// surface, blood at every bite (bubbles when the blood setting is off), the flash of a new body form, a cloud
+/// where something dies and the confetti of bubbles at a win.
+/// </summary>
+internal sealed class LevelEffects : LevelWatch
+{
+    public EffectPool? pool;
+    public SeaEnvironment? sea;
+
+    private SettingsBoolValue? _blood;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        _blood = GameManager.Instance?.SettingsManager?.GetSettingsBoolValue(SettingsValueType.Blood);
+    }
+
+    protected override void CreatureBrokeSurface(PlayerController player, bool underWater) => Splash(player.Transform.Position.X);
+
+    protected override void BossBrokeSurface(EnemyBoss boss, bool underWater) => Splash(boss.Transform.Position.X);
+
+    protected override void CreatureAte(PlayerController player) => Play(EffectKind.Blood, Mouth(player));
+
+    protected override void BossBitten(EnemyBoss boss)
+    {
+        if (Player != null) Play(EffectKind.Blood, Mouth(Player));
+    }
+
+    protected override void CreatureSeized(PlayerController player) => Play(EffectKind.Blood, player.Transform.Position);
+
+    protected override void CreatureChanged(PlayerController player) => Play(EffectKind.BodyChange, player.Transform.Position);
+
+    protected override void CreatureDied(PlayerController player) => Play(EffectKind.Death, player.Transform.Position);
+
+    protected override void BossDied(EnemyBoss boss) => Play(EffectKind.Death, boss.Transform.Position);
+
+    protected override void LevelWon()
+    {
+        var eye = World.MainCamera?.Transform.Position ?? Vector3.Zero;
+        Play(EffectKind.Win, new Vector3(eye.X, eye.Y - 11f, 0f));
+    }
+
+    private void Splash(float x)
+    {
+        float y = sea != null ? sea.SurfaceHeightAt(x) : SurfaceWaves.SeaLevel;
+        Play(EffectKind.Splash, new Vector3(x, y, 0f));
+    }
+
+    private void Play(EffectKind kind, Vector3 at)
+    {
+        if (pool == null) return;
+        pool.BloodEnabled = _blood?.CurrentValue ?? true;
+        pool.Play(kind, at);
+    }
+
+    private static Vector3 Mouth(PlayerController player)
+    {
+        var mouth = player.PlayerInteract?.CurrentMouth;
+        return mouth != null ? mouth.Transform.Position : player.Transform.Position;
+    }
+}

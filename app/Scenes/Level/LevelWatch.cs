@@ -1,0 +1,155 @@
+using Abyss.Core;
+using Engine;
+
+namespace Abyss.App.Scenes.Level;
+
+/// <summary>
+/// What the level's pictures and sounds react to, read from the creature, the boss and the level manager: the
+/// game's own events where it raises them, and the moments it only shows in its state (a death, the boss surfacing
+/// or flinching) by comparing this frame's state with the last one's.
+/// </summary>
+internal abstract class LevelWatch : Component
+{
+    public LevelManager? level;
+
+    private PlayerController? _player;
+    private PlayerInteract? _interact;
+    private PlayerBodyManager? _bodies;
+    private EnemyBoss? _boss;
+    private Action<bool>? _onUnderWater;
+    private Action<int, int>? _onFood;
+    private Action<Body>? _onBody;
+    private Action<GameState>? _onState;
+    private Action<PlayerController.PlayerState>? _onPlayerState;
+    private bool _subscribed;
+    private bool _playerAlive = true;
+    private bool _bossAlive = true, _bossActive, _bossUnderWater = true, _bossHurting;
+
+    protected PlayerController? Player => _player;
+
+    protected EnemyBoss? Boss => _boss;
+
+    protected override void OnCreate()
+    {
+        _onUnderWater = OnUnderWater;
+        _onFood = OnFood;
+        _onBody = OnBodyChanged;
+        _onState = OnLevelState;
+        _onPlayerState = OnPlayerState;
+    }
+
+    // At start, after the creature has put on its first form, so that only real changes are shown.
+    protected override void OnStart()
+    {
+        if (level == null) return;
+        _player = level.PlayerController;
+        _interact = _player?.PlayerInteract;
+        _bodies = _player?.PlayerBodyManager;
+        _boss = level.EnemyBoss;
+        Subscribe();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_player != null) Subscribe();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        if (_player != null)
+        {
+            _player.OnUnderWater -= _onUnderWater;
+            _player.OnPlayerState -= _onPlayerState;
+        }
+        if (_interact != null) _interact.OnFood -= _onFood;
+        if (_bodies != null) _bodies.OnPlayerBodyChanged -= _onBody;
+        if (level != null) level.OnGameStateChanged -= _onState;
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        if (_player != null)
+        {
+            _player.OnUnderWater += _onUnderWater;
+            _player.OnPlayerState += _onPlayerState;
+        }
+        if (_interact != null) _interact.OnFood += _onFood;
+        if (_bodies != null) _bodies.OnPlayerBodyChanged += _onBody;
+        if (level != null) level.OnGameStateChanged += _onState;
+    }
+
+    protected override void OnLateFrame()
+    {
+        var player = _player;
+        if (player != null)
+        {
+            bool alive = player.IsAlive;
+            // A won creature is no longer alive either, but it did not die.
+            if (_playerAlive && !alive && level != null && level.CurrentGameState != GameState.Win) CreatureDied(player);
+            _playerAlive = alive;
+        }
+        var boss = _boss;
+        if (boss == null) return;
+        bool active = boss.IsActive;
+        if (active && !_bossActive) BossReleased(boss);
+        _bossActive = active;
+        bool hurting = boss.IsHurting;
+        if (hurting && !_bossHurting) BossBitten(boss);
+        _bossHurting = hurting;
+        bool bossAlive = boss.IsAlive;
+        if (_bossAlive && !bossAlive) BossDied(boss);
+        _bossAlive = bossAlive;
+        bool underWater = boss.IsUnderWater;
+        if (underWater != _bossUnderWater && bossAlive && boss.Object.ActiveInHierarchy) BossBrokeSurface(boss, underWater);
+        _bossUnderWater = underWater;
+    }
+
+    private void OnUnderWater(bool underWater)
+    {
+        if (_player != null && _player.IsAlive) CreatureBrokeSurface(_player, underWater);
+    }
+
+    private void OnFood(int current, int added)
+    {
+        if (_player != null) CreatureAte(_player);
+    }
+
+    private void OnBodyChanged(Body body)
+    {
+        if (_player != null) CreatureChanged(_player);
+    }
+
+    private void OnLevelState(GameState state)
+    {
+        if (state == GameState.Win) LevelWon();
+    }
+
+    private void OnPlayerState(PlayerController.PlayerState state)
+    {
+        if (state == PlayerController.PlayerState.AboutToEat && _player != null) CreatureSeized(_player);
+    }
+
+    protected virtual void CreatureBrokeSurface(PlayerController player, bool underWater) { }
+
+    protected virtual void CreatureAte(PlayerController player) { }
+
+    protected virtual void CreatureChanged(PlayerController player) { }
+
+    protected virtual void CreatureSeized(PlayerController player) { }
+
+    protected virtual void CreatureDied(PlayerController player) { }
+
+    protected virtual void BossReleased(EnemyBoss boss) { }
+
+    protected virtual void BossBitten(EnemyBoss boss) { }
+
+    protected virtual void BossDied(EnemyBoss boss) { }
+
+    protected virtual void BossBrokeSurface(EnemyBoss boss, bool underWater) { }
+
+    protected virtual void LevelWon() { }
+}
