@@ -14,6 +14,8 @@ public static class Program
         ["flocking"] = FlockingBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["sea"] = SeaBenchmark.Run,
+        ["level"] = LevelBenchmark.Run,
+        ["soak"] = SoakBenchmark.Run,
     };
 
     public static int Main(string[] args)

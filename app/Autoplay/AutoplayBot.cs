@@ -2,6 +2,8 @@ using System.Numerics;
 using Abyss.Core;
 using Engine;
 using Engine.Flocking;
+using Keelson.Core;
+using Keelson.UI;
 using static Abyss.Core.PlayerController;
 using GameState = Abyss.Core.GameState;
 
@@ -10,11 +12,13 @@ namespace Abyss.App.Autoplay;
 /// <summary>
 /// Plays the fish game through the real input path: it drags the pointer on the on-screen joystick toward the
 /// nearest fish, taps while an anchor or the boss holds the creature, steers the mouth onto the boss's open weak
-/// point during the fight, and after a loss restarts the level as a player would.
+/// point during the fight, and in the menus presses what a player would: next level after a win, try again after
+/// a loss, continue when the game was paused.
 /// </summary>
 /// <remarks>
 /// It thinks once at the end of every frame and leaves its input for the next frame to read, exactly like a
-/// player's hand between two frames.
+/// player's hand between two frames. Menu buttons are pressed down in one frame and let go in the next, over the
+/// middle of the button's rectangle on screen.
 /// </remarks>
 internal sealed class AutoplayBot
 {
@@ -24,17 +28,24 @@ internal sealed class AutoplayBot
     /// <summary>The creature stays this far under the surface unless its target is higher.</summary>
     public const float SafeDepth = -1.6f;
 
-    /// <summary>Seconds after a loss before the bot restarts the level.</summary>
-    public const float RestartDelay = 1f;
+    /// <summary>Seconds the bot looks at a result (a win, a loss) before it presses the menu's button.</summary>
+    public const float ResultPause = 1.5f;
 
     private readonly ScriptedInput _input = new();
+    private readonly List<NavigationButton> _buttons = new();
     private World? _world;
+    private UIManager? _buttonsOf;
+    private LevelManager? _pressedFor;
+    private NavigationButton? _pressing;
+    private Vector2 _pressedAt;
     private bool _steering;
     private bool _tapDown;
-    private bool _restartKeyDown;
-    private float _lostFor;
+    private float _resultFor;
 
     public ScriptedInput Input => _input;
+
+    /// <summary>Menu buttons pressed so far: next level, try again and continue.</summary>
+    public int MenuPresses { get; private set; }
 
     public void Attach(World world)
     {
@@ -53,10 +64,12 @@ internal sealed class AutoplayBot
     {
         var world = _world!;
         _input.ScreenSize = world.ScreenSize;
-        if (_restartKeyDown)
+        if (_pressing != null)
         {
-            _input.KeyUp(Key.R);
-            _restartKeyDown = false;
+            // The second half of a press: up over the same button.
+            _input.PointerUp(_pressedAt);
+            _pressing = null;
+            return;
         }
 
         var level = LevelManager.Instance;
@@ -67,18 +80,32 @@ internal sealed class AutoplayBot
             return;
         }
 
+        // Nothing of a level that has gone may stay referenced from here, or it would stay in memory.
+        if (_pressedFor != null && _pressedFor != level) _pressedFor = null;
+
+        var game = GameManager.Instance;
+        if (game != null && game.IsPaused)
+        {
+            LetGo();
+            Press(NavigationButtonAction.ContinuePause);
+            return;
+        }
+
         if (player.GameResult)
         {
             LetGo();
-            if (level.CurrentGameState == GameState.Win) return;
-            _lostFor += world.Time.UnscaledDeltaTime;
-            if (_lostFor < RestartDelay) return;
-            _lostFor = 0f;
-            _input.KeyDown(Key.R);
-            _restartKeyDown = true;
+            if (_pressedFor == level) return;
+            _resultFor += world.Time.UnscaledDeltaTime;
+            if (_resultFor < ResultPause) return;
+            var next = level.CurrentGameState == GameState.Win ? NavigationButtonAction.OpenNextLevel : NavigationButtonAction.RestartGame;
+            if (Press(next))
+            {
+                _pressedFor = level;
+                _resultFor = 0f;
+            }
             return;
         }
-        _lostFor = 0f;
+        _resultFor = 0f;
         if (!player.IsAlive) { LetGo(); return; }
 
         if (player.CurrentPlayerState is PlayerState.Anchored or PlayerState.AboutToEat)
@@ -97,6 +124,49 @@ internal sealed class AutoplayBot
         var from = player.Transform.Position;
         var target = ChooseTarget(level, player, from);
         Steer(target - from, world.ScreenSize);
+    }
+
+    /// <summary>Presses down on the shown, ready menu button of <paramref name="action"/>, if there is one.</summary>
+    private bool Press(NavigationButtonAction action)
+    {
+        var button = FindButton(action);
+        if (button == null) return false;
+        _pressedAt = Centre(button);
+        _input.PointerDown(_pressedAt);
+        _pressing = button;
+        MenuPresses++;
+        // A pressed button most often takes its scene away; it is looked up afresh next time.
+        _buttons.Clear();
+        _buttonsOf = null;
+        return true;
+    }
+
+    private NavigationButton? FindButton(NavigationButtonAction action)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null || ui.World != _world) return null;
+        if (_buttonsOf != ui)
+        {
+            // Once per menu scene: the buttons of a scene never change while it is open.
+            _buttonsOf = ui;
+            _buttons.Clear();
+            ui.Object.GetComponentsInChildren(_buttons, includeInactive: true);
+        }
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (button.action == action && button.IsActive && button.IsActiveAndEnabled) return button;
+        }
+        return null;
+    }
+
+    private static Vector2 Centre(NavigationButton button)
+    {
+        var rect = button.GetComponent<LayoutRect>();
+        if (rect == null) return Vector2.Zero;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        return 0.25f * (corners[0] + corners[1] + corners[2] + corners[3]);
     }
 
     private static Vector3 ChooseTarget(LevelManager level, PlayerController player, Vector3 from)

@@ -40,6 +40,22 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_disabled_sound_manager_stops_following_the_settings_and_picks_them_up_again_when_enabled()
+    {
+        using var rig = new FrameRig();
+        var sound = rig.Manager.SoundManager;
+        var sfx = rig.Manager.SettingsManager.GetSettingsBoolValue(SettingsValueType.SoundSfx)!;
+        sound.Enabled = false;
+        sfx.SetValue(false);
+        Assert.True(sound.CanSfx); // no longer listening, so not held by the setting either
+
+        sound.Enabled = true;
+        Assert.False(sound.CanSfx);
+        sfx.SetValue(true);
+        Assert.True(sound.CanSfx);
+    }
+
+    [Fact]
     public void The_ambient_loop_plays_from_the_first_frame_when_the_setting_is_on()
     {
         using var rig = new FrameRig();

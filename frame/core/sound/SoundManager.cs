@@ -17,6 +17,7 @@ public class SoundManager : Component
     private readonly HashSet<SfxType> _warnedMissing = new();
     private SettingsBoolValue? _soundSfxSettingsBoolValue;
     private SettingsBoolValue? _soundAmbientSettingsBoolValue;
+    private bool _started;
 
     public bool CanSfx { get; private set; } = true;
 
@@ -40,6 +41,18 @@ public class SoundManager : Component
 
     protected override void OnStart()
     {
+        _started = true;
+        Subscribe();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started) Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        if (_soundSfxSettingsBoolValue != null || _soundAmbientSettingsBoolValue != null) return;
         var settings = GameManager.Instance?.SettingsManager;
         if (settings == null) return;
         _soundSfxSettingsBoolValue = settings.GetSettingsBoolValue(SettingsValueType.SoundSfx);
@@ -54,6 +67,16 @@ public class SoundManager : Component
             _soundAmbientSettingsBoolValue.ONValue += OnSoundAmbientChanged;
             OnSoundAmbientChanged(_soundAmbientSettingsBoolValue.CurrentValue);
         }
+    }
+
+    // The settings outlive every level: a level's own sound manager, which goes with its game manager, must not stay
+    // subscribed to them (and kept alive by them) for the rest of the run.
+    protected override void OnDisable()
+    {
+        if (_soundSfxSettingsBoolValue != null) _soundSfxSettingsBoolValue.ONValue -= OnSoundSfxChanged;
+        if (_soundAmbientSettingsBoolValue != null) _soundAmbientSettingsBoolValue.ONValue -= OnSoundAmbientChanged;
+        _soundSfxSettingsBoolValue = null;
+        _soundAmbientSettingsBoolValue = null;
     }
 
     public void PlaySfx(SfxType sfxType)

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Abyss.App.Autoplay;
+using Abyss.App.Scenes;
+using Abyss.Core;
+using Engine;
+using Engine.Desktop;
+
+namespace Abyss.Bench;
+
+/// <summary>
+/// "Level 5" played by the autoplay bot. Headless, the simulation alone on the fixed 1/60 s clock: the median and
+/// 99th-percentile frame time and the managed bytes a frame allocates in steady play, after the level has loaded,
+/// the game has started and the schools have settled. In a 1280×720 window (where a display exists), frames a
+/// second with the frame-rate cap off.
+/// </summary>
+public static class LevelBenchmark
+{
+    public const string Scene = "Level 5";
+    private const float Frame = 1f / 60f;
+    private const int WarmUpFrames = 600;
+    private const int MeasuredFrames = 1200;
+    private const int WindowWarmUpFrames = 240;
+    private const int WindowFrames = 600;
+
+    public static void Run()
+    {
+        Headless();
+        Windowed();
+    }
+
+    private static void Headless()
+    {
+        using var world = NewWorld(out var bot);
+        for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
+        var level = LevelManager.Instance!;
+        if (!level.PlayerController!.IsGameOn) Console.Error.WriteLine("level: the bot had not started the game after the warm-up");
+
+        var times = new double[MeasuredFrames];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Tick(Frame);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        gen0 = GC.CollectionCount(0) - gen0;
+        bool sameLevel = LevelManager.Instance == level;
+
+        double mean = 0;
+        foreach (var t in times) mean += t;
+        mean /= MeasuredFrames;
+        Array.Sort(times);
+        Measure.Print("level.ms_per_frame", (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2, "ms");
+        Measure.Print("level.ms_per_frame_mean", mean, "ms");
+        Measure.Print("level.ms_per_frame_p99", times[MeasuredFrames * 99 / 100], "ms");
+        Measure.Print("level.bytes_per_frame", (double)allocated / MeasuredFrames, "B");
+        Measure.Print("level.gen0_collections", gen0, "collections");
+        Measure.Print("level.fish", CountFish(level), "fish");
+        Console.WriteLine($"level.measured_state: {level.CurrentGameState}{(sameLevel ? "" : " (the level ended during the measurement)")}");
+    }
+
+    private static void Windowed()
+    {
+        if (!Display.IsAvailable)
+        {
+            Console.WriteLine("level.window_fps: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        using var world = NewWorld(out var bot);
+        using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
+        bot.InstallInput();
+        world.Application.TargetFrameRate = 0;
+        for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
+        var times = new double[WindowFrames];
+        for (int i = 0; i < WindowFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
+        Measure.Print("level.window_fps", 1000.0 / median, "fps");
+        Measure.Print("level.window_ms_per_frame", median, "ms");
+        Measure.Print("level.window_ms_per_frame_p90", times[WindowFrames * 9 / 10], "ms");
+        Measure.Print("level.window_draw_calls", host.Drawer.LastDrawCalls, "calls");
+    }
+
+    private static World NewWorld(out AutoplayBot bot)
+    {
+        var world = new World(new WorldOptions { Seed = 12345, Store = new MemoryKeyValueStore() });
+        SceneRegistry.Register(world.Scenes.Catalog);
+        bot = new AutoplayBot();
+        bot.Attach(world);
+        world.Scenes.Load(Scene);
+        world.Tick(0f);
+        return world;
+    }
+
+    private static int CountFish(LevelManager level)
+    {
+        int n = 0;
+        foreach (var box in level.flocks) n += box.AgentCount;
+        return n;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Runtime;
+using Abyss.App.Autoplay;
+using Abyss.App.Scenes;
+using Abyss.Core;
+using Engine;
+using Keelson.Core;
+
+namespace Abyss.Bench;
+
+/// <summary>
+/// The bot plays 20 levels in a row headless, from the first scene as the program starts: the levels won, the
+/// error and warning lines of the log, and how much the managed heap grew between the end of the first level and
+/// the end of the last (each measured at the win, after a full collection).
+/// </summary>
+public static class SoakBenchmark
+{
+    public const int Levels = 20;
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Ten minutes of game time per level before the soak gives up.</summary>
+    private const int FramesPerLevel = 36000;
+
+    private sealed class CountingSink : ILogSink
+    {
+        public int Errors;
+        public int Warnings;
+        public readonly List<string> Shown = new();
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Error) Errors++;
+            else if (entry.Level == LogLevel.Warning) Warnings++;
+            else return;
+            if (Shown.Count < 10) Shown.Add(entry.ToString());
+        }
+    }
+
+    public static void Run()
+    {
+        var sink = new CountingSink();
+        var log = new Log();
+        log.AddSink(sink);
+        using var world = new World(new WorldOptions { Seed = 12345, Log = log, Store = new MemoryKeyValueStore() });
+        SceneRegistry.Register(world.Scenes.Catalog);
+        var bot = new AutoplayBot();
+        bot.Attach(world);
+        world.Scenes.Load(0);
+        world.Tick(0f);
+
+        int won = 0, lost = 0, frames = 0;
+        bool winThisFrame = false;
+        GameManager? watched = null;
+        void OnAction(GameAction action)
+        {
+            if (action == GameAction.Win) winThisFrame = true;
+            else if (action == GameAction.Lose) lost++;
+        }
+        double firstMb = 0, lastMb = 0;
+        var perLevel = new List<(string Name, float Seconds, double Mb)>();
+        int levelStart = 0;
+        string levelName = "";
+        while (won < Levels && frames < Levels * FramesPerLevel)
+        {
+            world.Tick(Frame);
+            frames++;
+            if (GameManager.Instance != watched)
+            {
+                if (watched != null) watched.ONGameAction -= OnAction;
+                watched = GameManager.Instance;
+                if (watched != null) watched.ONGameAction += OnAction;
+            }
+            var name = world.Scenes.ActiveScene?.Name ?? "";
+            if (name != levelName)
+            {
+                levelName = name;
+                levelStart = frames;
+            }
+            if (!winThisFrame) continue;
+            winThisFrame = false;
+            won++;
+            double mb = ManagedMb();
+            perLevel.Add((levelName, (frames - levelStart) * Frame, mb));
+            if (won == 1) firstMb = mb;
+            if (won == Levels) lastMb = mb;
+        }
+
+        Measure.Print("soak.levels_won", won, "levels");
+        Measure.Print("soak.levels_lost", lost, "levels");
+        Measure.Print("soak.log_errors", sink.Errors, "lines");
+        Measure.Print("soak.log_warnings", sink.Warnings, "lines");
+        Measure.Print("soak.managed_growth_mb", won == Levels ? lastMb - firstMb : double.NaN, "MB");
+        Measure.Print("soak.game_minutes", frames * Frame / 60f, "min");
+        foreach (var line in sink.Shown) Console.WriteLine("soak.log: " + line);
+        for (int i = 0; i < perLevel.Count; i++)
+            Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s, managed heap {perLevel[i].Mb:0.00} MB"));
+    }
+
+    /// <summary>
+    /// The live managed heap: a full, compacting collection first, the large-object heap included, so that the free
+    /// gaps the levels' big mesh arrays leave behind are not counted as memory in use.
+    /// </summary>
+    private static double ManagedMb()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+    }
+}
