@@ -56,8 +56,9 @@ public static class SoakBenchmark
             else if (action == GameAction.Lose) lost++;
         }
         double firstMb = 0, lastMb = 0;
-        var perLevel = new List<(string Name, float Seconds, double Mb)>();
-        int levelStart = 0;
+        var perLevel = new List<(string Name, float Seconds, float BossAfter, double Mb)>();
+        int levelStart = 0, bossAt = -1;
+        LevelManager? level = null;
         string levelName = "";
         while (won < Levels && frames < Levels * FramesPerLevel)
         {
@@ -70,16 +71,19 @@ public static class SoakBenchmark
                 if (watched != null) watched.ONGameAction += OnAction;
             }
             var name = world.Scenes.ActiveScene?.Name ?? "";
-            if (name != levelName)
+            if (name != levelName || LevelManager.Instance != level)
             {
                 levelName = name;
+                level = LevelManager.Instance;
                 levelStart = frames;
+                bossAt = -1;
             }
+            if (bossAt < 0 && level != null && level.CurrentGameState == Abyss.Core.GameState.BossFight) bossAt = frames;
             if (!winThisFrame) continue;
             winThisFrame = false;
             won++;
             double mb = ManagedMb();
-            perLevel.Add((levelName, (frames - levelStart) * Frame, mb));
+            perLevel.Add((levelName, (frames - levelStart) * Frame, (bossAt - levelStart) * Frame, mb));
             if (won == 1) firstMb = mb;
             if (won == Levels) lastMb = mb;
         }
@@ -92,7 +96,7 @@ public static class SoakBenchmark
         Measure.Print("soak.game_minutes", frames * Frame / 60f, "min");
         foreach (var line in sink.Shown) Console.WriteLine("soak.log: " + line);
         for (int i = 0; i < perLevel.Count; i++)
-            Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s, managed heap {perLevel[i].Mb:0.00} MB"));
+            Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s (boss after {perLevel[i].BossAfter:0.0} s), managed heap {perLevel[i].Mb:0.00} MB"));
     }
 
     /// <summary>

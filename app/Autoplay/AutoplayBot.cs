@@ -97,8 +97,8 @@ internal sealed class AutoplayBot
             if (_pressedFor == level) return;
             _resultFor += world.Time.UnscaledDeltaTime;
             if (_resultFor < ResultPause) return;
-            var next = level.CurrentGameState == GameState.Win ? NavigationButtonAction.OpenNextLevel : NavigationButtonAction.RestartGame;
-            if (Press(next))
+            // Whichever the result menu offers: a boss that suffocates wins the game while the level still fights.
+            if (Press(NavigationButtonAction.OpenNextLevel) || Press(NavigationButtonAction.RestartGame))
             {
                 _pressedFor = level;
                 _resultFor = 0f;

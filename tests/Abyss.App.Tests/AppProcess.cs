@@ -21,7 +21,8 @@ internal static class AppProcess
         }
     }
 
-    private static Result RunIn(string data, IEnumerable<string> args, bool withDisplay, TimeSpan? timeout)
+    /// <summary>Runs the program with its saves and log in <paramref name="data"/>, which the caller owns.</summary>
+    public static Result RunIn(string data, IEnumerable<string> args, bool withDisplay, TimeSpan? timeout = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Abyss.dll");
         Assert.True(File.Exists(dll), $"the program is not built at {dll}");

@@ -1,5 +1,6 @@
 using Abyss.Core;
 using Engine;
+using Keelson.Core;
 
 namespace Abyss.App.Scenes.Level;
 
@@ -19,8 +20,10 @@ internal abstract class LevelWatch : Component
     private Action<bool>? _onUnderWater;
     private Action<int, int>? _onFood;
     private Action<Body>? _onBody;
-    private Action<GameState>? _onState;
     private Action<PlayerController.PlayerState>? _onPlayerState;
+    private Action<GameAction>? _onGameAction;
+    private GameManager? _game;
+    private bool _won;
     private bool _subscribed;
     private bool _playerAlive = true;
     private bool _bossAlive = true, _bossActive, _bossUnderWater = true, _bossHurting;
@@ -34,8 +37,8 @@ internal abstract class LevelWatch : Component
         _onUnderWater = OnUnderWater;
         _onFood = OnFood;
         _onBody = OnBodyChanged;
-        _onState = OnLevelState;
         _onPlayerState = OnPlayerState;
+        _onGameAction = OnGameAction;
     }
 
     // At start, after the creature has put on its first form, so that only real changes are shown.
@@ -46,6 +49,7 @@ internal abstract class LevelWatch : Component
         _interact = _player?.PlayerInteract;
         _bodies = _player?.PlayerBodyManager;
         _boss = level.EnemyBoss;
+        _game = GameManager.Instance;
         Subscribe();
     }
 
@@ -65,7 +69,7 @@ internal abstract class LevelWatch : Component
         }
         if (_interact != null) _interact.OnFood -= _onFood;
         if (_bodies != null) _bodies.OnPlayerBodyChanged -= _onBody;
-        if (level != null) level.OnGameStateChanged -= _onState;
+        if (_game != null) _game.ONGameAction -= _onGameAction;
     }
 
     private void Subscribe()
@@ -79,7 +83,7 @@ internal abstract class LevelWatch : Component
         }
         if (_interact != null) _interact.OnFood += _onFood;
         if (_bodies != null) _bodies.OnPlayerBodyChanged += _onBody;
-        if (level != null) level.OnGameStateChanged += _onState;
+        if (_game != null) _game.ONGameAction += _onGameAction;
     }
 
     protected override void OnLateFrame()
@@ -89,7 +93,7 @@ internal abstract class LevelWatch : Component
         {
             bool alive = player.IsAlive;
             // A won creature is no longer alive either, but it did not die.
-            if (_playerAlive && !alive && level != null && level.CurrentGameState != GameState.Win) CreatureDied(player);
+            if (_playerAlive && !alive && !_won) CreatureDied(player);
             _playerAlive = alive;
         }
         var boss = _boss;
@@ -123,9 +127,12 @@ internal abstract class LevelWatch : Component
         if (_player != null) CreatureChanged(_player);
     }
 
-    private void OnLevelState(GameState state)
+    // From the game manager rather than the level: a boss that suffocates wins the game without the level's own win.
+    private void OnGameAction(GameAction action)
     {
-        if (state == GameState.Win) LevelWon();
+        if (action != GameAction.Win || _won) return;
+        _won = true;
+        LevelWon();
     }
 
     private void OnPlayerState(PlayerController.PlayerState state)
