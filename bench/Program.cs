@@ -16,7 +16,6 @@ public static class Program
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
-        ["stuck"] = StuckProbe.Run,
     };
 
     public static int Main(string[] args)

@@ -18,6 +18,8 @@ internal static class GameFrame
         var game = root.AddComponent<GameManager>();
         game.loadMenuOnAwake = loadMenuOnAwake;
         game.scoreManager = root.AddComponent<ScoreManager>();
+        // Points come with every meal, which has its own bite; a chime on top of each would drown the sea.
+        game.scoreManager.useSound = false;
         game.coinsWallet = root.AddComponent<CoinsWallet>();
         game.wallet = root.AddComponent<Wallet>();
         game.settingsManager = root.AddComponent<SettingsManager>();

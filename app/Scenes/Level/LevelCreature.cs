@@ -21,7 +21,7 @@ internal static class LevelCreature
     public static (FishShape Shape, float Length) Form(int index) => index switch
     {
         0 => (FishShape.Bright(), 1.4f),
-        1 => (FishShape.Predator(), 1.9f),
+        1 => (Predator(), 1.9f),
         2 => (FishShape.Hunter(), 2.4f),
         3 => (Marauder(), 2.8f),
         _ => (Leviathan(), 3.2f),
@@ -136,6 +136,18 @@ internal static class LevelCreature
         effect.EndColor = color.WithAlpha(0f);
         effect.Material = new Material("in the grip", ShaderKind.Additive);
         return effect;
+    }
+
+    // The kit's predator is a dark fish, lost against the deep water; the creature's own one is a bright blue hunter.
+    private static FishShape Predator()
+    {
+        var s = FishShape.Predator();
+        s.back = new Color(0.1f, 0.5f, 0.85f);
+        s.belly = new Color(0.92f, 0.96f, 1f);
+        s.fins = new Color(1f, 0.55f, 0.15f);
+        s.stripes = 3;
+        s.stripe = new Color(0.05f, 0.2f, 0.45f);
+        return s;
     }
 
     private static FishShape Marauder()

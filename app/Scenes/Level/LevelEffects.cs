@@ -29,7 +29,7 @@ internal sealed class LevelEffects : LevelWatch
 
     protected override void BossBrokeSurface(EnemyBoss boss, bool underWater) => Splash(boss.Transform.Position.X);
 
-    protected override void CreatureAte(PlayerController player) => Play(EffectKind.Blood, Mouth(player));
+    protected override void CreatureAte(PlayerController player, int food) => Play(EffectKind.Blood, Mouth(player));
 
     protected override void BossBitten(EnemyBoss boss)
     {

@@ -61,6 +61,7 @@ internal static class LevelScene
         effects.level = level;
         effects.pool = EffectPool.Build(b, design.Palette.Accent);
         effects.sea = sea;
+        b.Create("Level Score").AddComponent<LevelScore>().level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;

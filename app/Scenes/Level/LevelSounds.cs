@@ -26,7 +26,7 @@ internal sealed class LevelSounds : LevelWatch
 
     protected override void BossBrokeSurface(EnemyBoss boss, bool underWater) => Play(underWater ? _bank.Plunge : _bank.Splash, 1f);
 
-    protected override void CreatureAte(PlayerController player) => Play(_bank.Bite, 0.7f);
+    protected override void CreatureAte(PlayerController player, int food) => Play(_bank.Bite, 0.7f);
 
     protected override void BossBitten(EnemyBoss boss) => Play(_bank.Bite, 1f);
 

@@ -119,7 +119,7 @@ internal abstract class LevelWatch : Component
 
     private void OnFood(int current, int added)
     {
-        if (_player != null) CreatureAte(_player);
+        if (_player != null) CreatureAte(_player, added);
     }
 
     private void OnBodyChanged(Body body)
@@ -142,7 +142,7 @@ internal abstract class LevelWatch : Component
 
     protected virtual void CreatureBrokeSurface(PlayerController player, bool underWater) { }
 
-    protected virtual void CreatureAte(PlayerController player) { }
+    protected virtual void CreatureAte(PlayerController player, int food) { }
 
     protected virtual void CreatureChanged(PlayerController player) { }
 
