@@ -1,3 +1,4 @@
+using Abyss.App.Autoplay;
 using Abyss.App.Scenes;
 using Engine;
 using Engine.Desktop;
@@ -55,14 +56,22 @@ public static class Program
                 Log = log,
                 Store = new FileKeyValueStore(folder, log),
             });
+            // The publisher facade keeps its event lines beside the saves.
+            world.Package<Engine.Analytics.Tidewell>().DataFolder = folder;
+            // Only a player at a window may be sent to the browser; headless runs and bots never are.
+            if (!options.Headless) world.Application.UrlLauncher = new ProcessUrlLauncher();
             SceneRegistry.Register(world.Scenes.Catalog);
+            var bot = options.Autoplay ? new AutoplayBot() : null;
+            bot?.Attach(world);
+            var exitWatcher = options.ExitOn != ExitOn.None ? new ExitWatcher(world, options.ExitOn) : null;
             string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
             world.Scenes.Load(scene);
             // A frame of no time builds the scene, so the first frame drawn already shows it.
             world.Tick(0f);
 
-            int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options);
+            int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot);
             world.Quit();
+            if (exitWatcher?.ExitCode is int awaited) return awaited;
             // An awaited end that never came within the frames allowed is a failure of its own.
             if (options.ExitOn != ExitOn.None && options.Frames is int limit && frames >= limit) return ExitCodes.FramesRanOut;
             return ExitCodes.Ok;
@@ -85,11 +94,13 @@ public static class Program
         return frames;
     }
 
-    private static int RunWindowed(World world, CommandLine options)
+    private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot)
     {
         if (!Display.IsAvailable)
             throw new InvalidOperationException("No display to open the window on; set DISPLAY (or run under xvfb-run), or use --headless.");
         using var host = new DesktopHost(world, new DesktopOptions { Mute = options.Mute });
+        // The bot's hand replaces the window's mouse and keyboard.
+        bot?.InstallInput();
         int frames = 0;
         while (!host.ShouldClose && (options.Frames is not int limit || frames < limit))
         {

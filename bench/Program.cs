@@ -10,6 +10,8 @@ public static class Program
     {
         ["loop"] = LoopBenchmark.Run,
         ["tweens"] = TweensBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
+        ["flocking"] = FlockingBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["sea"] = SeaBenchmark.Run,
     };

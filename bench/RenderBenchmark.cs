@@ -43,11 +43,11 @@ public static class RenderBenchmark
 
         Array.Sort(times);
         double median = (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2;
-        Console.WriteLine($"render.fps: {1000.0 / median:0.0} fps");
-        Console.WriteLine($"render.ms_per_frame: {median:0.00} ms");
-        Console.WriteLine($"render.ms_per_frame_p90: {times[MeasuredFrames * 9 / 10]:0.00} ms");
-        Console.WriteLine($"render.draw_calls: {host.Drawer.LastDrawCalls} calls");
-        Console.WriteLine($"render.particles: {host.Drawer.LastParticles} particles");
-        Console.WriteLine($"render.bytes_per_frame: {allocated / MeasuredFrames} B");
+        Measure.Print("render.fps", 1000.0 / median, "fps");
+        Measure.Print("render.ms_per_frame", median, "ms");
+        Measure.Print("render.ms_per_frame_p90", times[MeasuredFrames * 9 / 10], "ms");
+        Measure.Print("render.draw_calls", host.Drawer.LastDrawCalls, "calls");
+        Measure.Print("render.particles", host.Drawer.LastParticles, "particles");
+        Measure.Print("render.bytes_per_frame", (double)allocated / MeasuredFrames, "B");
     }
 }

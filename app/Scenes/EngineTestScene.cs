@@ -168,7 +168,7 @@ internal static class EngineTestScene
     private static void BuildAmbience(SceneBuilder b)
     {
         var source = b.Create("Ambience").AddComponent<AudioSource>();
-        source.Clip = Synth.Ambience(seed: 3);
+        source.Clip = new AudioClip("ambience", SoundRecipes.Ambience(), SoundRecipes.SampleRate);
         source.Loop = true;
         source.Volume = 0.35f;
         source.PlayOnEnable = true;
@@ -212,7 +212,7 @@ internal static class EngineTestScene
         var caption = Label(b, "Caption", button.Object, Vector2.Zero, new Vector2(200, 44), "Clicks: 0", 22f);
         var counter = button.Object.AddComponent<ClickCounter>();
         counter.Label = caption;
-        counter.Sound = Synth.Click(seed: 5);
+        counter.Sound = new AudioClip("click", SoundRecipes.Click(), SoundRecipes.SampleRate);
         button.Object.AddComponent<AudioSource>();
         button.Object.AddComponent<Button>().OnClick.AddListener(counter.Count);
 

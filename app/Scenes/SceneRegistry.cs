@@ -8,6 +8,9 @@ internal static class SceneRegistry
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(EngineTestScene.Name, 0, EngineTestScene.Build);
+        catalog.Add(Ui.MenuScene.Name, Ui.MenuScene.BuildIndex, Ui.MenuScene.Build);
+        catalog.Add(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
+        catalog.Add(FishTestScene.Name, 101, FishTestScene.Build);
         Sea.SeaTestScene.Register(catalog);
     }
 }

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Abyss.Core;
+using Engine;
+using Engine.Flocking;
+using static Abyss.Core.PlayerController;
+using GameState = Abyss.Core.GameState;
+
+namespace Abyss.App.Autoplay;
+
+/// <summary>
+/// Plays the fish game through the real input path: it drags the pointer on the on-screen joystick toward the
+/// nearest fish, taps while an anchor or the boss holds the creature, steers the mouth onto the boss's open weak
+/// point during the fight, and after a loss restarts the level as a player would.
+/// </summary>
+/// <remarks>
+/// It thinks once at the end of every frame and leaves its input for the next frame to read, exactly like a
+/// player's hand between two frames.
+/// </remarks>
+internal sealed class AutoplayBot
+{
+    /// <summary>How far the pointer is dragged from where it went down: past the joystick's full deflection.</summary>
+    public const float DragPixels = 140f;
+
+    /// <summary>The creature stays this far under the surface unless its target is higher.</summary>
+    public const float SafeDepth = -1.6f;
+
+    /// <summary>Seconds after a loss before the bot restarts the level.</summary>
+    public const float RestartDelay = 1f;
+
+    private readonly ScriptedInput _input = new();
+    private World? _world;
+    private bool _steering;
+    private bool _tapDown;
+    private bool _restartKeyDown;
+    private float _lostFor;
+
+    public ScriptedInput Input => _input;
+
+    public void Attach(World world)
+    {
+        _world = world;
+        world.Input.Source = _input;
+        world.FrameEnded += Think;
+    }
+
+    /// <summary>Takes the input back after a window installed its own.</summary>
+    public void InstallInput()
+    {
+        if (_world != null) _world.Input.Source = _input;
+    }
+
+    private void Think()
+    {
+        var world = _world!;
+        _input.ScreenSize = world.ScreenSize;
+        if (_restartKeyDown)
+        {
+            _input.KeyUp(Key.R);
+            _restartKeyDown = false;
+        }
+
+        var level = LevelManager.Instance;
+        var player = level?.PlayerController;
+        if (level == null || player == null || level.World != world)
+        {
+            LetGo();
+            return;
+        }
+
+        if (player.GameResult)
+        {
+            LetGo();
+            if (level.CurrentGameState == GameState.Win) return;
+            _lostFor += world.Time.UnscaledDeltaTime;
+            if (_lostFor < RestartDelay) return;
+            _lostFor = 0f;
+            _input.KeyDown(Key.R);
+            _restartKeyDown = true;
+            return;
+        }
+        _lostFor = 0f;
+        if (!player.IsAlive) { LetGo(); return; }
+
+        if (player.CurrentPlayerState is PlayerState.Anchored or PlayerState.AboutToEat)
+        {
+            Tap();
+            return;
+        }
+
+        // A press that the joystick did not take (something on screen swallowed it) is lifted and tried again.
+        if (_steering && player.joystick != null && !player.joystick.IsPointerDriven)
+        {
+            LetGo(); // up for one frame, so that the next press is a fresh one
+            return;
+        }
+
+        var from = player.Transform.Position;
+        var target = ChooseTarget(level, player, from);
+        Steer(target - from, world.ScreenSize);
+    }
+
+    private static Vector3 ChooseTarget(LevelManager level, PlayerController player, Vector3 from)
+    {
+        var boss = level.EnemyBoss;
+        bool fighting = level.CurrentGameState == GameState.BossFight && boss != null && boss.IsAlive && boss.Object.ActiveInHierarchy;
+        if (!fighting) return KeepUnderwater(NearestFish(level, from) ?? from + new Vector3(1f, -0.5f, 0f));
+
+        var bossAt = boss!.Transform.Position;
+        var jaws = boss.Transform.Forward;
+        var point = boss.CurrentWeakPoint;
+        bool open = point != null && point.IsActive;
+        // Freshly freed, or nothing to bite yet: keep out of the jaws' way until the next chance.
+        if (player.IsReviving || !open) return KeepUnderwater(Evade(from, bossAt, jaws));
+
+        var at = point!.Transform.Position;
+        if (boss.IsHurting) return at; // it flees: its back, and the points on it, face the creature
+        // Come round behind the boss and drop onto the point from above; its jaws are at its front.
+        bool behind = Vector3.Dot(from - bossAt, jaws) < 0f;
+        var approach = at - jaws * 2.5f + new Vector3(0f, 1.5f, 0f);
+        if (behind || Vector3.Distance(from, approach) < 1.5f) return at;
+        return KeepUnderwater(approach);
+    }
+
+    /// <summary>A point beside the boss, away from its jaws and its line of travel.</summary>
+    private static Vector3 Evade(Vector3 from, Vector3 bossAt, Vector3 jaws)
+    {
+        var away = Mathx.SafeNormalize(from - bossAt);
+        var side = new Vector3(-jaws.Y, jaws.X, 0f);
+        if (Vector3.Dot(side, away) < 0f) side = -side;
+        return from + Mathx.SafeNormalize(away + side) * 6f;
+    }
+
+    private static Vector3? NearestFish(LevelManager level, Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        var flocks = level.flocks;
+        for (int f = 0; f < flocks.Length; f++)
+        {
+            var box = flocks[f];
+            if (box == null || !box.Object.ActiveInHierarchy) continue;
+            for (int i = 0; i < box.AgentCount; i++)
+            {
+                SteeringAgent agent = box.GetAgent(i);
+                var p = agent.Transform.Position;
+                if (p.Y > SafeDepth) continue;
+                float d = Vector3.DistanceSquared(p, from);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = p;
+                }
+            }
+        }
+        return best;
+    }
+
+    private static Vector3 KeepUnderwater(Vector3 target) =>
+        target.Y > SafeDepth ? new Vector3(target.X, SafeDepth, target.Z) : target;
+
+    /// <summary>Holds the pointer down on the joystick and drags it along <paramref name="worldDirection"/>.</summary>
+    private void Steer(Vector3 worldDirection, Vector2 screen)
+    {
+        var direction = new Vector2(worldDirection.X, worldDirection.Y);
+        if (direction.LengthSquared() < 1e-6f) direction = new Vector2(1f, 0f);
+        direction = Vector2.Normalize(direction);
+        var origin = JoystickOrigin(screen);
+        if (!_steering || _tapDown)
+        {
+            if (_tapDown)
+            {
+                // Lift the tapping finger first; the joystick takes a fresh press.
+                _input.PointerUp(origin);
+                _tapDown = false;
+                _steering = false;
+                return;
+            }
+            _input.PointerDown(origin);
+            _steering = true;
+            return;
+        }
+        // Screen y grows downwards.
+        _input.MovePointer(origin + new Vector2(direction.X, -direction.Y) * DragPixels);
+    }
+
+    /// <summary>Down one frame, up the next: every other frame is a fresh tap.</summary>
+    private void Tap()
+    {
+        _steering = false;
+        var at = JoystickOrigin(_input.ScreenSize);
+        if (_tapDown) _input.PointerUp(at);
+        else _input.PointerDown(at);
+        _tapDown = !_tapDown;
+    }
+
+    private void LetGo()
+    {
+        if (_input.PointerIsDown) _input.PointerUp();
+        _steering = false;
+        _tapDown = false;
+    }
+
+    /// <summary>Lower left of the screen, where a thumb rests and no HUD sits.</summary>
+    private static Vector2 JoystickOrigin(Vector2 screen) => new(screen.X * 0.22f, screen.Y * 0.72f);
+}

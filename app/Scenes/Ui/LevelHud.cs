@@ -1,0 +1,139 @@
+using System.Numerics;
+using Abyss.Core;
+using Abyss.UI;
+using Engine;
+
+namespace Abyss.App.Scenes.Ui;
+
+/// <summary>
+/// A level's own overlay, kept out of the middle of the play area: the growth bar at the top centre while growing,
+/// the boss's and the creature's health there during the boss fight, the struggle meter with "TAP!" below the
+/// creature, the flash and banner that open the fight, the food counter floating above the creature, and a touch
+/// marker that shows where the pointer is held.
+/// </summary>
+internal static class LevelHud
+{
+    public static readonly Color StrengthColor = UiKit.Gold;
+    public static readonly Color BossColor = Color.FromHex("#E84A5F");
+    public static readonly Color PlayerColor = Color.FromHex("#5BD75B");
+    public static readonly Color MeterColor = Color.FromHex("#4FE3FF");
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>Builds the overlay on the level's own canvas, which draws below the menus.</summary>
+    public static LevelManagerUI Build(SceneBuilder b, Canvas canvas, LevelManager level, PlayerInteract creature)
+    {
+        canvas.MatchWidthOrHeight = 1f;
+        var root = UiKit.Stretch(b, "Overlay", canvas.Object).Object;
+
+        var growing = UiKit.Stretch(b, "Growing Panel", root).Object;
+        var strength = UiKit.Bar(b, "Strength", growing, new Vector2(0, -30), new Vector2(460, 30), StrengthColor, Top);
+        strength.FillAmount = 0f;
+        UiKit.Label(b, "Strength Label", growing, "STRENGTH", UiKit.Body, new Vector2(0, -68), new Vector2(300, 24), UiKit.Muted, bold: true, anchor: Top);
+        growing.SetActive(false);
+
+        var bossPanelObject = UiKit.Stretch(b, "Boss Fight Panel", root).Object;
+        var bossPanel = bossPanelObject.AddComponent<GroupOpacity>();
+        bossPanel.Alpha = 0f;
+        var bossHealth = UiKit.Bar(b, "Boss Health", bossPanelObject, new Vector2(0, -30), new Vector2(520, 32), BossColor, Top);
+        UiKit.Label(b, "Boss Label", bossHealth.Transform.Parent!.Object, "BOSS", UiKit.Body, Vector2.Zero, new Vector2(200, 30), bold: true);
+        var playerHealth = UiKit.Bar(b, "Player Health", bossPanelObject, new Vector2(0, -74), new Vector2(360, 24), PlayerColor, Top);
+        UiKit.Label(b, "Player Label", playerHealth.Transform.Parent!.Object, "YOU", 16f, Vector2.Zero, new Vector2(200, 24), bold: true);
+        bossPanelObject.SetActive(false);
+
+        var meterObject = UiKit.Centered(b, "Struggle Meter", root, new Vector2(0, -150), new Vector2(360, 120)).Object;
+        var meter = meterObject.AddComponent<GroupOpacity>();
+        meter.Alpha = 0f;
+        meter.BlocksPointer = false;
+        UiKit.Label(b, "Tap", meterObject, "TAP!", UiKit.Title, new Vector2(0, 25), new Vector2(360, 70), MeterColor, bold: true);
+        var meterBar = UiKit.Bar(b, "Meter", meterObject, new Vector2(0, -35), new Vector2(320, 26), MeterColor);
+        meterObject.SetActive(false);
+
+        var flashObject = UiKit.Stretch(b, "Flash", root).Object;
+        var fader = flashObject.AddComponent<GroupOpacity>();
+        fader.Alpha = 0f;
+        fader.BlocksPointer = false;
+        var flash = flashObject.AddComponent<Image>();
+        flash.Color = new Color(1f, 1f, 1f, 0.85f);
+        flash.RaycastTarget = false;
+
+        var banner = UiKit.Panel(b, "Boss Fight Banner", root, new Vector2(0, 190), new Vector2(720, 110));
+        banner.BorderColor = BossColor;
+        banner.BorderWidth = 4f;
+        banner.RaycastTarget = false;
+        UiKit.Label(b, "Text", banner.Object, "BOSS FIGHT!", 72f, Vector2.Zero, new Vector2(700, 100), BossColor, bold: true);
+        banner.Object.SetActive(false);
+
+        var pointer = BuildTapFinger(b, root);
+        BuildTouchMarker(b, root);
+
+        var hud = root.AddComponent<LevelManagerUI>();
+        hud.levelManager = level;
+        hud.strengthSlider = strength;
+        hud.anchorHolder = meter;
+        hud.fader = fader;
+        hud.bossFightText = banner.GetComponent<LayoutRect>()!;
+        hud.pointer = pointer;
+        hud.anchorSliders = [meterBar];
+        hud.growingPanel = growing;
+        hud.bossFightPanel = bossPanel;
+        hud.bossHealthSlider = bossHealth;
+        hud.playerHealthSlider = playerHealth;
+
+        BuildFoodCounter(b, canvas.Object, creature);
+        return hud;
+    }
+
+    /// <summary>The food counter: its own object rides with the creature, its picture sits on the HUD above it.</summary>
+    private static void BuildFoodCounter(SceneBuilder b, SceneObject canvas, PlayerInteract creature)
+    {
+        var anchor = UiKit.Rect(b, "Food Counter", canvas, Vector2.Zero, new Vector2(-500, -500), new Vector2(10, 10), new Vector2(0.5f));
+        var holder = UiKit.Centered(b, "Holder", anchor.Object, new Vector2(0, 92), new Vector2(130, 16)).Object;
+        var fill = UiKit.Bar(b, "Food", holder, Vector2.Zero, new Vector2(130, 16), StrengthColor);
+        fill.FillAmount = 0f;
+        var label = UiKit.Label(b, "Count", anchor.Object, "", 20f, new Vector2(0, 116), new Vector2(160, 26), bold: true);
+
+        var counter = b.Create("Food Counter", creature.Object).AddComponent<PlayerUI>();
+        counter.foodFillImage = fill;
+        counter.foodFillText = label;
+        counter.sliderHolder = holder;
+        counter.playerInteract = creature;
+        counter.screenCounter = anchor;
+    }
+
+    /// <summary>The tutorial finger of creative mode; switched off unless the level is in that mode.</summary>
+    private static AnimationController BuildTapFinger(SceneBuilder b, SceneObject root)
+    {
+        var finger = UiKit.Centered(b, "Tutorial Finger", root, new Vector2(180, -200), new Vector2(70, 70)).Object;
+        var image = finger.AddComponent<Image>();
+        image.Shape = ImageShape.Ellipse;
+        image.Color = new Color(1f, 1f, 1f, 0.8f);
+        image.RaycastTarget = false;
+        var animator = finger.AddComponent<AnimationController>();
+        animator.AddState("Idle", 1f, loop: true);
+        animator.AddState(LevelManagerUI.FingerTapState, 0.25f);
+        animator.AddEndTransition(LevelManagerUI.FingerTapState, "Idle");
+        animator.AddSampleCallback(LevelManagerUI.FingerTapState, t =>
+            finger.Transform.LocalScale = new Vector3(1f - 0.3f * MathF.Sin(MathF.PI * t)));
+        return animator;
+    }
+
+    /// <summary>A ring under the held pointer; it never takes the pointer, so every control below stays usable.</summary>
+    private static void BuildTouchMarker(SceneBuilder b, SceneObject root)
+    {
+        var marker = UiKit.Centered(b, "Touch Marker", root, Vector2.Zero, new Vector2(64, 64));
+        var group = marker.Object.AddComponent<GroupOpacity>();
+        group.Alpha = 0f;
+        group.BlocksPointer = false;
+        var ring = marker.Object.AddComponent<Image>();
+        ring.Shape = ImageShape.Ellipse;
+        ring.Color = new Color(1f, 1f, 1f, 0.12f);
+        ring.BorderWidth = 4f;
+        ring.BorderColor = new Color(1f, 1f, 1f, 0.7f);
+        ring.RaycastTarget = false;
+        var tut = marker.Object.AddComponent<FingerTut>();
+        tut.finger = marker;
+        tut.canvasGroup = group;
+        tut.alwaysVisible = false;
+    }
+}

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Engine;
+
+namespace Finforge;
+
+/// <summary>
+/// The pieces of a generated fish in its own space (nose along +z, back up), and where its bones sit. The body is
+/// lofted from elliptical rings along the spine and split at the gills into a head and a body; jaw, eyes and fins
+/// are separate pieces that hang on bones.
+/// </summary>
+internal sealed class FishGeometry
+{
+    public const int ArmatureBone = 0, SpineBone = 1, HeadBone = 2, TailBone = 3;
+
+    public readonly MeshPart Head = new();
+    public readonly MeshPart Body = new();
+    public readonly MeshPart Jaw = new();
+    public readonly MeshPart Eyes = new();
+    public readonly MeshPart TailFin = new();
+    public readonly MeshPart DorsalFin = new();
+    public readonly MeshPart PectoralLeft = new();
+    public readonly MeshPart PectoralRight = new();
+
+    public Vector3 HeadPivot, JawHinge, TailPivot, PectoralLeftRoot, PectoralRightRoot;
+
+    private readonly FishShape _shape;
+    private readonly float _length, _halfHeight, _halfWidth;
+
+    private FishGeometry(FishShape shape)
+    {
+        _shape = shape;
+        _length = MathF.Max(shape.length, 1e-3f);
+        _halfHeight = MathF.Max(shape.height, 1e-3f) * 0.5f;
+        _halfWidth = MathF.Max(shape.width, 1e-3f) * 0.5f;
+    }
+
+    public static FishGeometry Build(FishShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        var g = new FishGeometry(shape);
+        g.Loft();
+        g.BuildJaw();
+        g.BuildEyes();
+        g.BuildTail();
+        g.BuildDorsal();
+        g.BuildPectorals();
+        return g;
+    }
+
+    /// <summary>Every piece in one unskinned mesh part, for fish drawn many times over (flocks).</summary>
+    public MeshPart Merged(bool withJaw)
+    {
+        var all = new MeshPart();
+        all.Append(Head);
+        all.Append(Body);
+        if (withJaw) all.Append(Jaw);
+        all.Append(Eyes);
+        all.Append(TailFin);
+        all.Append(DorsalFin);
+        all.Append(PectoralLeft);
+        all.Append(PectoralRight);
+        return all;
+    }
+
+    public int Rings => Math.Max(_shape.rings, 3);
+
+    public int Sides => Math.Max(_shape.sides, 3);
+
+    /// <summary>The ring that ends the head and starts the body.</summary>
+    public int GillRing => Math.Clamp((int)MathF.Round(Rings * 0.28f), 1, Rings - 2);
+
+    public float TailPivotT => 0.62f;
+
+    public float Z(float t) => _length * (0.5f - t);
+
+    /// <summary>Girth along the spine, 0…1: an elliptical swell to the deepest point, then a smooth taper.</summary>
+    public float Girth(float t)
+    {
+        float b = Math.Clamp(_shape.bulge, 0.05f, 0.95f);
+        if (t <= 0f) return 0f;
+        if (t < b)
+        {
+            float u = 1f - t / b;
+            return MathF.Pow(MathF.Max(1f - u * u, 0f), 0.5f * MathF.Max(_shape.snout, 0.1f));
+        }
+        float v = Math.Clamp((t - b) / (1f - b), 0f, 1f);
+        return 1f - (1f - Math.Clamp(_shape.taper, 0.01f, 1f)) * MathF.Pow(v, 1.5f);
+    }
+
+    private float HalfHeight(float t) => _halfHeight * Girth(t);
+
+    private float HalfWidth(float t) => _halfWidth * Girth(t);
+
+    /// <summary>Half the body's width at height <paramref name="y"/> of station <paramref name="t"/>.</summary>
+    private float SurfaceX(float t, float y)
+    {
+        float hy = HalfHeight(t);
+        float k = hy > 0f ? Math.Clamp(y / hy, -1f, 1f) : 0f;
+        return HalfWidth(t) * MathF.Sqrt(1f - k * k);
+    }
+
+    private Color SkinColor(float t, float up)
+    {
+        float s = (1f + up) * 0.5f;
+        s = s * s * (3f - 2f * s);
+        var c = Color.Lerp(_shape.belly, _shape.back, s);
+        int stripes = _shape.stripes;
+        if (stripes > 0 && t > 0.15f && t < 0.85f && up > -0.6f)
+        {
+            float u = (t - 0.15f) / 0.7f * stripes;
+            float f = u - MathF.Floor(u);
+            if (f > 0.3f && f < 0.7f) c = Color.Lerp(c, _shape.stripe, 0.85f);
+        }
+        return c;
+    }
+
+    private SkinWeight BodyWeight(float t)
+    {
+        if (t <= TailPivotT) return SkinWeight.Rigid(SpineBone);
+        float w = Math.Clamp((t - TailPivotT) / (1f - TailPivotT), 0f, 1f);
+        w = w * w * (3f - 2f * w);
+        return new SkinWeight(TailBone, w, SpineBone, 1f - w);
+    }
+
+    private void Loft()
+    {
+        int rings = Rings, sides = Sides, gill = GillRing;
+        HeadPivot = new Vector3(0f, 0f, Z((float)gill / rings));
+        TailPivot = new Vector3(0f, 0f, Z(TailPivotT));
+
+        // Head: the nose and the rings up to the gills, all on the head bone.
+        var nose = new Vector3(0f, -0.05f * _halfHeight, Z(0f));
+        int noseIndex = Head.AddVertex(nose, SkinColor(0f, 0.2f), SkinWeight.Rigid(HeadBone));
+        int previous = -1;
+        for (int r = 1; r <= gill; r++)
+        {
+            int start = AddRing(Head, r, SkinWeight.Rigid(HeadBone));
+            if (previous < 0) Fan(Head, noseIndex, start, forward: true);
+            else Band(Head, previous, start);
+            previous = start;
+        }
+
+        // Body: from the gill ring (again, with the same placement) to the root of the tail, bending into the tail bone.
+        previous = -1;
+        for (int r = gill; r <= rings; r++)
+        {
+            float t = (float)r / rings;
+            int start = AddRing(Body, r, r == gill ? SkinWeight.Rigid(SpineBone) : BodyWeight(t));
+            if (previous >= 0) Band(Body, previous, start);
+            previous = start;
+        }
+        var end = new Vector3(0f, 0f, Z(1f) - 0.01f * _length);
+        int endIndex = Body.AddVertex(end, SkinColor(1f, 0f), SkinWeight.Rigid(TailBone));
+        Fan(Body, endIndex, previous, forward: false);
+    }
+
+    private int AddRing(MeshPart part, int ring, SkinWeight weight)
+    {
+        float t = (float)ring / Rings;
+        float hy = HalfHeight(t), hx = HalfWidth(t), z = Z(t);
+        int start = part.VertexCount;
+        for (int s = 0; s < Sides; s++)
+        {
+            float a = MathF.Tau * s / Sides;
+            float up = MathF.Cos(a);
+            part.AddVertex(new Vector3(MathF.Sin(a) * hx, up * hy, z), SkinColor(t, up), weight);
+        }
+        return start;
+    }
+
+    private void Band(MeshPart part, int a0, int b0)
+    {
+        int sides = Sides;
+        for (int s = 0; s < sides; s++)
+        {
+            int n = (s + 1) % sides;
+            int a = a0 + s, b = a0 + n, c = b0 + s, d = b0 + n;
+            var mid = (part.Vertices[a] + part.Vertices[b] + part.Vertices[c] + part.Vertices[d]) * 0.25f;
+            var outward = new Vector3(mid.X, mid.Y, 0f);
+            part.AddTriangle(a, b, c, outward);
+            part.AddTriangle(b, d, c, outward);
+        }
+    }
+
+    private void Fan(MeshPart part, int apex, int ring, bool forward)
+    {
+        int sides = Sides;
+        for (int s = 0; s < sides; s++)
+        {
+            int n = (s + 1) % sides;
+            var mid = (part.Vertices[ring + s] + part.Vertices[ring + n]) * 0.5f;
+            var outward = new Vector3(mid.X, mid.Y, 0f) * 0.5f + (forward ? Vector3.UnitZ : -Vector3.UnitZ) * 0.5f;
+            part.AddTriangle(apex, ring + s, ring + n, outward);
+        }
+    }
+
+    /// <summary>A wedge under the snout that swings down about its hinge at the back.</summary>
+    private void BuildJaw()
+    {
+        float tj = Math.Clamp(_shape.jawSize, 0.08f, 0.5f);
+        float zh = Z(tj), hy = HalfHeight(tj);
+        JawHinge = new Vector3(0f, -0.1f * hy, zh);
+        var left = new Vector3(0.8f * SurfaceX(tj, -0.1f * hy), -0.1f * hy, zh);
+        var right = new Vector3(-left.X, left.Y, zh);
+        var tip = new Vector3(0f, -0.2f * HalfHeight(0.05f) - 0.05f * _halfHeight, Z(0.01f));
+        float tk = tj * 0.55f;
+        var keel = new Vector3(0f, -1.02f * HalfHeight(tk), Z(tk));
+        var under = Color.Lerp(_shape.belly, _shape.back, 0.15f);
+        Jaw.AddFlat(left, tip, right, _shape.mouth, Vector3.UnitY);
+        Jaw.AddFlat(left, keel, tip, under, Vector3.UnitX);
+        Jaw.AddFlat(right, tip, keel, under, -Vector3.UnitX);
+        Jaw.AddFlat(left, right, keel, _shape.mouth * 0.7f, -Vector3.UnitZ);
+    }
+
+    private void BuildEyes()
+    {
+        float te = Math.Clamp(_shape.jawSize, 0.08f, 0.5f) * 0.6f;
+        float y = 0.3f * HalfHeight(te);
+        float radius = 0.5f * _shape.eyeSize * _shape.height;
+        if (radius <= 0f) return;
+        float x = SurfaceX(te, y) + 0.004f * _length;
+        const int rim = 6;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var facing = new Vector3(side, 0f, 0f);
+            var centre = new Vector3(side * (x + 0.002f * _length), y, Z(te));
+            int c = Eyes.AddVertex(centre, _shape.eye, SkinWeight.Rigid(HeadBone));
+            int first = Eyes.VertexCount;
+            for (int k = 0; k < rim; k++)
+            {
+                float a = MathF.Tau * k / rim;
+                Eyes.AddVertex(new Vector3(side * x, y + MathF.Cos(a) * radius, Z(te) + MathF.Sin(a) * radius), _shape.eye, SkinWeight.Rigid(HeadBone));
+            }
+            for (int k = 0; k < rim; k++) Eyes.AddTriangle(c, first + k, first + (k + 1) % rim, facing);
+        }
+    }
+
+    private void BuildTail()
+    {
+        float size = _shape.tailSize * _length;
+        if (size <= 0f) return;
+        float z0 = Z(1f) + 0.03f * _length;
+        float root = 0.9f * HalfHeight(1f) + 0.02f * _length;
+        var top = new Vector3(0f, root, z0);
+        var bottom = new Vector3(0f, -root, z0);
+        var centre = new Vector3(0f, 0f, z0);
+        var fin = _shape.fins;
+        var rimPoints = new List<Vector3> { top };
+        if (_shape.tail == TailShape.Forked)
+        {
+            float back = z0 - 0.75f * size;
+            rimPoints.Add(new Vector3(0f, 0.5f * size, back));
+            rimPoints.Add(new Vector3(0f, 0f, z0 - 0.75f * size * (1f - 0.85f * Math.Clamp(_shape.tailFork, 0f, 1f))));
+            rimPoints.Add(new Vector3(0f, -0.5f * size, back));
+        }
+        else
+        {
+            for (int k = 0; k < 5; k++)
+            {
+                float a = (-50f + 25f * k) * Rotations.Deg2Rad;
+                rimPoints.Add(new Vector3(0f, 0.62f * size * MathF.Sin(-a), z0 - 0.62f * size * MathF.Cos(a)));
+            }
+        }
+        rimPoints.Add(bottom);
+        for (int k = 0; k + 1 < rimPoints.Count; k++)
+            TailFin.AddTwoSided(centre, rimPoints[k], rimPoints[k + 1], fin, Vector3.UnitX, SkinWeight.Rigid(TailBone));
+    }
+
+    private void BuildDorsal()
+    {
+        float size = _shape.dorsalSize * _shape.height;
+        if (size <= 0f) return;
+        float b = Math.Clamp(_shape.bulge, 0.05f, 0.95f);
+        float tf = Math.Max(b - 0.1f, 0.05f), tb = Math.Min(b + 0.22f, 0.9f);
+        var front = new Vector3(0f, 0.92f * HalfHeight(tf), Z(tf));
+        var back = new Vector3(0f, 0.9f * HalfHeight(tb), Z(tb));
+        var tip = new Vector3(0f, HalfHeight(b) + size, Z(tb) + 0.02f * _length);
+        DorsalFin.AddTwoSided(front, back, tip, _shape.fins, Vector3.UnitX, SkinWeight.Rigid(SpineBone));
+    }
+
+    private void BuildPectorals()
+    {
+        float size = _shape.pectoralSize * _length;
+        float tp = Math.Clamp(_shape.jawSize, 0.08f, 0.5f) + 0.08f;
+        float y = -0.35f * HalfHeight(tp);
+        float x = 0.9f * SurfaceX(tp, y);
+        PectoralLeftRoot = new Vector3(-x, y, Z(tp));
+        PectoralRightRoot = new Vector3(x, y, Z(tp));
+        if (size <= 0f) return;
+        Pectoral(PectoralRight, PectoralRightRoot, 1f, size);
+        Pectoral(PectoralLeft, PectoralLeftRoot, -1f, size);
+    }
+
+    private void Pectoral(MeshPart part, Vector3 root, float side, float size)
+    {
+        var back = root + new Vector3(0f, 0f, -0.4f * size);
+        var tip = root + new Vector3(side * 0.55f * size, -0.35f * size, -0.75f * size);
+        var facing = Vector3.Normalize(Vector3.Cross(back - root, tip - root));
+        if (facing.Y < 0f) facing = -facing;
+        part.AddTwoSided(root, back, tip, _shape.fins, facing);
+    }
+}

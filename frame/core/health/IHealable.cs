@@ -1,0 +1,6 @@
+namespace Keelson.GamePlay;
+
+public interface IHealable
+{
+    void Heal(HealData data);
+}

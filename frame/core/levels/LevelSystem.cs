@@ -1,0 +1,55 @@
+using System.Globalization;
+using Engine;
+
+namespace Keelson.Core;
+
+/// <summary>
+/// Which numbered level scene is current, and how winning moves it on. A second counter keeps counting past the
+/// last level so displays and analytics can show how far the player has come in total.
+/// </summary>
+public class LevelSystem : Component
+{
+    public const string CurrentLevelKey = "CurrentLevelKey";
+    public const string CurrentLevelContinuesKey = "CurrentLevelContinuesKey";
+
+    public int maxLevels = 5;
+    public int startLevelsAt = 1;
+    public string levelName = "Level ";
+    public bool loopLevels = true;
+    public bool useContinuesLevels = true;
+
+    /// <summary>Raised when winning the last level wraps or clamps the level.</summary>
+    public event Action? ONAllLevelsDone;
+
+    public int CurrentLevelIndex { get; private set; }
+
+    public int CurrentLevelContinuesIndex { get; private set; }
+
+    public string CurrentLevelName => levelName + CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+
+    public string CurrentLevelContinuesName => levelName + CurrentLevelContinuesIndex.ToString(CultureInfo.InvariantCulture);
+
+    public void Reset()
+    {
+        var store = World.Store;
+        CurrentLevelIndex = store.GetInt(CurrentLevelKey, startLevelsAt);
+        if (useContinuesLevels) CurrentLevelContinuesIndex = store.GetInt(CurrentLevelContinuesKey, startLevelsAt);
+    }
+
+    public void WinCurrentLevel()
+    {
+        var store = World.Store;
+        CurrentLevelIndex++;
+        if (useContinuesLevels)
+        {
+            CurrentLevelContinuesIndex++;
+            store.SetInt(CurrentLevelContinuesKey, CurrentLevelContinuesIndex);
+        }
+        if (CurrentLevelIndex > maxLevels)
+        {
+            CurrentLevelIndex = loopLevels ? startLevelsAt : maxLevels;
+            ONAllLevelsDone?.Invoke();
+        }
+        store.SetInt(CurrentLevelKey, CurrentLevelIndex);
+    }
+}

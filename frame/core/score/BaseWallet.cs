@@ -1,0 +1,51 @@
+using Engine;
+
+namespace Keelson.Core;
+
+/// <summary>
+/// One currency's balance, stored under "Wallet" and its kind's name after every change. A wallet never refuses:
+/// callers that must not overdraw ask <see cref="HasValue"/> first, so the balance may go below zero.
+/// </summary>
+public abstract class BaseWallet : Component
+{
+    public const string Key = "Wallet";
+
+    public int defaultValue = 20;
+
+    /// <summary>The currency's icon, for the screens that show it.</summary>
+    public Sprite? sprite;
+
+    public event Action<int>? ONValue;
+
+    public int CurrentValue { get; private set; }
+
+    protected override void OnCreate() => Reset();
+
+    public virtual void Reset()
+    {
+        CurrentValue = World.Store.GetInt(StoreKey, defaultValue);
+        ONValue?.Invoke(CurrentValue);
+    }
+
+    public virtual void Save() => World.Store.SetInt(StoreKey, CurrentValue);
+
+    public virtual void Remove(int amount)
+    {
+        CurrentValue -= amount;
+        ONValue?.Invoke(CurrentValue);
+        Save();
+    }
+
+    public virtual void Add(int amount)
+    {
+        CurrentValue += amount;
+        ONValue?.Invoke(CurrentValue);
+        Save();
+    }
+
+    public abstract WalletType GetWalletType();
+
+    public bool HasValue(int amount) => CurrentValue >= amount;
+
+    private string StoreKey => Key + GetWalletType().ToString();
+}

@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Keelson.Core;
+
+/// <summary>Makes the player's settings when created and hands them out by kind; consumers share them by reference.</summary>
+public class SettingsManager : Component
+{
+    private readonly Dictionary<SettingsValueType, SettingsBoolValue> _boolValues = new();
+    private readonly Dictionary<SettingsValueType, SettingsIntValue> _intValues = new();
+
+    protected override void OnCreate()
+    {
+        var store = World.Store;
+        AddBool(new SettingsBoolValue(store, SettingsValueType.SoundSfx, true));
+        AddBool(new SettingsBoolValue(store, SettingsValueType.SoundAmbient, true));
+        AddBool(new SettingsBoolValue(store, SettingsValueType.Haptic, true));
+        AddBool(new SettingsBoolValue(store, SettingsValueType.Blood, true));
+        var hardness = new SettingsIntValue(store, SettingsValueType.Hardness, 2);
+        _intValues[hardness.SettingsValueType] = hardness;
+    }
+
+    /// <summary>The on/off setting of that kind, or none for a whole-number kind.</summary>
+    public SettingsBoolValue? GetSettingsBoolValue(SettingsValueType type) =>
+        _boolValues.TryGetValue(type, out var v) ? v : null;
+
+    /// <summary>The whole-number setting of that kind, or none for an on/off kind.</summary>
+    public SettingsIntValue? GetSettingsIntValue(SettingsValueType type) =>
+        _intValues.TryGetValue(type, out var v) ? v : null;
+
+    private void AddBool(SettingsBoolValue value) => _boolValues[value.SettingsValueType] = value;
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Keelson.Shop;
+
+// The shops and their items live here.
+public class ShopsManager : Component
+{
+}

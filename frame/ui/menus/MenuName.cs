@@ -1,0 +1,15 @@
+namespace Keelson.UI;
+
+/// <summary>The key of every menu; <see cref="None"/> stands for no menu at all.</summary>
+public enum MenuName
+{
+    None = 0,
+    Start = 1,
+    Game = 2,
+    Win = 3,
+    Lose = 4,
+    Pause = 5,
+    Settings = 6,
+    Shops = 7,
+    Tutorial = 8,
+}

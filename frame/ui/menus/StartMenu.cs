@@ -1,0 +1,6 @@
+namespace Keelson.UI.Menus;
+
+public class StartMenu : Menu
+{
+    public override MenuName MenuName => MenuName.Start;
+}

@@ -1,0 +1,88 @@
+using Engine;
+using Engine.Haptics;
+
+namespace Abyss.Core;
+
+/// <summary>
+/// Wears one of the creature's body forms at a time and moves on to the next, stronger form at every level-up.
+/// </summary>
+public sealed class PlayerBodyManager : Component
+{
+    /// <summary>When false the first form is hidden right after it is chosen.</summary>
+    public bool useBody = true;
+
+    /// <summary>The forms, weakest first.</summary>
+    public List<Body> bodies = new();
+    public ParticleEffect? bodyChangeParticle;
+
+    private PlayerInteract? _playerInteract;
+    private int _bodyIndex;
+
+    /// <summary>Raised after every change of form with the form now worn.</summary>
+    public event Action<Body>? OnPlayerBodyChanged;
+
+    public Body? Body { get; private set; }
+
+    /// <summary>Index in <see cref="bodies"/> of the form worn.</summary>
+    public int BodyIndex => _bodyIndex;
+
+    protected override void OnCreate()
+    {
+        _playerInteract = GetComponent<PlayerInteract>();
+        if (_playerInteract != null)
+        {
+            _playerInteract.OnFood += OnFood;
+            _playerInteract.OnLevelUpgrade += OnLevelUpgrade;
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Object.SetActive(false);
+        if (bodies.Count == 0) return;
+        ChangePlayerBody(bodies[_bodyIndex], false);
+        if (!useBody) bodies[_bodyIndex].Object.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_playerInteract == null) return;
+        _playerInteract.OnFood -= OnFood;
+        _playerInteract.OnLevelUpgrade -= OnLevelUpgrade;
+    }
+
+    protected override void OnFrame()
+    {
+        if (HasBetterForm() && World.Input.IsKeyPressed(Key.Space)) NextForm();
+    }
+
+    public bool HasBetterForm() => _bodyIndex + 1 < bodies.Count;
+
+    /// <summary>Food of the first <paramref name="bondyLevel"/> forms together: the level's total on the way to the boss.</summary>
+    public int MaxStrength(int bondyLevel)
+    {
+        int sum = 0;
+        for (int i = 0; i < bondyLevel; i++) sum += bodies[i].foodStep;
+        return sum;
+    }
+
+    /// <summary>Wears <paramref name="newBody"/>; callers move the index first.</summary>
+    public void ChangePlayerBody(Body newBody, bool withEffect)
+    {
+        if (Body != null) Body.Object.SetActive(false);
+        Body = newBody;
+        Body.Object.SetActive(true);
+        OnPlayerBodyChanged?.Invoke(Body);
+        if (withEffect) bodyChangeParticle?.Play();
+        World.Package<Haptics>().MediumImpact();
+    }
+
+    public void OnLevelUpgrade(int level)
+    {
+        if (HasBetterForm()) NextForm();
+    }
+
+    public void OnFood(int currentFood, int addedFood) => Body?.OnFood(currentFood, addedFood);
+
+    private void NextForm()
+    {
+        _bodyIndex++;
+        ChangePlayerBody(bodies[_bodyIndex], true);
+    }
+}

@@ -1,0 +1,438 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.DamageNumbers;
+using Engine.Haptics;
+using Engine.Joystick;
+using Keelson.Core;
+
+namespace Abyss.Core;
+
+/// <summary>
+/// The player's sea creature: steered by the on-screen joystick, swimming under water and leaping above it on a
+/// short breath, caught by anchors and by the boss and struggling free by tapping, dying and winning.
+/// </summary>
+public sealed class PlayerController : Health
+{
+    public enum PlayerState
+    {
+        Idle = 0,
+        Anchored = 1,
+        AboutToEat = 2,
+    }
+
+    /// <summary>Height of the water surface; the water lies below it.</summary>
+    public const float UnderWaterPoint = -0.5f;
+
+    /// <summary>Seconds the creature may stay above the surface before it suffocates.</summary>
+    public const float AirSeconds = 3f;
+
+    /// <summary>A joystick move longer than this starts the game.</summary>
+    public const float StartMoveLength = 0.2f;
+
+    public const float ReviveSeconds = 1f;
+    public const float SeizeTweenSeconds = 0.2f;
+    public const int SeizeDamage = 10;
+    public const float DamageTickSeconds = 0.1f;
+    public static readonly Vector3 AnchorReleasePush = new(0f, -100f, 0f);
+    public const float WeakPointThrust = 20f;
+    public static readonly Vector3 WinVelocity = new(5f, 0f, 0f);
+
+    public FloatingJoystick? joystick;
+    public Transform? middlePoint;
+    public RigidBody? rb;
+    public PlayerBodyManager? playerBodyManager;
+    public PlayerInteract? playerInteract;
+    public Transform? eatPoint;
+    public EnemyBoss? enemyBoss;
+
+    /// <summary>Steer by setting the velocity (true) or by adding force (false).</summary>
+    public bool useVelocity = true;
+
+    /// <summary>Drive factor: x as the input length approaches 0, y at full input.</summary>
+    public Vector2 speed = new(20f, 50f);
+    public ForceMode forceMode = ForceMode.Force;
+    public float rotateSpeed = 10f;
+    public float jumpForce = 10f;
+
+    /// <summary>Velocity bound per axis under water.</summary>
+    public Vector2 maxVelocity = new(20f, 20f);
+    public Vector2 underWaterForceAxis = new(1f, 1f);
+    public Vector2 aboveWaterForceAxis = new(0.5f, 0.5f);
+    public Vector3 rotateUp = new(0f, 0f, 1f);
+
+    /// <summary>Struggle meter gain per tap.</summary>
+    public float anchoredFillSpeed = 20f;
+
+    /// <summary>Struggle meter decay: half of this per second.</summary>
+    public float anchoredReFillSpeed = 10f;
+
+    /// <summary>Struggle meter maximum; reaching it frees the creature.</summary>
+    public float anchoredReliveValue = 10f;
+
+    public ParticleEffect? splashParticle;
+    public ParticleEffect? dieParticle;
+    public ParticleEffect? aboutToDieEffect;
+    public DamageNumber? damageNumber;
+    public int frameRate = 60;
+
+    /// <summary>Damage rate while the boss holds the creature.</summary>
+    public int damagePerSec = 5;
+
+    private bool _isUnderWater = true;
+    private Vector2 _inputs;
+    private float _o2Timer;
+    private float _damageTimer;
+    private float _anchoredTapTimer;
+    private ShipAnchor? _shipAnchor;
+
+    /// <summary>Raised on every change of the in-water flag.</summary>
+    public event Action<bool>? OnUnderWater;
+
+    /// <summary>Raised on every <see cref="SetPlayerState"/>, also when the state does not change.</summary>
+    public event Action<PlayerState>? OnPlayerState;
+
+    public PlayerState CurrentPlayerState { get; private set; } = PlayerState.Idle;
+
+    public GameState GameState { get; private set; } = GameState.Idle;
+
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>True during the second after the creature tore free from the boss.</summary>
+    public bool IsReviving { get; private set; }
+
+    /// <summary>The creature has started the game by moving.</summary>
+    public bool IsGameOn { get; private set; }
+
+    /// <summary>The creature's game is decided (won or died); it never returns to false in the level.</summary>
+    public bool GameResult { get; private set; }
+
+    public bool IsAnchored { get; private set; }
+
+    public float AnchoredReliveValue => anchoredReliveValue;
+
+    /// <summary>The struggle meter, in 0 … <see cref="AnchoredReliveValue"/>.</summary>
+    public float AnchoredTapTimer => _anchoredTapTimer;
+
+    public Transform? MiddlePoint => middlePoint;
+
+    public PlayerBodyManager? PlayerBodyManager => playerBodyManager;
+
+    public Body? Body => playerBodyManager?.Body;
+
+    public PlayerInteract? PlayerInteract => playerInteract;
+
+    public Transform? EatPoint => eatPoint;
+
+    /// <summary>The anchor that holds the creature, if any.</summary>
+    public ShipAnchor? ShipAnchor => _shipAnchor;
+
+    internal float O2Timer => _o2Timer;
+
+    internal Vector2 Inputs => _inputs;
+
+    public bool IsUnderWater
+    {
+        get => _isUnderWater;
+        private set
+        {
+            if (_isUnderWater == value) return;
+            _isUnderWater = value;
+            OnUnderWater?.Invoke(value);
+            if (!IsAlive) return;
+            var body = rb!;
+            if (value)
+            {
+                body.UseGravity = false;
+            }
+            else
+            {
+                body.UseGravity = true;
+                var direction = Mathx.SafeNormalize(body.Velocity);
+                body.AddForce(direction * (jumpForce + 0.2f * Transform.LocalScale.X), ForceMode.Force);
+            }
+            if (splashParticle != null)
+            {
+                splashParticle.Transform.Position = new Vector3(Transform.Position.X, 0f, 0f);
+                splashParticle.Play();
+            }
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        playerBodyManager ??= GetComponent<PlayerBodyManager>();
+        World.Application.TargetFrameRate = frameRate;
+        rb ??= GetComponent<RigidBody>();
+        joystick ??= World.FindObjectOfType<FloatingJoystick>();
+        if (splashParticle != null)
+        {
+            // The splash stays where it is played instead of swimming along.
+            var splash = splashParticle.Transform;
+            splash.SetParent(null, keepWorldPose: true);
+            splash.Rotation = Rotations.FromToRotation(splash.Up, Vector3.UnitY) * splash.Rotation;
+        }
+        enemyBoss ??= World.FindObjectOfType<EnemyBoss>(includeInactive: true);
+    }
+
+    protected override void OnStart() => World.Package<Haptics>().LightImpact();
+
+    public void SetGameState(GameState gameState) => GameState = gameState;
+
+    public void SetPlayerState(PlayerState playerState)
+    {
+        CurrentPlayerState = playerState;
+        OnPlayerState?.Invoke(playerState);
+        LevelManager.Instance?.SetPlayerState(playerState);
+        if (playerState == PlayerState.AboutToEat)
+        {
+            _anchoredTapTimer = 0.5f * anchoredReliveValue;
+            joystick?.Release();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsAlive) return;
+        switch (GameState)
+        {
+            case GameState.Idle:
+                if (!IsGameOn && !GameResult && joystick != null && joystick.Direction.Length() > StartMoveLength)
+                {
+                    GameManager.Instance?.StartGame();
+                    IsGameOn = true;
+                }
+                return;
+            case GameState.Growing:
+            case GameState.BossFight:
+                break;
+            default:
+                return;
+        }
+
+        _inputs = joystick != null ? Mathx.ClampMagnitude(new Vector2(joystick.Horizontal, joystick.Vertical), 1f) : Vector2.Zero;
+        switch (CurrentPlayerState)
+        {
+            case PlayerState.AboutToEat:
+                UpdateStruggleMeter();
+                if (_anchoredTapTimer >= anchoredReliveValue) StartRoutine(Revive());
+                if (_anchoredTapTimer <= 0f) Die();
+                // A creature that died just now must not die a second time from the damage tick below.
+                if (!IsAlive) return;
+                _damageTimer += Time.DeltaTime;
+                if (_damageTimer > DamageTickSeconds)
+                {
+                    _damageTimer = 0f;
+                    Damage((int)MathF.Ceiling(damagePerSec / 10f));
+                }
+                break;
+            case PlayerState.Anchored:
+                UpdateStruggleMeter();
+                if (_anchoredTapTimer >= anchoredReliveValue) SetAnchor(false, null);
+                break;
+            default:
+                float y = Transform.Position.Y;
+                if (_isUnderWater && y > UnderWaterPoint) IsUnderWater = false;
+                else if (!_isUnderWater && y < UnderWaterPoint) IsUnderWater = true;
+                if (_isUnderWater)
+                {
+                    _o2Timer = 0f;
+                }
+                else
+                {
+                    _o2Timer += Time.DeltaTime;
+                    if (_o2Timer > AirSeconds) DieNoO2();
+                }
+                break;
+        }
+    }
+
+    private void UpdateStruggleMeter()
+    {
+        _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
+        if (World.Input.PointerPressedThisFrame) _anchoredTapTimer += anchoredFillSpeed;
+        _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!IsAlive || rb == null) return;
+        if (GameState != GameState.Growing && GameState != GameState.BossFight) return;
+        switch (CurrentPlayerState)
+        {
+            case PlayerState.Idle:
+                SwimFree(rb);
+                break;
+            case PlayerState.Anchored:
+                PullAwayFromAnchor(rb);
+                break;
+        }
+    }
+
+    private void SwimFree(RigidBody body)
+    {
+        var axis = _isUnderWater ? underWaterForceAxis : aboveWaterForceAxis;
+        float s = Mathx.Lerp(speed.X, speed.Y, _inputs.Length());
+        var drive = new Vector3(_inputs.X * axis.X * s, _inputs.Y * axis.Y * s, 0f);
+        if (useVelocity) body.Velocity = drive;
+        else body.AddForce(drive, forceMode);
+        if (_isUnderWater) ClampVelocity(body);
+        var velocity = body.Velocity;
+        if (velocity.Length() > 0.1f)
+        {
+            float t = 1f - MathF.Exp(-Time.FixedDeltaTime * rotateSpeed);
+            body.Rotation = Rotations.Slerp(body.Rotation, Rotations.LookRotation(velocity, rotateUp), t);
+        }
+        var p = body.Position;
+        body.Position = new Vector3(p.X, p.Y, 0f);
+    }
+
+    private void PullAwayFromAnchor(RigidBody body)
+    {
+        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * speed.Y, forceMode);
+        if (_isUnderWater) ClampVelocity(body);
+        var velocity = body.Velocity;
+        if (velocity.Length() > 0.1f)
+            body.Rotation = Rotations.Slerp(body.Rotation, Rotations.LookRotation(velocity, Vector3.UnitY), Time.FixedDeltaTime * rotateSpeed);
+    }
+
+    private void ClampVelocity(RigidBody body)
+    {
+        var v = body.Velocity;
+        body.Velocity = new Vector3(Math.Clamp(v.X, -maxVelocity.X, maxVelocity.X), Math.Clamp(v.Y, -maxVelocity.Y, maxVelocity.Y), v.Z);
+    }
+
+    /// <summary>Catches the creature on <paramref name="shipAnchor"/> (true) or tears it loose (false).</summary>
+    public void SetAnchor(bool value, ShipAnchor? shipAnchor)
+    {
+        if (value)
+        {
+            if (IsAnchored || shipAnchor == null || rb == null) return;
+            _shipAnchor = shipAnchor;
+            IsAnchored = true;
+            shipAnchor.Tie(rb);
+            SetPlayerState(PlayerState.Anchored);
+            return;
+        }
+
+        var holder = _shipAnchor;
+        holder?.Drop();
+        _shipAnchor = shipAnchor;
+        IsAnchored = false;
+        SetPlayerState(PlayerState.Idle);
+        holder?.Untie(Object);
+        rb?.AddForce(AnchorReleasePush, ForceMode.Force);
+    }
+
+    /// <summary>
+    /// Ends an anchor hold without the release push. The boss takes the creature out of the anchor's grip: left tied,
+    /// a revived creature would drag the anchor along for the rest of the level and no later anchor could catch it.
+    /// </summary>
+    private void DropAnchorHold()
+    {
+        if (!IsAnchored) return;
+        var holder = _shipAnchor;
+        _shipAnchor = null;
+        IsAnchored = false;
+        holder?.EndHold(Object);
+    }
+
+    /// <summary>The boss's mouth closed on the creature: it is held at the boss's eat point and struggles.</summary>
+    public void AboutToDie(EnemyBoss boss)
+    {
+        if (!IsAlive) return;
+        DropAnchorHold();
+        Body?.Die();
+        Body?.Hurt();
+        var body = rb!;
+        body.IsKinematic = true;
+        PlayAt(dieParticle, Transform.Position);
+        body.Velocity = Vector3.Zero;
+        Transform.SetParent(boss.Transform, keepWorldPose: true);
+        var holdAt = boss.EatPoint;
+        if (holdAt != null)
+        {
+            Transform.TweenLocalMove(holdAt.LocalPosition, SeizeTweenSeconds);
+            Transform.TweenRotate(holdAt.Rotation, SeizeTweenSeconds);
+        }
+        SetPlayerState(PlayerState.AboutToEat);
+        aboutToDieEffect?.Play();
+        _damageTimer = 0f;
+        Damage(SeizeDamage);
+        playerInteract?.bossEatFeedbacks?.Play();
+    }
+
+    private IEnumerator Revive()
+    {
+        aboutToDieEffect?.Stop();
+        IsAlive = true;
+        var body = rb!;
+        body.IsKinematic = false;
+        var bossBody = enemyBoss?.Rb;
+        body.Velocity = bossBody != null ? bossBody.Velocity * -5f : Vector3.Zero;
+        // The hold-at-mouth tweens may still run; left alone they would keep moving the freed creature.
+        World.Tweens.Kill(Transform);
+        Transform.SetParent(null, keepWorldPose: true);
+        SetPlayerState(PlayerState.Idle);
+        IsReviving = true;
+        yield return Wait.Seconds(ReviveSeconds);
+        Body?.Revive();
+        IsReviving = false;
+    }
+
+    public override void Damage(int amount)
+    {
+        base.Damage(amount);
+        if (CurrentHealth <= 0) Die();
+        damageNumber?.Spawn(Transform.Position, -amount);
+    }
+
+    public void Die()
+    {
+        IsAlive = false;
+        LevelManager.Instance?.Lose();
+        GameResult = true;
+        if (rb != null) rb.IsKinematic = true;
+    }
+
+    public void DieNoO2()
+    {
+        if (!IsAlive) return;
+        IsAlive = false;
+        Body?.Die();
+        if (rb != null) rb.IsKinematic = true;
+        PlayAt(dieParticle, Transform.Position);
+        if (rb != null) rb.Velocity = Vector3.Zero;
+        LevelManager.Instance?.Lose();
+        GameResult = true;
+    }
+
+    /// <summary>The level is won: the creature is thrown clear of the boss and takes no further part.</summary>
+    public void Win()
+    {
+        aboutToDieEffect?.Stop();
+        IsAlive = false;
+        IsGameOn = false;
+        if (rb != null)
+        {
+            rb.IsKinematic = false;
+            rb.Velocity = WinVelocity;
+        }
+        Transform.SetParent(null, keepWorldPose: true);
+        SetPlayerState(PlayerState.Idle);
+        GameResult = true;
+        Body?.Die();
+        IsUnderWater = true;
+    }
+
+    /// <summary>A bite into the boss's weak point thrusts the creature on.</summary>
+    public void EatBossWeakPoint() => rb?.AddForce(Transform.Forward * WeakPointThrust, ForceMode.Force);
+
+    private static void PlayAt(ParticleEffect? effect, Vector3 position)
+    {
+        if (effect == null) return;
+        effect.Transform.Position = position;
+        effect.Play();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Abyss.Core;
+using Engine;
+
+namespace Abyss.UI;
+
+/// <summary>
+/// The food counter that floats with the creature: the food gathered toward the next body form as a bar and as
+/// "{0}/{1}", and "MAX" once the boss level is reached.
+/// </summary>
+/// <remarks>
+/// The counter's own object floats in the world just in front of the creature. Our canvases draw in screen space,
+/// so the visible part sits on a canvas, below <see cref="screenCounter"/>, which is kept where the object is seen.
+/// </remarks>
+public class PlayerUI : Component
+{
+    public const float TowardViewer = 5f;
+    public const float FlashSeconds = 0.1f;
+
+    public Image foodFillImage = null!;
+    public TextLabel foodFillText = null!;
+    public SceneObject sliderHolder = null!;
+    public PlayerInteract? playerInteract;
+
+    /// <summary>The on-screen element placed where the counter is seen; empty when nothing is to be placed.</summary>
+    public LayoutRect? screenCounter;
+
+    private bool _reachedMaxLevel;
+    private Color _oldColor;
+    private Action? _restoreColor;
+
+    protected override void OnCreate()
+    {
+        playerInteract ??= GetComponentInParent<PlayerInteract>(includeInactive: true);
+        _restoreColor = () => foodFillText.TweenColor(_oldColor, FlashSeconds);
+        if (playerInteract != null)
+        {
+            playerInteract.OnFood += OnFood;
+            playerInteract.OnLevelUpgrade += OnLevelUpgrade;
+        }
+        Transform.SetParent(null, keepWorldPose: true);
+        Transform.Rotation = Quaternion.Identity;
+        if (playerInteract != null) foodFillText.Text = Counter(playerInteract.CurrentFood, playerInteract.FoodStep);
+        _oldColor = foodFillText.Color;
+    }
+
+    protected override void OnDisable()
+    {
+        if (playerInteract == null) return;
+        playerInteract.OnFood -= OnFood;
+        playerInteract.OnLevelUpgrade -= OnLevelUpgrade;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (playerInteract == null || playerInteract.IsDestroyed) return;
+        Transform.Position = playerInteract.Transform.Position - new Vector3(0f, 0f, TowardViewer);
+        var camera = World.MainCamera;
+        if (screenCounter == null || camera == null) return;
+        var seen = camera.WorldToScreenPoint(Transform.Position);
+        // Behind the camera there is nothing to follow.
+        if (seen.Z > 0f) screenCounter.ScreenPosition = new Vector2(seen.X, seen.Y);
+    }
+
+    private void OnLevelUpgrade(int level)
+    {
+        var levels = LevelManager.Instance;
+        if (levels == null || level != levels.EndGameOnLevel) return;
+        foodFillImage.FillAmount = 1f;
+        foodFillText.Text = "MAX";
+        _reachedMaxLevel = true;
+        sliderHolder.SetActive(false);
+    }
+
+    private void OnFood(int currentFood, int addedFood)
+    {
+        if (_reachedMaxLevel)
+        {
+            foodFillImage.FillAmount = 1f;
+            foodFillText.Text = "MAX";
+            return;
+        }
+        int step = playerInteract!.FoodStep;
+        foodFillImage.FillAmount = (float)currentFood / step;
+        foodFillText.Text = Counter(currentFood, step);
+        foodFillText.TweenColor(_oldColor.WithAlpha(0.5f), FlashSeconds).OnComplete(_restoreColor);
+    }
+
+    private static string Counter(int food, int step) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", food, step);
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Abyss.App.Scenes;
+using Abyss.App.Scenes.Ui;
+using Engine;
+using Keelson.Core;
+using Keelson.Shop;
+using Keelson.UI;
+using UpgradeSystem = Keelson.UpgradeSystem.UpgradeSystem;
+
+namespace Abyss.App.Tests;
+
+/// <summary>
+/// The game's menu scene, headless, added on top of a level by that level's game manager as in the game, and
+/// used through real clicks on its controls.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public class MenuSceneTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private const string Level = "Level 1";
+
+    private readonly World _world;
+    private readonly ScriptedInput _input = new();
+    private readonly CaptureLogSink _log = new();
+
+    public MenuSceneTests()
+    {
+        var log = new Log();
+        log.AddSink(_log);
+        _world = new World(new WorldOptions { RethrowExceptions = true, Log = log });
+        _world.Input.Source = _input;
+        _input.MovePointer(new Vector2(-50, -50));
+        SceneRegistry.Register(_world.Scenes.Catalog);
+        _world.Scenes.Catalog.Add(Level, 1, BuildLevel);
+        _world.Scenes.Catalog.Add("Level 2", 2, BuildLevel);
+        _world.Scenes.Load(Level);
+        Run(0.1f);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private static GameManager Game => GameManager.Instance!;
+
+    /// <summary>A level holding only the game manager's object, which adds the menu scene when it is created.</summary>
+    private static void BuildLevel(SceneBuilder b)
+    {
+        var root = b.Create("Game Manager");
+        var gm = root.AddComponent<GameManager>();
+        gm.levelSystem = root.AddComponent<LevelSystem>();
+        gm.scoreManager = root.AddComponent<ScoreManager>();
+        gm.coinsWallet = root.AddComponent<CoinsWallet>();
+        gm.wallet = root.AddComponent<Wallet>();
+        gm.settingsManager = root.AddComponent<SettingsManager>();
+        gm.soundManager = root.AddComponent<SoundManager>();
+        gm.soundManager.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
+        gm.soundManager.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
+        gm.appInfo = root.AddComponent<AppInfo>();
+        gm.shopsManager = root.AddComponent<ShopsManager>();
+        gm.upgradeSystem = root.AddComponent<UpgradeSystem>();
+        gm.sceneLoader = SceneLoaderLayout.Build(b, root);
+    }
+
+    private void Run(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Dt);
+        for (int i = 0; i < frames; i++) _world.Tick(Dt);
+    }
+
+    private MenuManager Menus => _world.FindObjectOfType<MenuManager>()!;
+
+    private List<MenuName> Shown()
+    {
+        var shown = new List<MenuName>();
+        foreach (var menu in Menus.menus) if (menu.Object.ActiveInHierarchy) shown.Add(menu.MenuName);
+        return shown;
+    }
+
+    private SceneObject Control(string path)
+    {
+        var root = Menus.Object;
+        return root.FindChild(path) ?? throw new InvalidOperationException($"no {path} in the menu scene");
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of the control at <paramref name="path"/>.</summary>
+    private void Click(string path)
+    {
+        var rect = Control(path).GetComponent<LayoutRect>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var at = (corners[0] + corners[2]) / 2f;
+        _input.PointerDown(at);
+        _world.Tick(Dt);
+        _input.PointerUp(at);
+        _world.Tick(Dt);
+    }
+
+    private string Text(string path) => Control(path).GetComponent<TextLabel>()!.Text;
+
+    [Fact]
+    public void The_level_adds_the_menu_scene_which_opens_the_start_menu_with_the_frames_values()
+    {
+        Assert.NotNull(_world.Scenes.GetLoaded(MenuScene.Name));
+        Assert.Equal([MenuName.Start], Shown());
+        Assert.Same(UIManager.Instance, BaseGameManager.PopupHost);
+        Assert.Equal("Level 1", Text("MENU (Start)/Level"));
+        Assert.Equal("BEST SCORE  0", Text("MENU (Start)/Best"));
+        Assert.Equal("20", Text("MENU (Start)/Coins/Value"));
+        Assert.Equal(1, CountLines("[Info] Start opened"));
+    }
+
+    [Fact]
+    public void Settings_opens_over_the_start_menu_its_switches_change_the_settings_and_back_closes_it()
+    {
+        Click("MENU (Start)/Settings");
+        Assert.Equal([MenuName.Start, MenuName.Settings], Shown());
+        Run(0.4f);
+
+        var blood = Game.SettingsManager.GetSettingsBoolValue(SettingsValueType.Blood)!;
+        Click("MENU (Settings)/Panel/Blood Switch");
+        Assert.False(blood.CurrentValue);
+        Assert.Equal(0, _world.Store.GetInt("SettingsValueBlood", 1));
+        Run(0.3f);
+        var knob = Control("MENU (Settings)/Panel/Blood Switch/Knob").GetComponent<LayoutRect>()!;
+        Assert.True(knob.AnchoredPosition.X < 0f);
+
+        Click("MENU (Settings)/Panel/Back");
+        Run(0.3f);
+        Assert.Equal([MenuName.Start], Shown());
+    }
+
+    [Fact]
+    public void The_tutorial_shows_three_panels_in_turn_and_leaves_the_start_menu_behind()
+    {
+        Click("MENU (Start)/Tutorial");
+        Run(0.3f);
+        Assert.True(Control("MENU (Tutorial)/Panel 1").ActiveSelf);
+        Click("MENU (Tutorial)/Panel 1/Next");
+        Assert.True(Control("MENU (Tutorial)/Panel 2").ActiveSelf);
+        Click("MENU (Tutorial)/Panel 2/Next");
+        Click("MENU (Tutorial)/Panel 3/Next");
+        Run(0.3f);
+
+        Assert.Equal([MenuName.Start], Shown());
+    }
+
+    [Fact]
+    public void In_a_game_the_pause_button_and_escape_pause_and_the_pause_menu_continues_it()
+    {
+        Game.StartGame();
+        Run(0.5f);
+        Assert.Equal([MenuName.Game], Shown());
+
+        Click("MENU (Game)/Pause");
+        Assert.True(Game.IsPaused);
+        Assert.Equal(0f, _world.Time.TimeScale);
+        Assert.Equal([MenuName.Game, MenuName.Pause], Shown());
+        Click("MENU (Pause)/Panel/Continue");
+        Assert.False(Game.IsPaused);
+        Assert.Equal([MenuName.Game], Shown());
+
+        _input.KeyDown(Key.Escape);
+        _world.Tick(Dt);
+        _input.KeyUp(Key.Escape);
+        _world.Tick(Dt);
+        Assert.True(Game.IsPaused);
+        Assert.Equal([MenuName.Game, MenuName.Pause], Shown());
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_menu_reloads_the_level_with_a_fresh_menu_scene()
+    {
+        Game.StartGame();
+        Run(0.5f);
+        Click("MENU (Game)/Pause");
+        var oldMenus = Menus;
+
+        Click("MENU (Pause)/Panel/Restart");
+        Run(3f);
+
+        Assert.Equal(Level, _world.Scenes.ActiveScene!.Name);
+        Assert.True(oldMenus.IsDestroyed);
+        Assert.Equal([MenuName.Start], Shown());
+        Assert.Equal(1f, _world.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_win_menu_shows_the_score_and_its_button_opens_the_next_level_after_a_moment()
+    {
+        Game.StartGame();
+        Game.ScoreManager.AddScore(12);
+        Run(0.5f);
+        Game.WinGame();
+        Assert.Equal([MenuName.Win], Shown());
+        Assert.Equal("SCORE  12", Text("MENU (Win)/Panel/Score"));
+        Assert.Equal("BEST  12", Text("MENU (Win)/Panel/Best"));
+
+        Click("MENU (Win)/Panel/Next"); // too soon: a tap meant for the game must not skip the result
+        Run(1f);
+        Assert.Equal(Level, _world.Scenes.ActiveScene!.Name);
+        Click("MENU (Win)/Panel/Next");
+        Run(3f);
+        Assert.Equal("Level 2", _world.Scenes.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void The_lose_menu_opens_over_the_game_menu_and_tries_again()
+    {
+        Game.StartGame();
+        Run(0.5f);
+        Game.LoseGame();
+        Assert.Equal([MenuName.Game, MenuName.Lose], Shown());
+        Run(1f);
+
+        Click("MENU (Lose)/Panel/Next");
+        Run(3f);
+        Assert.Equal([MenuName.Start], Shown());
+        Assert.Equal(Level, _world.Scenes.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void A_question_pays_once_and_its_popup_closes_by_its_own_animation()
+    {
+        int coins = Game.CoinsWallet.CurrentValue;
+        var answers = new List<bool>();
+        Game.AskForExtraMoney(20, answers.Add);
+        var popup = Control("Ask Popup");
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("Do you want to have extra 20?", Text("Ask Popup/Panel/Question"));
+        Assert.Equal(0f, _world.Time.TimeScale);
+        Run(0.3f);
+
+        Click("Ask Popup/Panel/Yes");
+        Click("Ask Popup/Panel/Yes");
+        Assert.Equal(coins + 20, Game.CoinsWallet.CurrentValue);
+        Assert.Equal([true], answers);
+        Run(0.3f);
+        Assert.False(popup.ActiveSelf);
+
+        Game.AskForExtraMoney(5, answers.Add);
+        Assert.True(popup.ActiveSelf);
+        Run(0.3f);
+        Click("Ask Popup/Panel/No");
+        Assert.Equal([true, false], answers);
+    }
+
+    [Fact]
+    public void An_alert_shows_for_two_seconds_even_while_paused()
+    {
+        Game.StartGame();
+        Game.Pause();
+        Game.TestAlert();
+        Assert.Equal("NO MONEY ENOUGH! -_-", Text("Alert Popup/Alert Panel/Text"));
+        Assert.True(Control("Alert Popup/Alert Panel").ActiveInHierarchy);
+        Run(2.1f);
+        Assert.False(Control("Alert Popup").ActiveSelf);
+    }
+
+    private int CountLines(string line)
+    {
+        int n = 0;
+        foreach (var l in _log.Lines) if (l == line) n++;
+        return n;
+    }
+}

@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Frame.Tests;
+
+/// <summary>Small worlds for components tested on their own.</summary>
+public static class Build
+{
+    public static World World(out CaptureLogSink log, KeyValueStore? store = null)
+    {
+        log = new CaptureLogSink();
+        var l = new Log();
+        l.AddSink(log);
+        return new World(new WorldOptions { RethrowExceptions = true, Store = store, Log = l });
+    }
+
+    /// <summary>Adds a component with its designer values set before it is created, as a scene would.</summary>
+    public static T Component<T>(World world, Action<T>? configure = null) where T : Component, new()
+    {
+        var obj = world.CreateObject(typeof(T).Name);
+        obj.SetActive(false);
+        var c = obj.AddComponent<T>();
+        configure?.Invoke(c);
+        obj.SetActive(true);
+        return c;
+    }
+
+    public static MemoryKeyValueStore Store(params (string Key, int Value)[] values)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        return store;
+    }
+}
