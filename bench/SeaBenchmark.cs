@@ -18,23 +18,34 @@ public static class SeaBenchmark
     private const int MeasuredFrames = 300;
     private const string EmptyScene = "Empty Frame";
 
-    /// <summary>The sea's own work per frame with nothing drawn: waves, kelp, rain, the far wall's colours, effects idle.</summary>
+    /// <summary>
+    /// The sea's own work per frame with nothing drawn (waves, kelp and the far things are shaped only for a
+    /// drawn world; what is left is particles, lightning and drifting clouds), beside an empty world's frame.
+    /// </summary>
     private static void RunHeadless()
     {
-        for (int level = 1; level <= SeaTestScene.Levels; level++)
+        for (int level = 0; level <= SeaTestScene.Levels; level++)
         {
             using var world = new World();
             SceneRegistry.Register(world.Scenes.Catalog);
-            world.Scenes.Load(SeaTestScene.NameOf(level));
+            AddEmpty(world);
+            world.Scenes.Load(level == 0 ? EmptyScene : SeaTestScene.NameOf(level));
             world.Tick(0f);
-            for (int i = 0; i < 120; i++) world.Tick(1f / 60f);
+            for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
             double ms = Measure.MedianMs(15, () =>
             {
                 for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
             });
-            Measure.Print($"sea.level{level}.headless_us_per_frame", ms * 1000.0 / 60.0, "us");
+            Measure.Print(level == 0 ? "sea.empty.headless_us_per_frame" : $"sea.level{level}.headless_us_per_frame", ms * 1000.0 / 60.0, "us");
         }
     }
+
+    private static void AddEmpty(World world) => world.Scenes.Catalog.Add(EmptyScene, 999, b =>
+    {
+        var camera = b.Create("Camera").AddComponent<Camera>();
+        camera.Transform.Position = SeaTestScene.CameraStart;
+        camera.IsMain = true;
+    });
 
     public static void Run()
     {
@@ -46,12 +57,7 @@ public static class SeaBenchmark
         }
         using var world = new World();
         SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Catalog.Add(EmptyScene, 999, b =>
-        {
-            var camera = b.Create("Camera").AddComponent<Camera>();
-            camera.Transform.Position = SeaTestScene.CameraStart;
-            camera.IsMain = true;
-        });
+        AddEmpty(world);
         world.Scenes.Load(EmptyScene);
         world.Tick(0f);
         using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });

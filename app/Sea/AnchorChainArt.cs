@@ -46,7 +46,10 @@ public sealed class AnchorChainArt : Component
         Place(0.0);
     }
 
-    protected override void OnLateFrame() => Place(Time.Time);
+    protected override void OnLateFrame()
+    {
+        if (World.Drawer != null) Place(Time.Time);
+    }
 
     public void Place(double time)
     {

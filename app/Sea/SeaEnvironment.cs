@@ -51,7 +51,7 @@ public sealed class SeaEnvironment : Component
     {
         get
         {
-            var c = Color.Lerp(Color.White, Look.SunColor, 0.6f) * MathF.Min(1.1f, 0.35f + 0.6f * Look.SunIntensity);
+            var c = Color.Lerp(Color.White, Look.SunColor, 0.6f) * MathF.Min(1.1f, 0.25f + 0.6f * Look.SunIntensity);
             return c.WithAlpha(1f);
         }
     }
