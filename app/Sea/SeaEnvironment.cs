@@ -144,6 +144,8 @@ public sealed class SeaEnvironment : Component
         var settings = world.RenderSettings;
         settings.Fog = true;
         settings.FogDensity = look.FogDensity;
+        // The camera sits about 30 units in front of the play plane; the haze begins a few units before it.
+        settings.FogStart = 24f;
         settings.FogColor = look.WaterAt(-6f);
         // No sky gradient: the backdrop covers the whole view with the sky's and the water's colours, and a
         // gradient under it would cost a full-screen pass (about a millisecond under software rendering) unseen.
