@@ -13,6 +13,7 @@ internal struct FrameLighting
     public Vector3 ViewPosition;
     public Vector3 FogColor;
     public float FogDensity;
+    public float FogStart;
 
     /// <summary>World axes of the light's pattern divided by its size; w is 1 when there is a pattern.</summary>
     public Vector4 CookieRight;

@@ -80,6 +80,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogStart;
         uniform vec4 cookieRight;
         uniform vec4 cookieUp;
         out vec4 finalColor;
@@ -95,7 +96,7 @@ internal sealed unsafe class LitShader : IDisposable
             }
             vec3 shaded = base.rgb * (ambient + lightColor * sun);
             vec3 color = mix(base.rgb, shaded, lit) + emission;
-            float visible = exp(-fogDensity * length(viewPos - fragPos));
+            float visible = exp(-fogDensity * max(length(viewPos - fragPos) - fogStart, 0.0));
             color = additive > 0.5 ? color * visible : mix(fogColor, color, visible);
             finalColor = vec4(color, base.a);
         }
@@ -103,7 +104,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _tint, _emission, _lit, _additive, _uvTransform;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround;
-    private readonly int _viewPos, _fogColor, _fogDensity, _cookieRight, _cookieUp;
+    private readonly int _viewPos, _fogColor, _fogDensity, _fogStart, _cookieRight, _cookieUp;
 
     public LitShader(bool instanced)
     {
@@ -126,6 +127,7 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPos = Loc("viewPos");
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
+        _fogStart = Loc("fogStart");
         _cookieRight = Loc("cookieRight");
         _cookieUp = Loc("cookieUp");
     }
@@ -146,6 +148,7 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(_viewPos, l.ViewPosition);
         Vec3(_fogColor, l.FogColor);
         Float(_fogDensity, l.FogDensity);
+        Float(_fogStart, l.FogStart);
         Vec4(_cookieRight, l.CookieRight);
         Vec4(_cookieUp, l.CookieUp);
         Material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = l.Cookie;

@@ -93,6 +93,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             ViewPosition = GlSpace.Point(view.Position),
             FogColor = GlSpace.Rgb(settings.FogColor),
             FogDensity = settings.Fog ? MathF.Max(0f, settings.FogDensity) : 0f,
+            FogStart = MathF.Max(0f, settings.FogStart),
             LightDirection = new Vector3(0f, -1f, 0f),
             Cookie = _scene.White,
         };

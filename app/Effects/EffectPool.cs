@@ -11,7 +11,7 @@ namespace Abyss.App.Effects;
 public sealed class EffectPool : Component
 {
     /// <summary>Copies kept of each kind, in the order of <see cref="EffectKind"/>.</summary>
-    public static readonly int[] DefaultCopies = [4, 6, 2, 4, 6, 1];
+    private static readonly int[] DefaultCopies = [4, 6, 2, 4, 6, 1];
 
     private PooledEffect[][] _pools = [];
     private int[] _next = [];

@@ -46,7 +46,10 @@ public sealed class AnchorChainArt : Component
         Place(0.0);
     }
 
-    protected override void OnLateFrame() => Place(Time.Time);
+    protected override void OnLateFrame()
+    {
+        if (World.Drawer != null) Place(Time.Time);
+    }
 
     public void Place(double time)
     {
@@ -59,11 +62,9 @@ public sealed class AnchorChainArt : Component
         float swing = (float)Math.Sin(time * Speed + Phase);
         float side = length * (Slack + Sway * swing);
         float depth = length * 0.4f * Sway * (float)Math.Sin(time * Speed * 0.8 + Phase + 1.3);
-        // The anchor hangs below its ring; the ring follows the chain's swing at the bottom.
-        var ringOffset = Ring;
-        float angle = Math.Clamp(swing * MaxSwing, -MaxSwing, MaxSwing);
-        Anchor.LocalRotation = Rotations.Euler(0f, 0f, angle);
-        var bottom = Anchor.TransformPoint(ringOffset);
+        // The anchor swings a little with the chain, and the chain ends wherever its ring has swung to.
+        Anchor.LocalRotation = Rotations.Euler(0f, 0f, swing * MaxSwing);
+        var bottom = Anchor.TransformPoint(Ring);
         for (int i = 0; i < Points; i++)
         {
             float t = i / (float)(Points - 1);

@@ -7,7 +7,7 @@ namespace Abyss.App.Sea;
 /// Every strand of kelp of a level in one mesh: a ribbon of quads per strand with blades on alternating sides,
 /// swaying more the higher it reaches, as a slow current passes along the seabed. One mesh drawn once costs far
 /// less under software rendering than a draw call or a transform chain per strand; the vertices are moved in
-/// place every frame and never change in number. At night a second mesh puts a glowing bead on every tip.
+/// place every frame drawn and never change in number. At night a second mesh puts a glowing bead on every tip.
 /// </summary>
 public sealed class KelpBed : Component
 {
@@ -25,6 +25,9 @@ public sealed class KelpBed : Component
         public float Phase;
         public float Speed;
     }
+
+    /// <summary>How much each joint bends, from none at the holdfast to all at the tip: stiff below, supple above.</summary>
+    private static readonly float[] Bend = MakeBend();
 
     private readonly List<Strand> _strands = new();
     private Mesh? _mesh;
@@ -93,7 +96,17 @@ public sealed class KelpBed : Component
         Reshape(0.0);
     }
 
-    protected override void OnFrame() => Reshape(Time.Time);
+    protected override void OnFrame()
+    {
+        if (World.Drawer != null) Reshape(Time.Time);
+    }
+
+    private static float[] MakeBend()
+    {
+        var bend = new float[Segments + 1];
+        for (int j = 0; j <= Segments; j++) bend[j] = MathF.Pow((float)j / Segments, 1.6f);
+        return bend;
+    }
 
     public void Reshape(double time)
     {
@@ -104,13 +117,17 @@ public sealed class KelpBed : Component
         {
             var strand = _strands[s];
             float segment = strand.Height / Segments;
+            // Wrapped in double once per strand, then plain float sines: a float time goes coarse within hours.
+            double turns = time * strand.Speed + strand.Phase;
+            float phase = (float)Math.IEEERemainder(turns, Math.Tau);
+            float quick = (float)Math.IEEERemainder(2.3 * turns + 0.7, Math.Tau);
+            float slow = MathF.Sin((float)Math.IEEERemainder(0.8 * turns + 2.1, Math.Tau));
             for (int j = 0; j <= Segments; j++)
             {
                 float k = (float)j / Segments;
-                double phase = time * strand.Speed + strand.Phase;
-                float bend = MathF.Pow(k, 1.6f);
-                float x = strand.Sway * (bend * (float)Math.Sin(phase + 1.8 * k) + 0.22f * k * (float)Math.Sin(2.3 * phase + 0.7));
-                float z = 0.25f * strand.Sway * bend * (float)Math.Sin(0.8 * phase + 2.1);
+                float bend = Bend[j];
+                float x = strand.Sway * (bend * MathF.Sin(phase + 1.8f * k) + 0.22f * k * MathF.Sin(quick));
+                float z = 0.25f * strand.Sway * bend * slow;
                 _joints[j] = strand.Root + new Vector3(x, strand.Height * k, z);
             }
             int o = s * VerticesPerStrand;

@@ -60,6 +60,7 @@ public sealed class RainCurtain : Component
 
     protected override void OnFrame()
     {
+        if (World.Drawer == null) return;
         float fall = FallSpeed * Time.DeltaTime;
         for (int i = 0; i < _heads.Length; i++)
         {

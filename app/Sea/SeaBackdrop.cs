@@ -14,7 +14,7 @@ public sealed class SeaBackdrop : Component
     public const float Distance = 46f;
 
     private const float HalfWidth = 75f;
-    private const int Columns = 14;
+    private const int Columns = 10;
     private const float WaterReach = 2f;
 
     private SeaLook? _look;
@@ -22,6 +22,8 @@ public sealed class SeaBackdrop : Component
     private Material? _material;
     private Vector3[] _local = [];
     private bool[] _isSky = [];
+    private Color[] _colors = [];
+    private Color[] _flash = [];
     private Color[] _wanted = [];
     private Color[] _packed = [];
 
@@ -71,6 +73,17 @@ public sealed class SeaBackdrop : Component
         }
         _mesh = b.ToMesh("sea backdrop");
         _local = _mesh.Vertices.ToArray();
+        // The rows keep their heights (the wall follows the camera only along x), so the colours they must show
+        // are fixed; only the fog between them and the camera changes.
+        _colors = new Color[_local.Length];
+        _flash = new Color[_local.Length];
+        var flash = Color.Lerp(look.SkyHorizon, Color.White, 0.7f);
+        for (int i = 0; i < _local.Length; i++)
+        {
+            float y = _local[i].Y;
+            _colors[i] = _isSky[i] ? look.SkyAt(y - SurfaceWaves.SeaLevel - WaterReach) : look.WaterAt(y);
+            _flash[i] = _isSky[i] ? flash : _colors[i];
+        }
         _wanted = new Color[_local.Length];
         _packed = new Color[_local.Length];
         _material = new Material("sea backdrop", ShaderKind.Unlit);
@@ -87,12 +100,10 @@ public sealed class SeaBackdrop : Component
         Transform.Position = origin;
         var settings = World.RenderSettings;
         var fog = settings.FogColor;
-        var flash = Color.Lerp(_look.SkyHorizon, Color.White, 0.7f);
         for (int i = 0; i < _local.Length; i++)
         {
             var p = origin + _local[i];
-            var wanted = _isSky[i] ? _look.SkyAt(p.Y - SurfaceWaves.SeaLevel - WaterReach) : _look.WaterAt(p.Y);
-            if (Flash > 0f && _isSky[i]) wanted = Color.Lerp(wanted, flash, Flash);
+            var wanted = Flash > 0f ? Color.Lerp(_colors[i], _flash[i], Flash) : _colors[i];
             _wanted[i] = FogCompensation.Unfogged(wanted, fog, settings.FogVisibility(Vector3.Distance(p, eye)));
         }
         FogCompensation.Pack(_wanted, _packed, out var tint, out var offset);

@@ -51,7 +51,7 @@ public sealed class SeaEnvironment : Component
     {
         get
         {
-            var c = Color.Lerp(Color.White, Look.SunColor, 0.6f) * MathF.Min(1.1f, 0.35f + 0.6f * Look.SunIntensity);
+            var c = Color.Lerp(Color.White, Look.SunColor, 0.6f) * MathF.Min(1.1f, 0.25f + 0.6f * Look.SunIntensity);
             return c.WithAlpha(1f);
         }
     }
@@ -116,8 +116,9 @@ public sealed class SeaEnvironment : Component
     /// <summary>After the level's camera has moved for this frame and before it is drawn.</summary>
     private void FollowCamera()
     {
+        // Nothing reads the far things' colours or places without a window to draw them in.
         var camera = World.MainCamera;
-        if (camera == null || Look == null) return;
+        if (camera == null || Look == null || World.Drawer == null) return;
         var settings = World.RenderSettings;
         var eye = camera.Transform.Position;
         if (FogFollowsDepth) settings.FogColor = Look.WaterAt(eye.Y);
@@ -143,8 +144,12 @@ public sealed class SeaEnvironment : Component
         var settings = world.RenderSettings;
         settings.Fog = true;
         settings.FogDensity = look.FogDensity;
+        // The camera sits about 30 units in front of the play plane; the haze begins a few units before it.
+        settings.FogStart = 24f;
         settings.FogColor = look.WaterAt(-6f);
-        settings.SkyMaterial = new Material("sky", ShaderKind.Sky) { Color = look.SkyTop, GradientColor = look.WaterDeep };
+        // No sky gradient: the backdrop covers the whole view with the sky's and the water's colours, and a
+        // gradient under it would cost a full-screen pass (about a millisecond under software rendering) unseen.
+        settings.SkyMaterial = null;
         settings.AmbientMode = AmbientMode.Gradient;
         // Light from the water all round: brightest from the surface, dimmest from the deep below.
         var fromAbove = Color.Lerp(look.WaterLight, look.SkyHorizon, 0.35f);
@@ -383,6 +388,7 @@ public sealed class SeaEnvironment : Component
                     : SkyArt.Cloud(random, widths[i], look.CloudColor, look.CloudShade, lumpy: false, "cloud");
             }
             float low = hanging ? 12f : 6f, high = hanging ? 21f : 15f;
+            float middles = 0f;
             for (int i = 0; i < look.CloudCount; i++)
             {
                 var cloud = b.Create("Cloud", obj);
@@ -398,8 +404,10 @@ public sealed class SeaEnvironment : Component
                 cloud.AddComponent<MeshFilter>().Mesh = mesh;
                 cloud.AddComponent<MeshRenderer>().SharedMaterial = material;
                 sky.AddCloud(cloud.Transform, 0.25f + 0.3f * random.NextSingle() + (look.Rain ? 0.8f : 0f));
+                middles += h + (hanging ? -0.5f : 0.5f) * mesh.Bounds.Max.Y * tall;
             }
-            sky.AddPaint(material, Color.White, (low + high) * 0.5f, flashes: true);
+            // One material for all the clouds: retinted for the fog at the height of their middles on average.
+            sky.AddPaint(material, Color.White, middles / look.CloudCount, flashes: true);
         }
         return sky;
     }

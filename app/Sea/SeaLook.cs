@@ -33,7 +33,10 @@ public sealed record SeaLook
 
     public required float FogDensity { get; init; }
 
-    /// <summary>The sun's (or moon's) direction as Euler degrees: pitched down, turned a little from the view.</summary>
+    /// <summary>
+    /// The sun's (or moon's) direction as Euler degrees: pitched down, turned a little from the view, away from the
+    /// side of the sky its disc hangs on, so beams and shading lean the way the disc says they should.
+    /// </summary>
     public required Vector3 SunAngles { get; init; }
 
     public required Color SunColor { get; init; }
@@ -122,7 +125,7 @@ public sealed record SeaLook
             SkyHorizon = p.SkyHorizon,
             Accent = p.Accent,
             FogDensity = p.FogDensity,
-            SunAngles = new Vector3(52f, 14f, 0f),
+            SunAngles = new Vector3(52f, -14f, 0f),
             SunColor = new Color(1f, 0.96f, 0.86f),
             SunIntensity = 1.15f,
             ShowSun = true,
@@ -185,7 +188,7 @@ public sealed record SeaLook
     {
         SkyTop = Color.Lerp(p.Sky, p.WaterLight, 0.45f),
         SkyHorizon = p.SkyHorizon,
-        SunAngles = new Vector3(24f, -38f, 0f),
+        SunAngles = new Vector3(24f, 38f, 0f),
         SunColor = new Color(1f, 0.72f, 0.48f),
         SunIntensity = 1.1f,
         SunDisc = new Color(1f, 0.72f, 0.36f),
@@ -230,7 +233,7 @@ public sealed record SeaLook
     // The moon and stars over black water; what light there is comes from the moon and from glowing cyan life.
     private static SeaLook Night(SeaLook look, Palette p) => look with
     {
-        SunAngles = new Vector3(58f, -22f, 0f),
+        SunAngles = new Vector3(58f, 22f, 0f),
         SunColor = new Color(0.62f, 0.72f, 1f),
         SunIntensity = 0.75f,
         ShowSun = false,

@@ -27,7 +27,16 @@ public static class ShipArt
         ArgumentNullException.ThrowIfNull(ship);
         var parts = b.World.Package<ShipParts>();
         sea ??= b.World.FindObjectOfType<SeaEnvironment>();
-        sea?.KeepClearOfFog(parts.Hull, sea.AirLight);
+        if (sea != null)
+        {
+            sea.KeepClearOfFog(parts.Hull, sea.AirLight);
+        }
+        else
+        {
+            // The shared material may still carry another scene's retinting.
+            parts.Hull.Color = Color.White;
+            parts.Hull.EmissionColor = Color.Black;
+        }
         var art = b.Create("Ship Art", ship);
         var bobbing = art.AddComponent<ShipBobbing>();
         bobbing.Surface = sea?.Surface;

@@ -29,7 +29,8 @@ public sealed class ShipBobbing : Component
 
     protected override void OnFrame()
     {
-        if (Surface == null) return;
+        // A picture with no window to be seen in need not move.
+        if (Surface == null || World.Drawer == null) return;
         float x = Transform.Parent != null ? Transform.Parent.Position.X : Transform.Position.X;
         var waves = Surface.Waves;
         double time = Time.Time;

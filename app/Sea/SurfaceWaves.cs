@@ -29,18 +29,31 @@ public readonly record struct SurfaceWaves(
     /// <summary>How far the surface stands above or below its level at <paramref name="x"/>.</summary>
     public float Offset(float x, double time)
     {
-        // Phases in double: a float time loses the fractions of a second after a few hours of play.
-        double a = MathF.Tau * x / LongLength + LongSpeed * time;
-        double b = MathF.Tau * x / ShortLength - ShortSpeed * time + 1.3;
-        return LongAmplitude * (float)Math.Sin(a) + ShortAmplitude * (float)Math.Sin(b);
+        PhasesAt(time, out float a, out float b);
+        return OffsetAt(x, a, b);
     }
 
-    /// <summary>The surface's slope (rise over run) at <paramref name="x"/>, for rolling things that float on it.</summary>
+    /// <summary>The surface's slope (rise over run) at <paramref name="x"/>, for tilting things that float on it.</summary>
     public float SlopeAt(float x, double time)
     {
-        double a = MathF.Tau * x / LongLength + LongSpeed * time;
-        double b = MathF.Tau * x / ShortLength - ShortSpeed * time + 1.3;
-        return LongAmplitude * MathF.Tau / LongLength * (float)Math.Cos(a)
-            + ShortAmplitude * MathF.Tau / ShortLength * (float)Math.Cos(b);
+        PhasesAt(time, out float a, out float b);
+        float ka = MathF.Tau / LongLength, kb = MathF.Tau / ShortLength;
+        return LongAmplitude * ka * MathF.Cos(ka * x + a) + ShortAmplitude * kb * MathF.Cos(kb * x + b);
     }
+
+    /// <summary>
+    /// Where both waves are in their cycles at <paramref name="time"/>, as angles within one turn: worked out in
+    /// double and wrapped, since a float time loses the fractions of a second after a few hours of play. Whoever
+    /// shapes many points at one moment takes these once and then calls <see cref="OffsetAt"/>.
+    /// </summary>
+    public void PhasesAt(double time, out float longPhase, out float shortPhase)
+    {
+        longPhase = (float)Math.IEEERemainder(LongSpeed * time, Math.Tau);
+        shortPhase = (float)Math.IEEERemainder(-ShortSpeed * time + 1.3, Math.Tau);
+    }
+
+    /// <summary>The offset at <paramref name="x"/> for phases from <see cref="PhasesAt"/>.</summary>
+    public float OffsetAt(float x, float longPhase, float shortPhase) =>
+        LongAmplitude * MathF.Sin(MathF.Tau * x / LongLength + longPhase)
+        + ShortAmplitude * MathF.Sin(MathF.Tau * x / ShortLength + shortPhase);
 }

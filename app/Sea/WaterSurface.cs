@@ -6,8 +6,8 @@ namespace Abyss.App.Sea;
 /// <summary>
 /// The sea's surface: a strip along x whose height follows <see cref="Waves"/>. At the play plane a thin band of
 /// foam faces the camera; behind it the surface runs back to the far wall as a ceiling that is bright from below
-/// and lightest on the crests. Every frame the same vertices are moved and recoloured in place, so the meshes never
-/// change size and nothing is allocated. Both are retinted for the fog at their front edge, so the foam line and
+/// and lightest on the crests. Every frame drawn, the same vertices are moved and recoloured in place, so the
+/// meshes never change size and nothing is allocated. Both are retinted for the fog at their front edge, so the foam line and
 /// the near ceiling keep their colours and only the far ceiling fades into the water.
 /// </summary>
 public sealed class WaterSurface : Component
@@ -88,7 +88,11 @@ public sealed class WaterSurface : Component
         Reshape(0.0);
     }
 
-    protected override void OnFrame() => Reshape(Time.Time);
+    /// <summary>Only when there is something to draw: the game asks <see cref="HeightAt"/>, never the mesh.</summary>
+    protected override void OnFrame()
+    {
+        if (World.Drawer != null) Reshape(Time.Time);
+    }
 
     /// <summary>Moves every vertex to the waves' height at <paramref name="time"/> and shades the ceiling by it.</summary>
     public void Reshape(double time)
@@ -99,20 +103,23 @@ public sealed class WaterSurface : Component
         var foam = _foam.Vertices;
         int rows = CeilingZ.Length;
         float rise = MathF.Max(1e-3f, Waves.MaxRise);
+        // Rows further back see the waves a little later and further along, so the ceiling does not look like
+        // corrugated iron; each row's phases are worked out once for the whole strip.
+        Span<float> longPhase = stackalloc float[rows];
+        Span<float> shortPhase = stackalloc float[rows];
+        for (int r = 0; r < rows; r++) Waves.PhasesAt(time + r * 0.6, out longPhase[r], out shortPhase[r]);
         for (int c = 0; c < _columns; c++)
         {
             float x = _left + c * _step;
-            float h = Waves.HeightAt(x, time);
-            foam[2 * c].Y = h + FoamAbove;
-            foam[2 * c + 1].Y = h - FoamBelow;
             int i = c * rows;
             for (int r = 0; r < rows; r++)
             {
-                // Rows further back see the waves a little later, so the ceiling does not look like corrugated iron.
-                float hr = r == 0 ? h : Waves.HeightAt(x + CeilingZ[r] * 0.37f, time + r * 0.6);
-                ceiling[i + r].Y = hr;
-                float crest = (hr - Waves.Level) / rise;
-                colors[i + r] = Shade(Ceiling, 0.86f + 0.3f * crest);
+                float offset = Waves.OffsetAt(r == 0 ? x : x + CeilingZ[r] * 0.37f, longPhase[r], shortPhase[r]);
+                ceiling[i + r].Y = Waves.Level + offset;
+                colors[i + r] = Shade(Ceiling, 0.86f + 0.3f * offset / rise);
+                if (r != 0) continue;
+                foam[2 * c].Y = Waves.Level + offset + FoamAbove;
+                foam[2 * c + 1].Y = Waves.Level + offset - FoamBelow;
             }
         }
         _ceiling.MarkChanged();

@@ -7,8 +7,14 @@ public sealed class RenderSettings
 
     public Color FogColor { get; set; } = new(0.1f, 0.35f, 0.5f);
 
-    /// <summary>Exponential fog: a surface at distance d keeps exp(−density × d) of its own colour.</summary>
+    /// <summary>Exponential fog: a surface at distance d keeps exp(−density × (d − start)) of its own colour.</summary>
     public float FogDensity { get; set; } = 0.02f;
+
+    /// <summary>
+    /// Distance from the eye at which the fog begins. A side view keeps the play plane clear by starting the fog a
+    /// little in front of it, so only what lies deeper fades into the haze.
+    /// </summary>
+    public float FogStart { get; set; }
 
     public AmbientMode AmbientMode { get; set; } = AmbientMode.Flat;
 
@@ -51,5 +57,5 @@ public sealed class RenderSettings
     }
 
     /// <summary>How much of a surface's own colour is left at <paramref name="distance"/>: 1 without fog.</summary>
-    public float FogVisibility(float distance) => Fog ? MathF.Exp(-FogDensity * MathF.Max(0f, distance)) : 1f;
+    public float FogVisibility(float distance) => Fog ? MathF.Exp(-FogDensity * MathF.Max(0f, distance - FogStart)) : 1f;
 }

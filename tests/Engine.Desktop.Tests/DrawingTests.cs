@@ -170,6 +170,15 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
             float keep = MathF.Exp(-0.1f * Vector3.Distance(facing, new Vector3(0, 0, -10)));
             Near(new Vector4(191 * keep, 191 * keep, 191 * keep + 255 * (1 - keep), 255), p.AtWorld(world, facing), 8f);
         }
+
+        // With the fog starting 6 units out, only the last 4.2 units haze the surface, as the settings compute it.
+        world.RenderSettings.FogStart = 6f;
+        using (var p = Shoot(world))
+        {
+            float keep = world.RenderSettings.FogVisibility(Vector3.Distance(facing, new Vector3(0, 0, -10)));
+            Assert.InRange(keep, 0.6f, 0.7f);
+            Near(new Vector4(191 * keep, 191 * keep, 191 * keep + 255 * (1 - keep), 255), p.AtWorld(world, facing), 8f);
+        }
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public class SeaEnvironmentTests
         Assert.Single(lights);
         // From above and from behind the camera, so what faces the camera is lit.
         Assert.True(lights[0].Transform.Forward.Y < -0.3f && lights[0].Transform.Forward.Z > 0.2f);
+        // Light travels away from the side of the sky where the sun or moon hangs.
+        if (sea.Look.ShowSun || sea.Look.ShowMoon) Assert.True(lights[0].Transform.Forward.X * sea.Look.SkyPosition.X < 0f);
 
         bool night = time == TimeOfDay.Night, storm = time == TimeOfDay.Storm;
         Assert.Equal(night, world.Find("Stars") != null);

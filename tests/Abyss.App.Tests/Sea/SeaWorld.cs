@@ -5,7 +5,10 @@ using Engine;
 
 namespace Abyss.App.Tests.Sea;
 
-/// <summary>A headless world holding one scene built by the test, with the game's camera where a level puts it.</summary>
+/// <summary>
+/// A headless world holding one scene built by the test, with the game's camera where a level puts it and a
+/// drawer that draws nothing.
+/// </summary>
 internal static class SeaWorld
 {
     public static readonly Vector3 CameraAt = new(0f, -4.5f, -30f);
@@ -13,6 +16,8 @@ internal static class SeaWorld
     public static World Create(Action<SceneBuilder> build)
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
+        // The sea shapes its pictures only for a world that is drawn.
+        world.Drawer = new NothingDrawn();
         world.Scenes.Catalog.Add("Test", 1, b =>
         {
             var camera = b.Create("Main Camera").AddComponent<Camera>();

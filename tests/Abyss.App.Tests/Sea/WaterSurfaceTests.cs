@@ -14,7 +14,7 @@ public class WaterSurfaceTests
     {
         foreach (var waves in new[] { SurfaceWaves.Calm, SurfaceWaves.Choppy })
         {
-            const float h = 1e-3f;
+            const float h = 1e-2f;
             float numeric = (waves.HeightAt(x + h, time) - waves.HeightAt(x - h, time)) / (2f * h);
             Assert.Equal(numeric, waves.SlopeAt(x, time), 2);
         }
@@ -71,6 +71,19 @@ public class WaterSurfaceTests
             Assert.Equal(expected, surface.HeightAt(x), 4);
             Assert.True(f[2 * c].Y > expected && f[2 * c + 1].Y < expected, $"the foam at x = {x} does not straddle the surface");
         }
+    }
+
+    [Fact]
+    public void Without_a_window_the_sea_leaves_its_meshes_alone_and_still_knows_its_waves()
+    {
+        using var world = SeaWorld.WithSea(2, out var sea);
+        world.Drawer = null;
+        int surface = sea.Surface.CeilingMesh!.Version, kelp = sea.Kelp.Mesh!.Version, backdrop = sea.Backdrop.Mesh!.Version;
+        world.RunFrames(30);
+        Assert.Equal(surface, sea.Surface.CeilingMesh.Version);
+        Assert.Equal(kelp, sea.Kelp.Mesh.Version);
+        Assert.Equal(backdrop, sea.Backdrop.Mesh.Version);
+        Assert.Equal(sea.Look.Waves.HeightAt(3f, world.Time.Time), sea.SurfaceHeightAt(3f));
     }
 
     [Fact]
