@@ -10,8 +10,10 @@ namespace Abyss.Bench;
 /// <summary>
 /// "Level 5" played by the autoplay bot. Headless, the simulation alone on the fixed 1/60 s clock: the median and
 /// 99th-percentile frame time and the managed bytes a frame allocates in steady play, after the level has loaded,
-/// the game has started and the schools have settled. In a 1280×720 window (where a display exists), frames a
-/// second with the frame-rate cap off.
+/// the game has started and the schools have settled. Frames of plain swimming allocate nothing; what is allocated
+/// comes with events (a meal's swallow and flash tweens, the counter's new text), so the figures say how many frames
+/// allocate at all and what a meal costs. In a 1280×720 window (where a display exists), frames a second with the
+/// frame-rate cap off.
 /// </summary>
 public static class LevelBenchmark
 {
@@ -35,16 +37,26 @@ public static class LevelBenchmark
         var level = LevelManager.Instance!;
         if (!level.PlayerController!.IsGameOn) Console.Error.WriteLine("level: the bot had not started the game after the warm-up");
 
+        int meals = 0;
+        Action<int, int> onFood = (_, _) => meals++;
+        level.PlayerController.PlayerInteract!.OnFood += onFood;
         var times = new double[MeasuredFrames];
+        var bytes = new long[MeasuredFrames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         for (int i = 0; i < MeasuredFrames; i++)
         {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Tick(Frame);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        level.PlayerController.PlayerInteract.OnFood -= onFood;
+        int quiet = 0;
+        foreach (var b in bytes) if (b == 0) quiet++;
+        Array.Sort(bytes);
         gen0 = GC.CollectionCount(0) - gen0;
         bool sameLevel = LevelManager.Instance == level;
 
@@ -56,6 +68,10 @@ public static class LevelBenchmark
         Measure.Print("level.ms_per_frame_mean", mean, "ms");
         Measure.Print("level.ms_per_frame_p99", times[MeasuredFrames * 99 / 100], "ms");
         Measure.Print("level.bytes_per_frame", (double)allocated / MeasuredFrames, "B");
+        Measure.Print("level.bytes_per_frame_median", bytes[MeasuredFrames / 2], "B");
+        Measure.Print("level.frames_allocating", 100.0 * (MeasuredFrames - quiet) / MeasuredFrames, "%");
+        Measure.Print("level.meals", meals, "meals");
+        Measure.Print("level.bytes_per_meal", meals > 0 ? (double)allocated / meals : 0, "B");
         Measure.Print("level.gen0_collections", gen0, "collections");
         Measure.Print("level.fish", CountFish(level), "fish");
         Console.WriteLine($"level.measured_state: {level.CurrentGameState}{(sameLevel ? "" : " (the level ended during the measurement)")}");

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Abyss.App.Levels;
+using Abyss.App.Scenes.Level;
+using Engine;
+
+namespace Abyss.App.Tests.Flow;
+
+/// <summary>The five levels rise in difficulty, and the level camera never shows past a level's edges.</summary>
+public sealed class LevelDesignTests
+{
+    [Fact]
+    public void Each_level_is_at_least_as_hard_as_the_one_before_in_every_respect_and_harder_in_some()
+    {
+        var levels = LevelDesigns.Levels;
+        Assert.Equal(5, levels.Length);
+        for (int i = 0; i < levels.Length; i++)
+        {
+            Assert.Equal("Level " + (i + 1), levels[i].SceneName);
+            Assert.Equal(i + 1, levels[i].BuildIndex);
+            // The boss comes with one of the forms the creature can reach.
+            Assert.InRange(levels[i].EndGameOnLevel, 1, levels[i].FoodSteps.Length - 1);
+        }
+        for (int i = 1; i < levels.Length; i++)
+        {
+            var (before, now) = (levels[i - 1], levels[i]);
+            string which = now.SceneName;
+            Assert.True(Fish(now) >= Fish(before), $"{which}: fewer fish");
+            Assert.True(now.Flocks.Length >= before.Flocks.Length, $"{which}: fewer schools");
+            Assert.True(now.ShipXs.Length * now.AnchorsPerShip >= before.ShipXs.Length * before.AnchorsPerShip, $"{which}: fewer anchors");
+            Assert.True(now.BossSpeed > before.BossSpeed, $"{which}: a boss no faster");
+            Assert.True(now.BossWeakPoints >= before.BossWeakPoints, $"{which}: fewer weak points");
+            Assert.True(now.EndGameOnLevel >= before.EndGameOnLevel, $"{which}: an earlier boss");
+            Assert.True(FoodToBoss(now) > FoodToBoss(before), $"{which}: less to eat before the boss");
+            Assert.True(now.HalfWidth >= before.HalfWidth && now.Depth >= before.Depth, $"{which}: a smaller sea");
+        }
+    }
+
+    [Fact]
+    public void Every_school_and_ship_lies_inside_its_level_and_under_the_surface()
+    {
+        foreach (var design in AllDesigns())
+        {
+            foreach (var flock in design.Flocks)
+            {
+                Assert.Contains(flock.Species, FlockSpecies.Names);
+                Assert.True(MathF.Abs(flock.CenterX) + flock.Width / 2f <= design.HalfWidth, $"{design.SceneName} {flock.Species}: past the ends");
+                Assert.True(flock.CenterY + flock.Height / 2f < -0.5f, $"{design.SceneName} {flock.Species}: above the surface");
+                Assert.True(flock.CenterY - flock.Height / 2f > -design.Depth, $"{design.SceneName} {flock.Species}: in the seabed");
+            }
+            foreach (float x in design.ShipXs) Assert.InRange(x, -design.HalfWidth + 4f, design.HalfWidth - 4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 800)]
+    [InlineData(2560, 720)]
+    public void The_camera_keeps_its_view_inside_the_level_and_the_surface_in_the_upper_third(int width, int height)
+    {
+        using var world = new World();
+        world.ScreenSize = new Vector2(width, height);
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        var follow = camera.Object.AddComponent<LevelCamera>();
+        follow.minX = -40f;
+        follow.maxX = 40f;
+        follow.seabedY = -26f;
+        float halfHeight = follow.distance * MathF.Tan(20f * MathF.PI / 180f);
+        float halfWidth = halfHeight * width / height;
+
+        foreach (var target in new[] { new Vector3(-39f, -25f, 0f), new Vector3(39f, 3f, 0f), new Vector3(0f, -1f, 0f), new Vector3(12f, -14f, 0f) })
+        {
+            var at = follow.Clamp(target);
+            Assert.Equal(-follow.distance, at.Z);
+            Assert.True(at.X - halfWidth >= -40.001f && at.X + halfWidth <= 40.001f, $"{target}: the view spans x {at.X - halfWidth} … {at.X + halfWidth}");
+            Assert.True(at.Y - halfHeight >= -26.001f, $"{target}: the view reaches under the seabed to {at.Y - halfHeight}");
+            // Never so high that the surface sinks below the upper third and the sky takes over the view.
+            float fromTop = (at.Y + halfHeight + 0.5f) / (2f * halfHeight);
+            Assert.True(fromTop <= LevelCamera.SurfaceFromTop + 0.001f, $"{target}: the surface is {fromTop:P0} from the top");
+        }
+        // Near the surface the camera rises to put it in the upper third, not lower.
+        var high = follow.Clamp(new Vector3(0f, -1f, 0f));
+        Assert.InRange((high.Y + halfHeight + 0.5f) / (2f * halfHeight), 0.29f, 1f / 3f);
+    }
+
+    private static IEnumerable<LevelDesign> AllDesigns()
+    {
+        foreach (var design in LevelDesigns.Levels) yield return design;
+        yield return LevelDesigns.Game;
+        yield return Scenes.SandboxScene.Design;
+    }
+
+    private static int Fish(LevelDesign design)
+    {
+        int n = 0;
+        foreach (var flock in design.Flocks) n += flock.Count;
+        return n;
+    }
+
+    private static int FoodToBoss(LevelDesign design)
+    {
+        int n = 0;
+        for (int i = 0; i < design.EndGameOnLevel; i++) n += design.FoodSteps[i];
+        return n;
+    }
+}
