@@ -1,6 +1,7 @@
 using System.Numerics;
 using Abyss.App.Levels;
 using Abyss.App.Scenes.Level;
+using Abyss.App.Scenes.Splash;
 using Abyss.App.Scenes.Ui;
 using Engine;
 using Finforge;
@@ -10,7 +11,8 @@ namespace Abyss.App.Scenes;
 
 /// <summary>
 /// The first scene: the game manager with all its frame services and the scene loader's cover, which stay for the
-/// whole run, and the splash screen, which opens the current level behind the cover while the title shows.
+/// whole run, the title over a dark sea with the creature's first form, and the splash screen, which comes alive once
+/// the title has shown for a moment and opens the current level behind the cover.
 /// </summary>
 internal static class SplashScene
 {
@@ -26,6 +28,7 @@ internal static class SplashScene
         var splash = b.Create("Splash Screen").AddComponent<SplashScreen>();
         splash.openCurrentLevel = true;
         splash.toLevelName = LevelDesigns.Game.SceneName;
+        splash.Object.SetActive(false);
 
         var camera = b.Create("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -47,5 +50,6 @@ internal static class SplashScene
         var canvas = UiKit.Canvas(b, "Splash UI", 0).Object;
         UiKit.Label(b, "Title", canvas, "ABYSS", 120f, new Vector2(0, 130), new Vector2(900, 150), UiKit.Gold, bold: true);
         UiKit.Label(b, "Subtitle", canvas, "EAT. GROW. HUNT THE DEEP.", UiKit.ButtonText, new Vector2(0, 40), new Vector2(900, 40), UiKit.Muted, bold: true);
+        canvas.AddComponent<TitleCard>().splash = splash;
     }
 }

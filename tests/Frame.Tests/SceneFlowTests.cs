@@ -70,7 +70,7 @@ public class SceneFlowTests
         Assert.Null(world.Find("Splash screen"));
         Assert.Equal(50, world.Application.TargetFrameRate);
         Assert.Equal(1f, splash.Fill.FillAmount);
-        Assert.True(splash.Loader.holder!.ActiveSelf); // opened with the progress bar
+        Assert.False(splash.Loader.holder!.ActiveSelf); // opened with the progress bar, which went with the cover
         Assert.False(splash.Transition.cover!.Object.ActiveSelf);
         Assert.Equal(0, log.Count(LogLevel.Warning) + log.Count(LogLevel.Error));
     }

@@ -27,6 +27,14 @@ internal sealed class LevelCamera : Component
     /// <summary>The surface the upper limit keeps in view.</summary>
     public float surfaceY = -0.5f;
 
+    /// <summary>
+    /// Something else worth keeping in the picture while it is out (the boss in its fight): the view leans toward it
+    /// by <see cref="companionWeight"/> while it is nearer than <see cref="companionReach"/>.
+    /// </summary>
+    public Transform? companion;
+    public float companionWeight = 0.4f;
+    public float companionReach = 26f;
+
     private Camera? _camera;
     private Vector3 _velocity;
     private Vector3 _lastTarget;
@@ -45,7 +53,10 @@ internal sealed class LevelCamera : Component
         _lastTarget = at;
         _hasLast = true;
         if (dt <= 0f) return;
-        var goal = Clamp(at + motion * lookAhead);
+        var look = at + motion * lookAhead;
+        if (companion != null && companion.Object.ActiveInHierarchy && Vector3.Distance(companion.Position, at) < companionReach)
+            look = Vector3.Lerp(look, companion.Position, companionWeight);
+        var goal = Clamp(look);
         Transform.Position = Mathx.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt);
     }
 

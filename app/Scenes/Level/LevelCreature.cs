@@ -73,10 +73,12 @@ internal static class LevelCreature
             v.SetActive(false);
         }
 
+        // The appetite before the forms: it then hears the first form being put on, and the food counter shows that
+        // form's food step from the start.
+        var interact = creature.AddComponent<PlayerInteract>();
         var bodies = creature.AddComponent<PlayerBodyManager>();
         bodies.bodies = forms;
 
-        var interact = creature.AddComponent<PlayerInteract>();
         interact.fishEatenHolder = eaten.Transform;
         interact.fishEaten = pool;
         interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();

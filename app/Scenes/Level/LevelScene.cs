@@ -55,6 +55,7 @@ internal static class LevelScene
 
         BuildWalls(b, design.HalfWidth, seabed, player, boss);
         var camera = BuildCamera(b, design, sea, player);
+        camera.companion = boss.Transform;
         LevelHud.Build(b, hud, level, player.PlayerInteract!);
 
         var effects = b.Create("Level Effects").AddComponent<LevelEffects>();

@@ -63,7 +63,12 @@ public class SceneTransition : Component
 
     private void OnUncovering(float t) => SetCover(MathF.Min(_alpha, 1f - t));
 
-    private void OnUncovered() => SetCover(0f);
+    // The progress bar of a change that showed one goes with the cover; left up it would sit over the new scene.
+    private void OnUncovered()
+    {
+        SetCover(0f);
+        _loader?.holder?.SetActive(false);
+    }
 
     private void SetCover(float alpha)
     {

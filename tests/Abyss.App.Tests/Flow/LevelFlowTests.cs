@@ -41,6 +41,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Same(splashManager, GameManager.Instance);
         Assert.Single(_world.FindObjectsOfType<GameManager>());
         Assert.Single(_world.FindObjectsOfType<SceneLoader>());
+        RunUntil(() => !splashManager.SceneLoader.holder!.ActiveInHierarchy, 60, "the progress bar goes with the cover");
         Assert.Equal([MenuName.Start], OpenMenus());
 
         var level = LevelManager.Instance!;
@@ -117,7 +118,10 @@ public sealed class LevelFlowTests : IDisposable
         _world.Tick(0f);
         Assert.Equal(SplashScene.Name, _world.Scenes.ActiveScene!.Name);
         var manager = GameManager.Instance!;
-        RunUntil(() => LevelManager.Instance != null && _world.Scenes.GetLoaded(Ui.MenuSceneName) != null, 120, "the splash opens the level");
+        // The title holds for a moment before anything is loaded.
+        Run(60);
+        Assert.Equal(SplashScene.Name, _world.Scenes.ActiveScene!.Name);
+        RunUntil(() => LevelManager.Instance != null && _world.Scenes.GetLoaded(Ui.MenuSceneName) != null, 240, "the splash shows its title and opens the level");
         Run(2);
         return manager;
     }
