@@ -17,7 +17,11 @@ internal sealed class LevelEffects : LevelWatch
     public EffectPool? pool;
     public SeaEnvironment? sea;
 
+    /// <summary>The shortest time between two meals' puffs.</summary>
+    public float mealPuffSeconds = 0.6f;
+
     private SettingsBoolValue? _blood;
+    private double _lastMealPuff = double.NegativeInfinity;
 
     protected override void OnStart()
     {
@@ -29,7 +33,14 @@ internal sealed class LevelEffects : LevelWatch
 
     protected override void BossBrokeSurface(EnemyBoss boss, bool underWater) => Splash(boss.Transform.Position.X);
 
-    protected override void CreatureAte(PlayerController player, int food) => Play(EffectKind.Blood, Mouth(player));
+    // A school eaten through makes several meals a second; a puff for each would hide the creature in a red fog.
+    protected override void CreatureAte(PlayerController player, int food)
+    {
+        double now = Time.Time;
+        if (now - _lastMealPuff < mealPuffSeconds) return;
+        _lastMealPuff = now;
+        Play(EffectKind.Blood, Mouth(player));
+    }
 
     protected override void BossBitten(EnemyBoss boss)
     {

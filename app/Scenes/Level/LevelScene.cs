@@ -28,7 +28,10 @@ internal static class LevelScene
     {
         ArgumentNullException.ThrowIfNull(design);
         float seabed = -design.Depth;
-        GameFrame.Build(b, loadMenuOnAwake: true);
+        var game = GameFrame.Build(b, loadMenuOnAwake: true);
+        var direct = b.Create("Opened Directly").AddComponent<OpenedDirectly>();
+        direct.ownManager = game;
+        direct.sceneName = design.SceneName;
 
         // What swims in the play plane first: opaque things are drawn in the order they are made, and the nearest
         // ones hide most of the sea's far art from the depth test.

@@ -102,6 +102,8 @@ public sealed class LevelFlowTests : IDisposable
         Run(2);
         Assert.NotNull(_world.Scenes.GetLoaded(Ui.MenuSceneName));
         Assert.Equal([MenuName.Start], OpenMenus());
+        // The level on screen is the level the frame plays: its name in the menus, the analytics and what comes next.
+        Assert.Equal(scene == LevelDesigns.Game.SceneName ? "Level 1" : scene, manager.LevelSystem.CurrentLevelName);
 
         // A few seconds of play: the bot starts the game, eats, and nothing goes wrong on the way.
         RunUntil(() => level.PlayerController!.PlayerInteract!.AllFood > 0, 1200, "the bot eats");
