@@ -75,6 +75,45 @@ public static class LevelBenchmark
         Measure.Print("level.gen0_collections", gen0, "collections");
         Measure.Print("level.fish", CountFish(level), "fish");
         Console.WriteLine($"level.measured_state: {level.CurrentGameState}{(sameLevel ? "" : " (the level ended during the measurement)")}");
+        BossFight(world, level);
+    }
+
+    /// <summary>The same figures for the boss fight, which has more moving and more events than the growing.</summary>
+    private static void BossFight(World world, LevelManager level)
+    {
+        for (int i = 0; i < 60 * 120 && LevelManager.Instance == level && level.CurrentGameState != GameState.BossFight; i++) world.Tick(Frame);
+        for (int i = 0; i < 60 && LevelManager.Instance == level; i++) world.Tick(Frame);
+        if (LevelManager.Instance != level || level.CurrentGameState != GameState.BossFight)
+        {
+            Console.WriteLine("level.boss: skipped, the bot did not reach the boss fight");
+            return;
+        }
+        const int frames = 300;
+        var times = new double[frames];
+        var bytes = new long[frames];
+        int measured = 0;
+        for (; measured < frames && LevelManager.Instance == level && level.CurrentGameState == GameState.BossFight; measured++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            world.Tick(Frame);
+            times[measured] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[measured] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+        long total = 0;
+        int quiet = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            total += bytes[i];
+            if (bytes[i] == 0) quiet++;
+        }
+        Array.Sort(times, 0, measured);
+        Array.Sort(bytes, 0, measured);
+        Measure.Print("level.boss_frames", measured, "frames");
+        Measure.Print("level.boss_ms_per_frame", times[measured / 2], "ms");
+        Measure.Print("level.boss_bytes_per_frame", (double)total / measured, "B");
+        Measure.Print("level.boss_bytes_per_frame_median", bytes[measured / 2], "B");
+        Measure.Print("level.boss_frames_allocating", 100.0 * (measured - quiet) / measured, "%");
     }
 
     private static void Windowed()
