@@ -17,7 +17,12 @@ internal sealed class LevelScore : LevelWatch
 
     protected override void CreatureAte(PlayerController player, int food) => Score(food * pointsPerFood);
 
-    protected override void BossBitten(EnemyBoss boss) => Score(pointsPerWeakPoint);
+    // The frame's score chime is kept for the bites that count most; meals come too thick and fast for it.
+    protected override void BossBitten(EnemyBoss boss)
+    {
+        Score(pointsPerWeakPoint);
+        GameManager.Instance?.SoundManager?.PlaySfx(SfxType.Score);
+    }
 
     // The game was saved as it ended, just before the win was announced: the bonus is saved on its own, or the
     // next start would reload a best score without it.

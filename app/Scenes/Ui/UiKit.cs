@@ -97,6 +97,7 @@ internal static class UiKit
         var button = rect.Object.AddComponent<Button>();
         button.TargetGraphic = image;
         button.HoverLighten = 0.25f;
+        button.OnClick.AddListener(Click);
         Label(b, "Caption", rect.Object, caption, textSize, Vector2.Zero, size, bold: true);
         return button;
     }
@@ -119,6 +120,9 @@ internal static class UiKit
         image.RaycastTarget = false;
         return image;
     }
+
+    /// <summary>Every button ticks when it is clicked, through the frame's sound effects and their setting.</summary>
+    private static void Click() => Keelson.Core.GameManager.Instance?.SoundManager?.PlaySfx(Keelson.Core.SfxType.Click);
 
     private static void Style(Image image, Color color, float radius)
     {

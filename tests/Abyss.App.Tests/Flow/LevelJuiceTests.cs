@@ -85,6 +85,26 @@ public sealed class LevelJuiceTests : IDisposable
         Assert.False(Playing(EffectKind.Death));
     }
 
+    [Fact]
+    public void Menu_buttons_tick_and_a_bite_into_the_boss_chimes_and_scores()
+    {
+        _audio.Calls.Clear();
+        var pause = _world.FindObjectOfType<Keelson.UI.NavigationButton>()!.GetComponent<Button>()!;
+        pause.OnClick.Invoke();
+        Assert.Contains("click", Played());
+
+        Creature.AddFood(Creature.FoodStep);
+        Creature.AddFood(Creature.FoodStep);
+        for (int i = 0; i < 60 && !Level.EnemyBoss!.IsActive; i++) Run(1);
+        int score = GameManager.Instance!.ScoreManager.CurrentScore;
+        _audio.Calls.Clear();
+        Level.EnemyBoss!.OnCurrentPointKilled();
+        Run(1);
+        Assert.Contains("score", Played());
+        Assert.Contains("bite", Played());
+        Assert.Equal(score + 150, GameManager.Instance.ScoreManager.CurrentScore);
+    }
+
     private List<string> Played()
     {
         var names = new List<string>();
