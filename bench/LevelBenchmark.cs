@@ -129,18 +129,23 @@ public static class LevelBenchmark
         world.Application.TargetFrameRate = 0;
         for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
         var times = new double[WindowFrames];
+        var bytes = new long[WindowFrames];
         for (int i = 0; i < WindowFrames; i++)
         {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
+        Array.Sort(bytes);
         Array.Sort(times);
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
         Measure.Print("level.window_fps", 1000.0 / median, "fps");
         Measure.Print("level.window_ms_per_frame", median, "ms");
         Measure.Print("level.window_ms_per_frame_p90", times[WindowFrames * 9 / 10], "ms");
         Measure.Print("level.window_draw_calls", host.Drawer.LastDrawCalls, "calls");
+        Measure.Print("level.window_bytes_per_frame_median", bytes[WindowFrames / 2], "B");
     }
 
     private static World NewWorld(out AutoplayBot bot)
