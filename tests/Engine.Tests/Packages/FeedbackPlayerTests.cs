@@ -161,13 +161,20 @@ public class FeedbackPlayerTests
                 player.Play();
                 world.RunFor(0.5f);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
+            // Every play allocating would show in each window; a one-off runtime event (a late JIT tier-up) in at
+            // most one of them, so the quietest window must be empty.
+            long quietest = long.MaxValue;
+            for (int window = 0; window < 3; window++)
             {
-                player.Play();
-                world.RunFor(0.5f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 4; i++)
+                {
+                    player.Play();
+                    world.RunFor(0.5f);
+                }
+                quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
             }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, quietest);
         }
     }
 
