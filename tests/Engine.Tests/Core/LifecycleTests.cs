@@ -145,10 +145,9 @@ public class LifecycleTests
         protected internal override void OnFrame() { }
     }
 
-    [Fact]
-    public void Deactivating_a_parent_disables_children_and_reactivating_enables_them_without_recreating()
+    /// <summary>A parent and a child, each with a recorder, past their first frame and with the log cleared.</summary>
+    private static (SceneObject Parent, SceneObject Child, List<string> Log) StartedParentAndChild(World world)
     {
-        using var world = NewWorld();
         var log = new List<string>();
         var parent = world.CreateObject("p");
         var child = world.CreateObject("c", parent);
@@ -156,6 +155,14 @@ public class LifecycleTests
         Rec(child, log, "C");
         world.Tick(0.01f);
         log.Clear();
+        return (parent, child, log);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_reactivating_enables_them_without_recreating()
+    {
+        using var world = NewWorld();
+        var (parent, child, log) = StartedParentAndChild(world);
         parent.SetActive(false);
         Assert.False(child.ActiveInHierarchy);
         Assert.True(child.ActiveSelf);
@@ -169,13 +176,7 @@ public class LifecycleTests
     public void Destroying_a_parent_destroys_children_at_the_end_of_the_frame()
     {
         using var world = NewWorld();
-        var log = new List<string>();
-        var parent = world.CreateObject("p");
-        var child = world.CreateObject("c", parent);
-        Rec(parent, log, "P");
-        Rec(child, log, "C");
-        world.Tick(0.01f);
-        log.Clear();
+        var (parent, child, log) = StartedParentAndChild(world);
         world.Destroy(parent);
         Assert.False(parent.IsDestroyed);
         Assert.False(parent.IsAlive);
@@ -256,7 +257,7 @@ public class LifecycleTests
         Assert.Equal(2, world.FindObjectsWithTag("Fish", includeInactive: true).Count);
         Assert.Null(world.FindObjectOfType<Recorder>());
         Assert.NotNull(world.FindObjectOfType<Recorder>(includeInactive: true));
-        Assert.Same(b, world.FindWithTag("Fish", includeInactive: true) == a ? b : null);
+        Assert.Same(a, world.FindWithTag("Fish", includeInactive: true)); // hierarchy order: the parent first
     }
 
     [Fact]
