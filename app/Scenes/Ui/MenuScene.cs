@@ -50,6 +50,10 @@ internal static class MenuScene
     private static void BuildStart(SceneBuilder b, SceneObject root)
     {
         var (menu, group) = MenuObject<StartMenu>(b, root, "Start");
+        // The title sits over the sky and the bright surface; a panel behind it keeps it readable in every level.
+        var titleBack = UiKit.Panel(b, "Title", menu, Vector2.Zero, new Vector2(560, 176));
+        titleBack.RaycastTarget = false;
+        Pin(titleBack.GetComponent<LayoutRect>()!, Top, new Vector2(0, -40));
         Display(b, menu, "Level", TextType.CurrentLevelName, "", UiKit.Title, new Vector2(0, -90), new Vector2(900, 80), anchor: Top, bold: true);
         Display(b, menu, "Best", TextType.BestScore, "BEST SCORE  ", UiKit.ButtonText, new Vector2(0, -165), new Vector2(600, 40), anchor: Top, color: UiKit.Muted);
         CoinsChip(b, menu);
