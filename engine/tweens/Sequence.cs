@@ -69,9 +69,26 @@ public sealed class Sequence : Tween
         if (_started) throw new InvalidOperationException("A sequence cannot grow once it has started.");
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            e.Done = false;
+            e.Tween?.Rewind();
+        }
+    }
+
+    internal override void ApplyFrom()
+    {
+        for (int i = 0; i < _entries.Count; i++) _entries[i].Tween?.ApplyFrom();
+    }
+
     private protected override bool Render(double time)
     {
         var entries = _entries;
+        int run = _run;
         bool allDone = true;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -101,8 +118,8 @@ public sealed class Sequence : Tween
                 try { e.Callback!(); }
                 catch (Exception ex) { _engine.Report(ex, this); }
             }
-            // A callback may have killed or completed this sequence.
-            if (_phase != Phase.Active) return false;
+            // A callback may have killed, completed or restarted this sequence.
+            if (_phase != Phase.Active || run != _run) return false;
         }
         return allDone && time >= _duration;
     }

@@ -19,6 +19,10 @@ public abstract class Tween
     internal bool _started;
     internal bool _paused;
     internal bool _registered;
+    /// <summary>In the engine's list of tweens it drives (until the list is next compacted).</summary>
+    internal bool _listed;
+    /// <summary>Counts restarts, so a pass that set one off part-way stops instead of finishing the new run.</summary>
+    internal int _run;
     internal Sequence? _parent;
     internal long _createdFrame;
     internal double _elapsed;
@@ -72,6 +76,17 @@ public abstract class Tween
         if (_phase == Phase.Active) End(Phase.Killed, lost: false);
     }
 
+    /// <summary>Plays the tween again from its beginning, so a tween built once serves every time it is needed without
+    /// allocating. A running tween is rewound; an ended one runs again, registered under its target anew. Either way it
+    /// is no longer paused, begins moving with the next frame, reads its start value again when its delay runs out (a
+    /// from-tween applies its start at once), and keeps its options and completion callback.</summary>
+    /// <exception cref="InvalidOperationException">The tween is inside a sequence; restart the sequence.</exception>
+    public void Restart()
+    {
+        if (_parent != null) throw new InvalidOperationException("A tween inside a sequence restarts with its sequence.");
+        _engine.Restart(this);
+    }
+
     /// <summary>Stops advancing until <see cref="Play"/>. Only a tween on its own is paused; one inside a sequence follows its sequence.</summary>
     public void Pause() => _paused = true;
 
@@ -95,15 +110,29 @@ public abstract class Tween
             return;
         }
         if (time < _delay) return;
+        int run = _run;
         if (!_started)
         {
             _started = true;
             Begin();
-            if (_phase != Phase.Active) return;
+            if (_phase != Phase.Active || run != _run) return;
         }
         bool reachedEnd = Render(time - _delay);
-        if (reachedEnd && _phase == Phase.Active) Finish();
+        if (reachedEnd && _phase == Phase.Active && run == _run) Finish();
     }
+
+    /// <summary>Back to the beginning, active and not yet started; no user code runs here.</summary>
+    internal virtual void Rewind()
+    {
+        _run++;
+        _phase = Phase.Active;
+        _lost = false;
+        _started = false;
+        _elapsed = 0.0;
+    }
+
+    /// <summary>After a rewind: a from-tween shows its start value again at once.</summary>
+    internal virtual void ApplyFrom() { }
 
     /// <summary>Called once, when the delay has run out.</summary>
     private protected virtual void Begin() { }
@@ -133,8 +162,8 @@ public abstract class Tween
     private void Finish()
     {
         End(Phase.Completed, lost: false);
+        // Kept for a restart; a run finishes once, so the callback still runs once per run.
         var callback = _onComplete;
-        _onComplete = null;
         if (callback == null) return;
         try { callback(); }
         catch (Exception e) { _engine.Report(e, this); }

@@ -122,6 +122,7 @@ public sealed class TweenEngine
         {
             var t = _tweens[r];
             if (t._phase == Tween.Phase.Active && t._parent == null) _tweens[w++] = t;
+            else t._listed = false;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
@@ -132,18 +133,42 @@ public sealed class TweenEngine
     {
         tween._createdFrame = _world.Time.FrameCount;
         _tweens.Add(tween);
+        tween._listed = true;
         _activeCount++;
-        if (tween.Target is { } target)
-        {
-            if (!_byTarget.TryGetValue(target, out var list))
-            {
-                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>();
-                _byTarget.Add(target, list);
-            }
-            list.Add(tween);
-            tween._registered = true;
-        }
+        Register(tween);
         return tween;
+    }
+
+    private void Register(Tween tween)
+    {
+        if (tween.Target is not { } target) return;
+        if (!_byTarget.TryGetValue(target, out var list))
+        {
+            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>();
+            _byTarget.Add(target, list);
+        }
+        list.Add(tween);
+        tween._registered = true;
+    }
+
+    internal void Restart(Tween tween)
+    {
+        bool wasActive = tween._phase == Tween.Phase.Active;
+        tween.Rewind();
+        tween._paused = false;
+        tween._createdFrame = _world.Time.FrameCount;
+        if (!wasActive)
+        {
+            _activeCount++;
+            if (!tween._listed)
+            {
+                _tweens.Add(tween);
+                tween._listed = true;
+            }
+            Register(tween);
+        }
+        // Last, once the books are right: a failing from-setter ends the tween the ordinary way.
+        tween.ApplyFrom();
     }
 
     /// <summary>Hands a fresh tween over to a sequence, which drives it from then on.</summary>

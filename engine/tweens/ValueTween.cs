@@ -71,6 +71,26 @@ public sealed class ValueTween<T> : Tween where T : struct
         return this;
     }
 
+    /// <summary>Sets the value the tween moves to (for a punch, the push), for this run and every restart; a change
+    /// while it runs takes effect with its next step.</summary>
+    public ValueTween<T> ChangeEndValue(T end)
+    {
+        if (typeof(T) == typeof(Quaternion))
+        {
+            var q = Quaternion.Normalize(Unsafe.As<T, Quaternion>(ref end));
+            _end = new Vector4(q.X, q.Y, q.Z, q.W);
+        }
+        else _end = Pack(end);
+        return this;
+    }
+
+    internal override void ApplyFrom()
+    {
+        if (!_hasStart) return;
+        try { _setter(Unpack(_start)); }
+        catch (Exception e) { Fail(e); }
+    }
+
     private protected override void Begin()
     {
         if (_hasStart) return;
