@@ -90,8 +90,8 @@ public sealed unsafe class UiPainter : IDisposable
 
     private void DrawLabel(TextLabel label, int stamp)
     {
-        var text = label.Text;
-        if (string.IsNullOrEmpty(text) || label.FontSize <= 0f) return;
+        var text = label.Chars;
+        if (text.IsEmpty || label.FontSize <= 0f) return;
         var color = label.DrawColor(label.Color, stamp);
         if (color.A <= 0.002f) return;
         var font = _fonts.Get(label.Bold);

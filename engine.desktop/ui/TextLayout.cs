@@ -6,7 +6,9 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class TextLayout
 {
-    private string? _text;
+    // A copy of the characters laid out, since a label's text may be a buffer it rewrites in place.
+    private char[] _text = new char[16];
+    private int _length = -1;
     private float _size = -1f;
     private float _width = -1f;
     private bool _wrap;
@@ -19,11 +21,13 @@ internal sealed class TextLayout
     public int Glyphs;
 
     /// <summary>Brings the layout up to date; returns whether anything had to be measured.</summary>
-    public bool Update(string text, float size, float width, bool wrap, UiFont font)
+    public bool Update(ReadOnlySpan<char> text, float size, float width, bool wrap, UiFont font)
     {
         if (ReferenceEquals(font, _font) && size == _size && wrap == _wrap && (!wrap || width == _width)
-            && (ReferenceEquals(text, _text) || string.Equals(text, _text, StringComparison.Ordinal))) return false;
-        _text = text;
+            && _length == text.Length && text.SequenceEqual(_text.AsSpan(0, _length))) return false;
+        if (_text.Length < text.Length) _text = new char[Math.Max(text.Length, _text.Length * 2)];
+        text.CopyTo(_text);
+        _length = text.Length;
         _size = size;
         _width = width;
         _wrap = wrap;
@@ -32,7 +36,7 @@ internal sealed class TextLayout
         return true;
     }
 
-    private void Break(string text, float scale, float maxWidth, UiFont font)
+    private void Break(ReadOnlySpan<char> text, float scale, float maxWidth, UiFont font)
     {
         Lines = 0;
         Glyphs = 0;
@@ -96,7 +100,7 @@ internal sealed class TextLayout
         Lines++;
     }
 
-    public static int Codepoint(string text, int i, out int step)
+    public static int Codepoint(ReadOnlySpan<char> text, int i, out int step)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
