@@ -20,6 +20,9 @@ public abstract class Collider : Component
     internal RigidBody? _owner;
     internal RigidBodyShape? _baseShape;
     internal TransformedShape? _shape;
+    /// <summary>The shapes this collider had on a body before it was switched off, kept to be put back on.</summary>
+    internal RigidBodyShape? _spareBaseShape;
+    internal TransformedShape? _spareShape;
     internal JBody? _staticBody;
     internal int _syncedVersion;
 

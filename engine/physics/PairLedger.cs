@@ -6,8 +6,11 @@ namespace Engine;
 /// </summary>
 internal sealed class PairLedger
 {
-    private HashSet<long> _previous = new();
-    private HashSet<long> _current = new();
+    // Sized for a busy scene up front: growing a set while play runs would allocate in the middle of a step.
+    private const int Capacity = 512;
+
+    private HashSet<long> _previous = new(Capacity);
+    private HashSet<long> _current = new(Capacity);
 
     public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 

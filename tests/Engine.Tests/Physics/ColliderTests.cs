@@ -137,6 +137,42 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_part_of_a_body_switched_off_and_on_comes_back_at_its_new_place_and_size_without_allocating()
+    {
+        // A creature wears one of several forms, each a child holding its own collider; changing form toggles them.
+        using var world = NewWorld();
+        var body = world.Ball(new Vector3(0, 0, 0), 0.2f);
+        var part = world.CreateObject("form", body.Object);
+        var sphere = part.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        world.Steps();
+        float mass = body.Mass;
+
+        part.SetActive(false);
+        world.Steps();
+        Assert.False(HitsDown(world, 0.45f, out _));
+        part.Transform.LocalPosition = new Vector3(3, 0, 0);
+        sphere.Radius = 1f;
+        part.SetActive(true);
+        world.Steps();
+        Assert.True(HitsDown(world, 3f, out var hit));
+        Near(1f, hit.Point.Y, 1e-3f);
+        Assert.False(HitsDown(world, 0.45f, out _));
+        Assert.Same(body, sphere.AttachedRigidBody);
+        Assert.Equal(mass, body.Mass);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            part.SetActive(false);
+            part.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        world.Steps();
+        Assert.True(HitsDown(world, 3.9f, out _));
+    }
+
+    [Fact]
     public void A_body_switched_off_leaves_and_comes_back_at_its_transform_with_its_colliders()
     {
         using var world = NewWorld();
