@@ -149,28 +149,12 @@ public sealed class FishAnimator : Component
     private static float Ease(float t, float duration) => duration > 0f ? CubicEaseOut(t, 0f, 1f, duration) : 1f;
 
     /// <summary>One bite: the jaw opens over <paramref name="duration"/> seconds, then closes over as long again.</summary>
-    public IEnumerator IEOpenMouth(float duration)
-    {
-        float t = 0f;
-        while (t < duration)
-        {
-            t += Time.DeltaTime;
-            jawTgt = Angles.LerpAngle(jawCloseAngle, jawOpenAngle, duration > 0f ? t / duration : 1f);
-            SetJawX(jawTgt);
-            yield return null;
-        }
-        t = 0f;
-        while (t < duration)
-        {
-            t += Time.DeltaTime;
-            jawTgt = Angles.LerpAngle(jawOpenAngle, jawCloseAngle, duration > 0f ? t / duration : 1f);
-            SetJawX(jawTgt);
-            yield return null;
-        }
-    }
+    public IEnumerator IEOpenMouth(float duration) => new JawBite(this).Restart(duration);
 
-    private void SetJawX(float angle)
+    /// <summary>Holds the jaw at <paramref name="angle"/> for this frame (the target the periodic jaw blends from).</summary>
+    internal void SetJaw(float angle)
     {
+        jawTgt = angle;
         if (jawTransform == null) return;
         var jaw = jawTransform.LocalEulerAngles;
         jawTransform.LocalEulerAngles = new Vector3(angle, jaw.Y, jaw.Z);

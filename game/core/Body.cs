@@ -17,6 +17,7 @@ public sealed class Body : Component
     public FeedbackPlayer? hurtFeedbacks;
 
     private RoutineHandle _eatingRoutine;
+    private JawBite? _bite;
 
     public Mouth? Mouth => mouth;
 
@@ -25,13 +26,20 @@ public sealed class Body : Component
     /// <summary>The jaw opening started by the last bite, if any.</summary>
     internal RoutineHandle EatingRoutine => _eatingRoutine;
 
+    protected override void OnCreate()
+    {
+        if (fishAnimator != null) _bite = new JawBite(fishAnimator);
+    }
+
     /// <summary>Bite. Rapid bites restart the jaw's opening rather than stacking openings.</summary>
     public void Eat()
     {
         if (fishAnimator != null)
         {
+            // The old opening is stopped before its bite is reused, so one routine at a time runs it.
             if (_eatingRoutine.IsValid) StopRoutine(_eatingRoutine);
-            _eatingRoutine = StartRoutine(fishAnimator.IEOpenMouth(BiteSeconds));
+            _bite ??= new JawBite(fishAnimator);
+            _eatingRoutine = StartRoutine(_bite.Restart(BiteSeconds));
             return;
         }
         animator?.Play("Eat");

@@ -47,6 +47,7 @@ public sealed class EnemyBoss : Health
 
     private int _currentWeakPointIndex = -1;
     private int _fishEatenIndex;
+    private readonly Swallows _swallows = new(0.2f, 0.3f);
     private float _hurtTimer;
     private float _o2Timer;
     private bool _isUnderWater = true;
@@ -84,6 +85,8 @@ public sealed class EnemyBoss : Health
         weakPoints = GetComponentsInChildren<EnemyBossWeakPoint>().ToArray();
         for (int i = 0; i < weakPoints.Length; i++) weakPoints[i].Activate(false);
     }
+
+    protected override void OnStart() => _swallows.Prepare(fishEaten);
 
     protected override void OnEnable()
     {
@@ -307,13 +310,8 @@ public sealed class EnemyBoss : Health
         v.LocalScale = fish.Transform.LocalScale * 2f / Transform.LocalScale.X;
         visual.Object.SetActive(true);
 
-        World.Tweens.Kill(v);
         var toMouth = mouth != null ? mouth.Transform.LocalPosition : v.LocalPosition;
-        var hide = visual.Object;
-        World.Tweens.Sequence(v)
-            .Append(v.TweenLocalMove(toMouth, 0.2f))
-            .Append(v.TweenScale(Vector3.Zero, 0.3f))
-            .OnComplete(() => hide.SetActive(false));
+        _swallows.Play(fishEaten, _fishEatenIndex, toMouth);
 
         fish.Kill();
         body?.Eat();

@@ -40,6 +40,19 @@ public sealed class PlayerBodyManager : Component
         if (!useBody) bodies[_bodyIndex].Object.SetActive(false);
     }
 
+    protected override void OnStart()
+    {
+        // Every other form is put on once before play (a level is built dormant, so not at creation), so that its
+        // parts exist and a level-up in play costs no first-time work or allocation.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var form = bodies[i].Object;
+            if (bodies[i] == Body || form.ActiveSelf) continue;
+            form.SetActive(true);
+            form.SetActive(false);
+        }
+    }
+
     protected override void OnDisable()
     {
         if (_playerInteract == null) return;

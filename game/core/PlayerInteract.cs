@@ -44,6 +44,8 @@ public sealed class PlayerInteract : Component
     private Vector3 _defaultScale;
     private float _currentScale;
     private int _fishEatenIndex;
+    private Action<Collider>? _onEnterMouth;
+    private readonly Swallows _swallows = new(SwallowMoveSeconds, SwallowShrinkSeconds);
 
     /// <summary>Raised after every meal with the food toward the next level and the food just added.</summary>
     public event Action<int, int>? OnFood;
@@ -95,6 +97,7 @@ public sealed class PlayerInteract : Component
     {
         // The body manager announces its first form at its own creation, possibly before this component listened.
         if (bodyManager?.Body != null) OnPlayerBodyChanged(bodyManager.Body);
+        _swallows.Prepare(fishEaten);
     }
 
     protected override void OnDisable()
@@ -105,9 +108,11 @@ public sealed class PlayerInteract : Component
     public void OnPlayerBodyChanged(Body newBody)
     {
         CurrentBody = newBody;
-        if (CurrentMouth != null) CurrentMouth.OnEnterMouth -= OnEnterMouth;
+        // One delegate for every change of form, so a level-up allocates none.
+        _onEnterMouth ??= OnEnterMouth;
+        if (CurrentMouth != null) CurrentMouth.OnEnterMouth -= _onEnterMouth;
         CurrentMouth = newBody.Mouth;
-        if (CurrentMouth != null) CurrentMouth.OnEnterMouth += OnEnterMouth;
+        if (CurrentMouth != null) CurrentMouth.OnEnterMouth += _onEnterMouth;
     }
 
     /// <summary>Whatever the current mouth closes on, sorted by its tag.</summary>
@@ -169,13 +174,8 @@ public sealed class PlayerInteract : Component
         vt.LocalScale = ft.LocalScale * 2f / Transform.LocalScale.X;
         v.Object.SetActive(true);
 
-        World.Tweens.Kill(vt);
         var mouthLocal = CurrentMouth != null ? CurrentMouth.Transform.LocalPosition : Vector3.Zero;
-        var visual = v.Object;
-        World.Tweens.Sequence(vt)
-            .Append(vt.TweenLocalMove(mouthLocal, SwallowMoveSeconds))
-            .Append(vt.TweenScale(Vector3.Zero, SwallowShrinkSeconds))
-            .OnComplete(() => visual.SetActive(false));
+        _swallows.Play(fishEaten, _fishEatenIndex, mouthLocal);
 
         fish.Pick(player);
         if (respawnFish) fish.Respawn();

@@ -28,12 +28,13 @@ public class PlayerUI : Component
 
     private bool _reachedMaxLevel;
     private Color _oldColor;
-    private Action? _restoreColor;
+    private Sequence? _flash;
+    // Meals come many a minute; the counter is written in place rather than as a new string each time.
+    private readonly char[] _counter = new char[24];
 
     protected override void OnCreate()
     {
         playerInteract ??= GetComponentInParent<PlayerInteract>(includeInactive: true);
-        _restoreColor = () => foodFillText.TweenColor(_oldColor, FlashSeconds);
         if (playerInteract != null)
         {
             playerInteract.OnFood += OnFood;
@@ -41,7 +42,7 @@ public class PlayerUI : Component
         }
         Transform.SetParent(null, keepWorldPose: true);
         Transform.Rotation = Quaternion.Identity;
-        if (playerInteract != null) foodFillText.Text = Counter(playerInteract.CurrentFood, playerInteract.FoodStep);
+        if (playerInteract != null) ShowCounter(playerInteract.CurrentFood, playerInteract.FoodStep);
         _oldColor = foodFillText.Color;
     }
 
@@ -83,10 +84,30 @@ public class PlayerUI : Component
         }
         int step = playerInteract!.FoodStep;
         foodFillImage.FillAmount = (float)currentFood / step;
-        foodFillText.Text = Counter(currentFood, step);
-        foodFillText.TweenColor(_oldColor.WithAlpha(0.5f), FlashSeconds).OnComplete(_restoreColor);
+        ShowCounter(currentFood, step);
+        Flash();
     }
 
-    private static string Counter(int food, int step) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", food, step);
+    /// <summary>The label dims to half and comes back; built at the first meal and replayed at every later one.</summary>
+    private void Flash()
+    {
+        if (_flash != null)
+        {
+            _flash.Restart();
+            return;
+        }
+        _flash = World.Tweens.Sequence(foodFillText)
+            .Append(foodFillText.TweenColor(_oldColor.WithAlpha(0.5f), FlashSeconds))
+            .Append(foodFillText.TweenColor(_oldColor, FlashSeconds));
+    }
+
+    /// <summary>"{0}/{1}": the food and the step.</summary>
+    private void ShowCounter(int food, int step)
+    {
+        var chars = _counter.AsSpan();
+        food.TryFormat(chars, out int n, provider: CultureInfo.InvariantCulture);
+        chars[n++] = '/';
+        step.TryFormat(chars[n..], out int m, provider: CultureInfo.InvariantCulture);
+        foodFillText.SetText(chars[..(n + m)]);
+    }
 }

@@ -82,6 +82,8 @@ internal static class LevelCreature
         interact.fishEatenHolder = eaten.Transform;
         interact.fishEaten = pool;
         interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();
+        // A creature in a school can eat a dozen fish within one number's life; the labels are made before play.
+        interact.fishEatNumber.warmUpCount = 24;
         // Growth spread over the way to the boss, so that a level of many meals does not grow a giant.
         int toBoss = 0;
         for (int i = 0; i < Math.Min(endGameOnLevel, foodSteps.Length); i++) toBoss += foodSteps[i];

@@ -23,6 +23,9 @@ public class TextDisplay : Component
     private BaseWallet? _wallet;
     private Vector3 _startScale;
     private Action? _restoreScale;
+    private ValueTween<Vector3>? _punch;
+    // Scores and coins change with every meal; their text is written in place rather than as new strings.
+    private char[] _chars = new char[32];
     private Action<int>? _onPlain;
     private Action<int>? _onAnimated;
 
@@ -88,13 +91,25 @@ public class TextDisplay : Component
         }
     }
 
-    private void PlainUpdate(int value) => SetText(prefix + value.ToString(CultureInfo.InvariantCulture));
+    private void PlainUpdate(int value)
+    {
+        if (text == null) return;
+        var before = prefix ?? "";
+        int length = before.Length + 11;   // the longest int is 11 characters
+        if (_chars.Length < length) _chars = new char[length];
+        var chars = _chars.AsSpan();
+        before.CopyTo(chars);
+        value.TryFormat(chars[before.Length..], out int digits, provider: CultureInfo.InvariantCulture);
+        text.SetText(chars[..(before.Length + digits)]);
+    }
 
     private void AnimatedUpdate(int value)
     {
         PlainUpdate(value);
         if (!animate) return;
-        Transform.TweenPunchScale(vector, 0.2f, 10, 1f).SetEase(ease).OnComplete(_restoreScale);
+        // One punch, built at the first change and replayed at every later one.
+        if (_punch != null) _punch.Restart();
+        else _punch = Transform.TweenPunchScale(vector, 0.2f, 10, 1f).SetEase(ease).OnComplete(_restoreScale);
     }
 
     private void SetText(string value)

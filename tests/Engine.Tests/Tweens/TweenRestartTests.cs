@@ -144,6 +144,7 @@ public class TweenRestartTests : IDisposable
             {
                 // Every frame one item is replayed, running or ended, with a new end.
                 int i = f % items.Length;
+                _world.Tweens.Kill(items[i].Target!);
                 moves[i].ChangeEndValue(new Vector3(f, 0, 0));
                 items[i].Restart();
                 _world.Tick(1f / 60f);
