@@ -10,10 +10,10 @@ namespace Abyss.Bench;
 /// <summary>
 /// "Level 5" played by the autoplay bot. Headless, the simulation alone on the fixed 1/60 s clock: the median and
 /// 99th-percentile frame time and the managed bytes a frame allocates in steady play, after the level has loaded,
-/// the game has started and the schools have settled. Frames of plain swimming allocate nothing; what is allocated
-/// comes with events (a meal's swallow and flash tweens, the counter's new text), so the figures say how many frames
-/// allocate at all and what a meal costs. In a 1280×720 window (where a display exists), frames a second with the
-/// frame-rate cap off.
+/// the game has started and the schools have settled. Swimming, meals and changes of form allocate nothing; what is
+/// left comes with rarer events (an anchor's catch adds a spring joint to the creature and its release removes it),
+/// so the figures also say how many frames allocate at all and what a meal costs on average. In a 1280×720 window
+/// (where a display exists), frames a second with the frame-rate cap off.
 /// </summary>
 public static class LevelBenchmark
 {
@@ -32,6 +32,7 @@ public static class LevelBenchmark
 
     private static void Headless()
     {
+        SettleJit();
         using var world = NewWorld(out var bot);
         for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
         var level = LevelManager.Instance!;
@@ -146,6 +147,19 @@ public static class LevelBenchmark
         Measure.Print("level.window_ms_per_frame_p90", times[WindowFrames * 9 / 10], "ms");
         Measure.Print("level.window_draw_calls", host.Drawer.LastDrawCalls, "calls");
         Measure.Print("level.window_bytes_per_frame_median", bytes[WindowFrames / 2], "B");
+    }
+
+    /// <summary>
+    /// Plays a throwaway copy of the level for a few seconds of real time first. The runtime recompiles hot code in
+    /// the background for a while after it first runs, and the swap of a method now and then allocates on the game's
+    /// thread; a warm-up counted in frames alone is over in a fraction of a second, so without this the measured
+    /// frames would sometimes hold the compiler's work rather than the game's.
+    /// </summary>
+    private static void SettleJit()
+    {
+        using var world = NewWorld(out _);
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 20000 && clock.Elapsed.TotalSeconds < 3.0; i++) world.Tick(Frame);
     }
 
     private static World NewWorld(out AutoplayBot bot)
