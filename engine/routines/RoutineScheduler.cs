@@ -20,12 +20,20 @@ public sealed class RoutineScheduler
     }
 
     private readonly World _world;
-    private readonly List<Slot> _slots = new();
-    private readonly Stack<int> _free = new();
-    private readonly List<int> _running = new();
+    private readonly List<Slot> _slots = new(InitialSlots);
+    private readonly Stack<int> _free = new(InitialSlots);
+    private readonly List<int> _running = new(InitialSlots);
     private int _generations;
 
-    internal RoutineScheduler(World world) => _world = world;
+    // Slots made up front, so the first time this many routines run at once in play costs no allocation.
+    private const int InitialSlots = 32;
+
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+        for (int i = 0; i < InitialSlots; i++) _slots.Add(new Slot());
+        for (int i = InitialSlots - 1; i >= 0; i--) _free.Push(i);
+    }
 
     public int RunningCount => _running.Count;
 

@@ -9,8 +9,9 @@ namespace Engine;
 public sealed class TweenEngine
 {
     private readonly World _world;
-    private readonly List<Tween> _tweens = new();
-    private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    // Sized for a busy scene up front: growing them in play would allocate the first time that many tweens run.
+    private readonly List<Tween> _tweens = new(128);
+    private readonly Dictionary<object, List<Tween>> _byTarget = new(128, ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Tween>> _spareLists = new();
     private int _activeCount;
     private bool _needsCompacting;

@@ -18,7 +18,8 @@ public sealed class UiSystem
 
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Graphic> _drawn = new();
+    // Sized for a full HUD and menu up front, so a panel shown for the first time in play does not grow it.
+    private readonly List<Graphic> _drawn = new(256);
     private readonly PointerEventData _data = new();
     private long _sequence;
     private int _stamp;

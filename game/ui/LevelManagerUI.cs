@@ -32,6 +32,9 @@ public class LevelManagerUI : Component
     private PlayerController.PlayerState _playerState;
 
     private Action? _hideMeter;
+    // Built at the first catch and replayed at every later one.
+    private ValueTween<float>? _meterIn;
+    private ValueTween<float>? _meterOut;
     private Action? _hidePanel;
     private Action? _showBanner;
     private Action? _shrinkBanner;
@@ -93,12 +96,14 @@ public class LevelManagerUI : Component
         switch (state)
         {
             case PlayerController.PlayerState.Idle:
-                anchorHolder.TweenFade(0f, MeterFadeSeconds).OnComplete(_hideMeter);
+                if (_meterOut != null) _meterOut.Restart();
+                else _meterOut = anchorHolder.TweenFade(0f, MeterFadeSeconds).OnComplete(_hideMeter);
                 break;
             case PlayerController.PlayerState.Anchored:
             case PlayerController.PlayerState.AboutToEat:
                 anchorHolder.Object.SetActive(true);
-                anchorHolder.TweenFade(1f, MeterFadeSeconds);
+                if (_meterIn != null) _meterIn.Restart();
+                else _meterIn = anchorHolder.TweenFade(1f, MeterFadeSeconds);
                 break;
         }
     }

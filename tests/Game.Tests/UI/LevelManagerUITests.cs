@@ -150,6 +150,15 @@ public class LevelManagerUITests
         hud.Run(0.07f);
         Assert.False(hud.Meter.Object.ActiveSelf);
         Assert.Equal(0f, hud.Meter.Alpha);
+
+        // The next hold replays the same fades.
+        player.SetPlayerState(PlayerController.PlayerState.Anchored);
+        hud.Run(0.12f);
+        Assert.True(hud.Meter.Object.ActiveSelf);
+        Assert.Equal(1f, hud.Meter.Alpha);
+        player.SetPlayerState(PlayerController.PlayerState.Idle);
+        hud.Run(0.12f);
+        Assert.False(hud.Meter.Object.ActiveSelf);
     }
 
     [Fact]
