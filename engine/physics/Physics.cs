@@ -518,25 +518,27 @@ public sealed class Physics : IDisposable
             var body = owner._body!;
             RelativePose(owner.Transform, g, out c._localPosition, out c._localRotation);
             owner._colliders.Add(c);
-            if (!c.IsTrigger && c._spareShape is { } spare)
+            if (!c.IsTrigger)
             {
-                // Switched off and on again (a creature changing its form): the old shapes go back on, placed and
-                // sized anew, so toggling a body's parts costs no allocation.
-                c._baseShape = c._spareBaseShape;
-                c._shape = spare;
-                c._spareShape = null;
-                c._spareBaseShape = null;
-                body.AddShape(spare, MassInertiaUpdateMode.Preserve);
-                c.ResizeShape(c._baseShape!, g);
-                spare.Transformation = JMatrix.CreateFromQuaternion(c._localRotation);
-                spare.Translation = c._localPosition;
-                UpdateMass(owner);
-            }
-            else if (!c.IsTrigger)
-            {
-                c._baseShape = c.CreateShape(g);
-                c._shape = new TransformedShape(c._baseShape, c._localPosition, JMatrix.CreateFromQuaternion(c._localRotation));
-                body.AddShape(c._shape, MassInertiaUpdateMode.Preserve);
+                if (c._spareShape is { } spare)
+                {
+                    // Switched off and on again (a creature changing its form): the old shapes go back on, placed
+                    // and sized anew, so toggling a body's parts costs no allocation.
+                    c._baseShape = c._spareBaseShape;
+                    c._shape = spare;
+                    c._spareShape = null;
+                    c._spareBaseShape = null;
+                    body.AddShape(spare, MassInertiaUpdateMode.Preserve);
+                    c.ResizeShape(c._baseShape!, g);
+                    spare.Transformation = JMatrix.CreateFromQuaternion(c._localRotation);
+                    spare.Translation = c._localPosition;
+                }
+                else
+                {
+                    c._baseShape = c.CreateShape(g);
+                    c._shape = new TransformedShape(c._baseShape, c._localPosition, JMatrix.CreateFromQuaternion(c._localRotation));
+                    body.AddShape(c._shape, MassInertiaUpdateMode.Preserve);
+                }
                 UpdateMass(owner);
             }
         }

@@ -75,12 +75,9 @@ public sealed class ValueTween<T> : Tween where T : struct
     /// while it runs takes effect with its next step.</summary>
     public ValueTween<T> ChangeEndValue(T end)
     {
-        if (typeof(T) == typeof(Quaternion))
-        {
-            var q = Quaternion.Normalize(Unsafe.As<T, Quaternion>(ref end));
-            _end = new Vector4(q.X, q.Y, q.Z, q.W);
-        }
-        else _end = Pack(end);
+        _end = Pack(end);
+        // A rotation is kept unit length, as one given at creation is.
+        if (typeof(T) == typeof(Quaternion)) _end = Vector4.Normalize(_end);
         return this;
     }
 

@@ -91,12 +91,8 @@ public class PlayerUI : Component
     /// <summary>The label dims to half and comes back; built at the first meal and replayed at every later one.</summary>
     private void Flash()
     {
-        if (_flash != null)
-        {
-            _flash.Restart();
-            return;
-        }
-        _flash = World.Tweens.Sequence(foodFillText)
+        if (_flash != null) _flash.Restart();
+        else _flash = World.Tweens.Sequence(foodFillText)
             .Append(foodFillText.TweenColor(_oldColor.WithAlpha(0.5f), FlashSeconds))
             .Append(foodFillText.TweenColor(_oldColor, FlashSeconds));
     }
