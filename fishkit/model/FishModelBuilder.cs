@@ -13,9 +13,10 @@ public static class FishModelBuilder
 {
     /// <summary>
     /// A rigged fish under <paramref name="parent"/>, nose along the object's +z. It is created (and its animator set
-    /// up) when it wakes: at once outside a scene builder, with the scene inside one.
+    /// up) when it wakes: at once outside a scene builder, with the scene inside one. With <paramref name="activate"/>
+    /// false it is left switched off, for callers that add components first or keep it as a template to copy.
     /// </summary>
-    public static FishModel Build(World world, FishShape shape, SceneObject? parent = null, Material? material = null)
+    public static FishModel Build(World world, FishShape shape, SceneObject? parent = null, Material? material = null, bool activate = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(shape);
@@ -87,7 +88,7 @@ public static class FishModelBuilder
         model.pectoralFins.Add(pectoralRight);
         model.animator = animator;
         model.boneAttacher = attacher;
-        root.SetActive(true);
+        if (activate) root.SetActive(true);
         return model;
     }
 
