@@ -13,8 +13,12 @@ public static class KitFishBuilder
     /// <summary>Share of its velocity a fish loses per second, so a knock from a neighbour dies away quickly.</summary>
     public const float WaterDrag = 4f;
 
-    /// <summary>The fish, switched off unless <paramref name="activate"/>: a template to copy, or one to finish first.</summary>
-    public static Fish Build(World world, FishShape shape, SceneObject? parent = null, Material? material = null, bool activate = false)
+    /// <summary>
+    /// The fish, switched off unless <paramref name="activate"/>: a template to copy, or one to finish first. Without
+    /// <paramref name="withBody"/> it has neither rigid body nor collider, for a model on show that moves with its stand.
+    /// </summary>
+    public static Fish Build(World world, FishShape shape, SceneObject? parent = null, Material? material = null, bool activate = false,
+        bool withBody = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(shape);
@@ -23,15 +27,18 @@ public static class KitFishBuilder
         var model = FishModelBuilder.Build(world, look, parent, material, activate: false);
         var root = model.Object;
 
-        var body = root.AddComponent<RigidBody>();
-        body.UseGravity = false;
-        body.FreezeRotation = true;
-        body.Drag = WaterDrag;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Direction = CapsuleDirection.Z;
-        capsule.Radius = 0.5f * MathF.Max(look.height, look.width) * 0.9f;
-        capsule.Height = look.length;
-        capsule.Center = Vector3.Zero;
+        if (withBody)
+        {
+            var body = root.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.FreezeRotation = true;
+            body.Drag = WaterDrag;
+            var capsule = root.AddComponent<CapsuleCollider>();
+            capsule.Direction = CapsuleDirection.Z;
+            capsule.Radius = 0.5f * MathF.Max(look.height, look.width) * 0.9f;
+            capsule.Height = look.length;
+            capsule.Center = Vector3.Zero;
+        }
 
         var fish = root.AddComponent<Fish>();
         fish.mesh = root;
