@@ -53,6 +53,8 @@ public sealed class FishAnimator : Component
     public Vector3 finRotations = new(0f, 0f, 20f);
     public float finTime;
 
+    private TailSweep? _sweep;
+
     protected override void OnCreate() => Initialize();
 
     protected override void OnFrame() => Animate();
@@ -119,34 +121,11 @@ public sealed class FishAnimator : Component
     public void Turn(int dir, float duration)
     {
         if ((dir != 1 && dir != -1) || turnTween != null || !IsActiveAndEnabled) return;
-        var handle = StartRoutine(TurnRoutine(dir, duration));
+        _sweep ??= new TailSweep(this);
+        var handle = StartRoutine(_sweep.Restart(dir, duration));
         // The routine's first step ran inside StartRoutine; it always waits a frame, so it is still running here.
         if (World.Routines.IsRunning(handle)) turnTween = handle;
     }
-
-    private IEnumerator TurnRoutine(int dir, float duration)
-    {
-        float target = tailRangeTurn * dir;
-        float half = duration / 2f;
-        float t = 0f;
-        while (t <= half)
-        {
-            tailOverride = Mathx.LerpUnclamped(prevTail, target, Ease(t, duration));
-            t += Time.DeltaTime;
-            yield return null;
-        }
-        t = 0f;
-        while (t <= half)
-        {
-            tailOverride = Mathx.LerpUnclamped(target, prevTail, Ease(t, duration));
-            t += Time.DeltaTime;
-            yield return null;
-        }
-        turnTween = null;
-    }
-
-    // A zero-length turn would divide by zero; treat it as already eased through.
-    private static float Ease(float t, float duration) => duration > 0f ? CubicEaseOut(t, 0f, 1f, duration) : 1f;
 
     /// <summary>One bite: the jaw opens over <paramref name="duration"/> seconds, then closes over as long again.</summary>
     public IEnumerator IEOpenMouth(float duration) => new JawBite(this).Restart(duration);
