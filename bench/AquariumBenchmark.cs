@@ -73,19 +73,7 @@ public static class AquariumBenchmark
         }
         using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
         world.Application.TargetFrameRate = 0;
-        for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
-        var times = new double[WindowFrames];
-        var bytes = new long[WindowFrames];
-        for (int i = 0; i < WindowFrames; i++)
-        {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        }
-        Array.Sort(times);
-        Array.Sort(bytes);
+        Measure.SortedFrames(host.RunFrame, WindowWarmUpFrames, WindowFrames, out var times, out var bytes);
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
         if (!fish) return median;
         Measure.Print("aquarium.window_fish", world.FindObjectsOfType<Fish>().Count, "fish");

@@ -36,4 +36,25 @@ public static class Measure
         body();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>
+    /// Times <paramref name="frames"/> frames of <paramref name="frame"/> after <paramref name="warmUp"/> untimed ones;
+    /// the times (ms) and the managed bytes of each come back sorted, so medians and percentiles are an index away.
+    /// </summary>
+    public static void SortedFrames(Action frame, int warmUp, int frames, out double[] times, out long[] bytes)
+    {
+        for (int i = 0; i < warmUp; i++) frame();
+        times = new double[frames];
+        bytes = new long[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+        Array.Sort(times);
+        Array.Sort(bytes);
+    }
 }

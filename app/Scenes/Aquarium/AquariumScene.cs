@@ -213,24 +213,17 @@ internal static class AquariumScene
         aquarium.dayFogColor = DayFog;
         aquarium.nightFogColor = NightFog;
 
-        var panel = UiKit.Rect(b, "Panel", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(760f, 118f));
-        var group = panel.Object.AddComponent<GroupOpacity>();
+        var panel = ShowcasePanel.Build(b, canvas, 760f, out var group);
         aquarium.canvasGroup = group;
-        var back = UiKit.Stretch(b, "Back", panel.Object).Object.AddComponent<Image>();
-        back.Color = UiKit.PanelFill;
-        back.Shape = ImageShape.Rounded;
-        back.CornerRadius = 18f;
-        back.BorderWidth = 2f;
-        back.BorderColor = UiKit.PanelBorder;
 
-        var dayNight = UiKit.Button(b, "Day night", panel.Object, "DAY", new Vector2(-245f, 12f), new Vector2(220f, 60f), UiKit.Gold);
+        var dayNight = UiKit.Button(b, "Day night", panel, "DAY", new Vector2(-245f, 12f), new Vector2(220f, 60f), UiKit.Gold);
         dayNight.OnClick.AddListener(aquarium.OnDayNightClick);
         aquarium.dayNightText = dayNight.Object.GetComponentInChildren<TextLabel>();
-        UiKit.Button(b, "Respawn", panel.Object, "RESPAWN", new Vector2(0f, 12f), new Vector2(220f, 60f), UiKit.Secondary)
+        UiKit.Button(b, "Respawn", panel, "RESPAWN", new Vector2(0f, 12f), new Vector2(220f, 60f), UiKit.Secondary)
             .OnClick.AddListener(aquarium.OnRespawnClick);
-        UiKit.Button(b, "Fish viewer", panel.Object, "FISH VIEWER", new Vector2(245f, 12f), new Vector2(220f, 60f), UiKit.Primary)
+        UiKit.Button(b, "Fish viewer", panel, "FISH VIEWER", new Vector2(245f, 12f), new Vector2(220f, 60f), UiKit.Primary)
             .OnClick.AddListener(aquarium.OnFishViewerClick);
-        UiKit.Label(b, "Hint", panel.Object, "Esc hides this panel", UiKit.Body, new Vector2(0f, -40f), new Vector2(700f, 24f), UiKit.Muted);
+        ShowcasePanel.Hint(b, panel, "Esc hides this panel");
 
         UiKit.Label(b, "Title", canvas, "AQUARIUM", 40f, new Vector2(28f, -22f), new Vector2(500f, 50f), bold: true,
             alignment: Alignment.TopLeft, anchor: new Vector2(0f, 1f));

@@ -79,19 +79,13 @@ internal static class FishViewerScene
         caption.RichText = true;
         show.text = caption;
 
-        var panel = UiKit.Rect(b, "Panel", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(540f, 118f));
-        show.canvasGroup = panel.Object.AddComponent<GroupOpacity>();
-        var back = UiKit.Stretch(b, "Back", panel.Object).Object.AddComponent<Image>();
-        back.Color = UiKit.PanelFill;
-        back.Shape = ImageShape.Rounded;
-        back.CornerRadius = 18f;
-        back.BorderWidth = 2f;
-        back.BorderColor = UiKit.PanelBorder;
-        var pause = UiKit.Button(b, "Pause", panel.Object, "PAUSE", new Vector2(-125f, 12f), new Vector2(220f, 60f), UiKit.Gold);
+        var panel = ShowcasePanel.Build(b, canvas, 540f, out var group);
+        show.canvasGroup = group;
+        var pause = UiKit.Button(b, "Pause", panel, "PAUSE", new Vector2(-125f, 12f), new Vector2(220f, 60f), UiKit.Gold);
         pause.OnClick.AddListener(show.OnPauseClick);
         show.pauseButtonText = pause.Object.GetComponentInChildren<TextLabel>();
-        UiKit.Button(b, "Aquarium", panel.Object, "AQUARIUM", new Vector2(125f, 12f), new Vector2(220f, 60f), UiKit.Secondary)
+        UiKit.Button(b, "Aquarium", panel, "AQUARIUM", new Vector2(125f, 12f), new Vector2(220f, 60f), UiKit.Secondary)
             .OnClick.AddListener(show.OnAquariumClick);
-        UiKit.Label(b, "Hint", panel.Object, "Drag to turn the stand · Esc hides this panel", UiKit.Body, new Vector2(0f, -40f), new Vector2(520f, 24f), UiKit.Muted);
+        ShowcasePanel.Hint(b, panel, "Drag to turn the stand · Esc hides this panel");
     }
 }
