@@ -35,9 +35,22 @@ public class AquariumSceneTests
 
         var half = AquariumScene.TankSize * 0.5f;
         float turns = 0;
+        var tenSecondsAgo = new Dictionary<Fish, Vector3>();
+        int stuck = 0;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             world.Tick(1f / 60f);
+            if (frame % 600 == 599)
+            {
+                // A fish pressed against the glass or a rock stays put however fast it swims.
+                stuck = 0;
+                foreach (var f in fish)
+                {
+                    if (tenSecondsAgo.TryGetValue(f, out var then) && Vector3.Distance(then, f.Transform.Position) < 1f) stuck++;
+                    tenSecondsAgo[f] = f.Transform.Position;
+                }
+                Assert.True(stuck <= fish.Count / 20, $"{stuck} of {fish.Count} fish barely moved in ten seconds");
+            }
             if (frame % 30 != 0) continue;
             foreach (var f in fish)
             {

@@ -35,7 +35,7 @@ internal static class FishViewerScene
         settings.AmbientGroundColor = new Color(0.2f, 0.22f, 0.26f);
 
         var camera = b.Create("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 1.2f, -14f);
+        camera.Transform.Position = new Vector3(0f, 1f, -11.5f);
         camera.Transform.Rotation = Rotations.Euler(4f, 0f, 0f);
         camera.FieldOfView = 35f;
         camera.IsMain = true;
