@@ -62,6 +62,9 @@ public sealed class FishAnimator : Component
     // Routines stop with their owner; a turn cut short that way must not leave the tail frozen in its override.
     protected override void OnDisable() => turnTween = null;
 
+    // Nor may a copy inherit the original's running turn, which it would wait for forever.
+    protected override void CopyFrom(Component source, CloneMap map) => turnTween = null;
+
     /// <summary>The work at creation: the attacher's bones and the rest angles.</summary>
     public void Initialize()
     {

@@ -95,6 +95,13 @@ public sealed class Fish : Component
         recoveryTween = null;
     }
 
+    // A copy of a fish caught mid-turn must not inherit handles to the original's turns: it would wait for them forever.
+    protected override void CopyFrom(Component source, CloneMap map)
+    {
+        tween = null;
+        recoveryTween = null;
+    }
+
     protected override void OnFrame()
     {
         if (!ReferenceEquals(profile, lastProfile)) RefreshProfile();

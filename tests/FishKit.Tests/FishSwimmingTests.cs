@@ -164,6 +164,24 @@ public class FishSwimmingTests
     }
 
     [Fact]
+    public void A_copy_of_a_fish_caught_mid_turn_swims_and_senses_on_its_own()
+    {
+        using var k = new KitWorld();
+        var fish = k.Fish(new Vector3(0f, -5f, 0f));
+        var eyes = fish.eyes!.Position;
+        k.Wall(new Vector3(0f, eyes.Y, eyes.Z + 0.9f), new Vector3(2f, 2f, 0.4f));
+        k.World.Tick(1f / 60f);
+        Assert.NotNull(fish.tween);
+        Assert.NotNull(fish.animator!.turnTween);
+        var copy = k.World.Instantiate(fish.Object, new Vector3(20f, -5f, 0f), Quaternion.Identity).GetComponent<Fish>()!;
+        Assert.Null(copy.tween);
+        Assert.Null(copy.animator!.turnTween);
+        k.Wall(copy.eyes!.Position + new Vector3(0f, 0f, 0.9f), new Vector3(2f, 2f, 0.4f));
+        k.World.Tick(1f / 60f);
+        Assert.NotNull(copy.tween); // it saw its own wall
+    }
+
+    [Fact]
     public void A_fish_that_does_not_move_neither_swims_senses_nor_reacts_to_touch()
     {
         using var k = new KitWorld();
