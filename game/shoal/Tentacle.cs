@@ -39,9 +39,10 @@ public sealed class Tentacle : Component
     protected override void OnStart()
     {
         int points = Math.Max(0, length);
-        if (length < 1) World.Log.Warning($"Tentacle on {Name} has length {length}; it needs at least one point and shows nothing.");
         int parts = bodyParts?.Length ?? 0;
-        if (parts > points)
+        if (length < 1)
+            World.Log.Warning($"Tentacle on {Name} has length {length}; it needs at least one point and shows nothing.");
+        else if (parts > points)
             World.Log.Warning($"Tentacle on {Name} has {parts} body parts for {points} chain points; the parts past the chain stay where they are.");
         // Part k − 1 sits on point k, so only the parts before the last point and before the last part move.
         _placedParts = Math.Max(0, Math.Min(parts - 1, points - 1));
