@@ -52,6 +52,7 @@ public sealed class CustomTrail : Component
 
     private readonly List<Point> _points = new();
     private SceneObject? _o;
+    private MeshRenderer? _renderer;
     private Mesh? _mesh;
     private Material? _fallbackMaterial;
     private Vector3 _lastPosition;
@@ -82,13 +83,15 @@ public sealed class CustomTrail : Component
         _o.Transform.LocalScale = Vector3.One;
         _mesh ??= new Mesh("trail");
         _o.AddComponent<MeshFilter>().Mesh = _mesh;
-        _o.AddComponent<MeshRenderer>().SharedMaterial = material ?? (_fallbackMaterial ??= DefaultMaterial());
+        _renderer = _o.AddComponent<MeshRenderer>();
+        _renderer.SharedMaterial = material ?? (_fallbackMaterial ??= DefaultMaterial());
     }
 
     protected override void OnDisable()
     {
         if (_o != null) World.Destroy(_o);
         _o = null;
+        _renderer = null;
     }
 
     protected override void OnFrame()
@@ -229,6 +232,8 @@ public sealed class CustomTrail : Component
             }
         }
 
+        // A material given after the trail was switched on still reaches its ribbon.
+        if (material != null && _renderer != null && !ReferenceEquals(_renderer.SharedMaterial, material)) _renderer.SharedMaterial = material;
         var mesh = _mesh!;
         mesh.Clear();
         mesh.SetVertices(vertices);

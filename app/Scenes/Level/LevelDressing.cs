@@ -27,7 +27,7 @@ internal static class LevelDressing
     /// </summary>
     public static void BossTentacles(SceneBuilder b, EnemyBoss boss, float length)
     {
-        var skin = new Color(0.22f, 0.28f, 0.34f);
+        var skin = new Color(0.36f, 0.38f, 0.46f, 0.95f);
         var lineMaterial = new Material("boss tentacle", ShaderKind.Transparent);
         var bead = Shapes.Sphere(4, 6, Color.White, "boss tentacle bead");
         var beadMaterial = new Material("boss tentacle bead") { Color = new Color(0.3f, 0.36f, 0.4f), EmissionColor = new Color(0.12f, 0.05f, 0.02f) };
@@ -38,7 +38,7 @@ internal static class LevelDressing
             root.Transform.LocalPosition = roots[i] * length;
             var obj = b.Create("Boss Tentacle " + i);
             var parts = SeaLifeArt.Beads(b, obj, 7, bead, beadMaterial, 0.07f * length);
-            var tentacle = SeaLifeArt.Chain(obj, root, parts, 9, 0.085f * length, 0.1f + 0.04f * i, lineMaterial, skin, 0.05f * length);
+            var tentacle = SeaLifeArt.Chain(obj, root, parts, 9, 0.085f * length, 0.1f + 0.04f * i, lineMaterial, skin, 0.09f * length);
             var shown = obj.AddComponent<ShownWith>();
             shown.source = boss.Object;
             shown.line = tentacle.line;

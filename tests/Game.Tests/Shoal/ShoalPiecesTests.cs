@@ -136,6 +136,54 @@ public class ShoalPiecesTests
         }
     }
 
+    [Fact]
+    public void A_wake_runs_while_its_body_swims_fast_under_water_and_breaks_where_it_leaves_the_water()
+    {
+        using var world = NewWorld();
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -30f);
+        camera.IsMain = true;
+        var swimmer = world.CreateObject("Creature");
+        swimmer.Transform.Position = new Vector3(0f, -5f, 0f);
+        var body = swimmer.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var holder = world.CreateObject("Wake", swimmer);
+        var wake = holder.AddComponent<Wake>();
+        var trail = holder.AddComponent<CustomTrail>();
+        trail.emit = false;
+        trail.lifeTime = 100f;
+        wake.trail = trail;
+        wake.body = body;
+        wake.minSpeed = 6f;
+
+        body.Velocity = new Vector3(3f, 0f, 0f);
+        world.RunFor(0.5f, Frame);
+        Assert.False(trail.emit);
+        Assert.Empty(trail.Points);
+
+        // Fast and rising: a wake until the surface, none above it.
+        body.Velocity = new Vector3(8f, 8f, 0f);
+        bool emittedBelow = false;
+        while (swimmer.Transform.Position.Y < -0.6f)
+        {
+            world.Tick(Frame);
+            emittedBelow |= trail.emit;
+        }
+        Assert.True(emittedBelow);
+        world.RunFor(0.2f, Frame);
+        Assert.False(trail.emit);
+        Assert.True(trail.Points[^1].lineBreak);
+        Assert.True(trail.Points[^1].position.Y < -0.5f);
+
+        // Back under water and fast: a new strip that is not joined to the first.
+        body.Velocity = new Vector3(8f, -8f, 0f);
+        world.RunFor(0.6f, Frame);
+        Assert.True(trail.emit);
+        int broken = 0;
+        foreach (var p in trail.Points) if (p.lineBreak) broken++;
+        Assert.Equal(1, broken);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.75f)]
     [InlineData(1.2f, 1.2f)]
