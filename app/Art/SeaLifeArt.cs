@@ -44,17 +44,19 @@ internal static class SeaLifeArt
     /// Three glowing tentacles under a jelly's bell (the jelly swims along its +z), each a chain of points with two
     /// beads riding on it.
     /// </summary>
-    public static void JellyTentacles(SceneBuilder b, SceneObject jelly, Color glow, Mesh bead, Material beadMaterial, Material lineMaterial)
+    public static Tentacle[] JellyTentacles(SceneBuilder b, SceneObject jelly, Color glow, Mesh bead, Material beadMaterial, Material lineMaterial)
     {
-        for (int i = 0; i < 3; i++)
+        var tentacles = new Tentacle[3];
+        for (int i = 0; i < tentacles.Length; i++)
         {
             float a = MathF.Tau * i / 3f + 0.4f;
             var root = b.Create("Tentacle Root " + i, jelly);
             root.Transform.LocalPosition = new Vector3(0.2f * MathF.Cos(a), 0.2f * MathF.Sin(a), -0.02f);
             var obj = b.Create("Tentacle " + i, jelly);
             var parts = Beads(b, obj, 3, bead, beadMaterial, 0.07f);
-            Chain(obj, root, parts, 6, 0.22f, 0.14f + 0.03f * i, lineMaterial, glow, 0.06f);
+            tentacles[i] = Chain(obj, root, parts, 6, 0.22f, 0.14f + 0.03f * i, lineMaterial, glow, 0.06f);
         }
+        return tentacles;
     }
 
     /// <summary>A chain on <paramref name="obj"/> following <paramref name="target"/>, drawn as a tapering polyline.</summary>

@@ -54,6 +54,7 @@ internal static class LevelDressing
         if (species.Name != "Jelly") return;
         var bead = Shapes.Sphere(3, 5, Color.White, "jelly bead");
         var beadMaterial = new Material("jelly bead", ShaderKind.Unlit) { Color = Color.Lerp(glow, Color.White, 0.4f) };
-        SeaLifeArt.JellyTentacles(b, template, glow, bead, beadMaterial, new Material("jelly tentacle", ShaderKind.Additive));
+        var tentacles = SeaLifeArt.JellyTentacles(b, template, glow, bead, beadMaterial, new Material("jelly tentacle", ShaderKind.Additive));
+        template.AddComponent<TentacleVeil>().tentacles = tentacles;
     }
 }
