@@ -5,49 +5,46 @@ using Engine;
 namespace Abyss.App.Scenes.Level;
 
 /// <summary>
-/// Hides an animal's tentacles for a moment after it jumps from one place to another (an eaten jelly comes back
-/// elsewhere in its school), while their chains catch up, so they are never seen stretched across the sea.
+/// Hides an animal's tentacles while any of their links is stretched far past its spacing: while the chains first
+/// unfold from the world's origin, and after an eaten jelly comes back elsewhere in its school, so a tentacle is never
+/// seen drawn across the sea.
 /// </summary>
 internal sealed class TentacleVeil : Component
 {
     public Tentacle?[]? tentacles;
 
-    /// <summary>Movement in one frame beyond which the animal was moved, not swimming.</summary>
-    public float jump = 3f;
+    /// <summary>How many times its spacing a link may reach before the tentacles are hidden.</summary>
+    public float stretch = 3f;
 
-    public float hideFor = 1f;
-
-    private Vector3 _last;
-    private float _hiddenUntil = -1f;
-    private bool _hidden;
-
-    /// <summary>Chains start folded at the world's origin: they are hidden while they first unfold, too.</summary>
-    protected override void OnEnable()
-    {
-        _last = Transform.Position;
-        _hiddenUntil = (float)Time.Time + hideFor;
-    }
+    private int _shown = -1;
 
     protected override void OnLateFrame()
     {
-        var position = Transform.Position;
-        float now = (float)Time.Time;
-        if (Vector3.DistanceSquared(position, _last) > jump * jump) _hiddenUntil = now + hideFor;
-        _last = position;
-        bool hide = now < _hiddenUntil;
-        if (hide != _hidden) Show(!hide);
-    }
-
-    private void Show(bool shown)
-    {
-        _hidden = !shown;
         if (tentacles == null) return;
+        int shown = Stretched() ? 0 : 1;
+        if (shown == _shown) return;
+        _shown = shown;
         foreach (var t in tentacles)
         {
             if (t == null) continue;
-            if (t.line != null) t.line.Enabled = shown;
+            if (t.line != null) t.line.Enabled = shown == 1;
             if (t.bodyParts == null) continue;
-            foreach (var part in t.bodyParts) part?.SetActive(shown);
+            foreach (var part in t.bodyParts) part?.SetActive(shown == 1);
         }
+    }
+
+    private bool Stretched()
+    {
+        foreach (var t in tentacles!)
+        {
+            if (t == null) continue;
+            var poses = t.SegmentPoses;
+            float limit = stretch * t.targetDst;
+            for (int i = 1; i < poses.Length; i++)
+                if (Vector3.DistanceSquared(poses[i - 1], poses[i]) > limit * limit) return true;
+            // Before its first frame a chain lies folded at the origin, far from what it follows.
+            if (poses.Length > 0 && t.target != null && Vector3.DistanceSquared(poses[0], t.target.Transform.Position) > limit * limit) return true;
+        }
+        return false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Abyss.App.Art;
+using Abyss.App.Scenes.Level;
 using Abyss.App.Scenes.Ui;
 using Abyss.App.Sea;
 using Abyss.Shoal;
@@ -130,7 +131,7 @@ internal static class ShoalScene
             jelly.AddComponent<MeshFilter>().Mesh = mesh;
             jelly.AddComponent<MeshRenderer>().SharedMaterial = material;
             jelly.AddComponent<JellyDrift>();
-            SeaLifeArt.JellyTentacles(b, jelly, Glow, bead, beadMaterial, lineMaterial);
+            jelly.AddComponent<TentacleVeil>().tentacles = SeaLifeArt.JellyTentacles(b, jelly, Glow, bead, beadMaterial, lineMaterial);
         }
     }
 
