@@ -50,7 +50,10 @@ public sealed class CustomTrail : Component
     /// <summary>Destroys the ribbon and this object once emission has stopped and every point is gone.</summary>
     public bool autoDestruct;
 
-    private readonly List<Point> _points = new();
+    /// <summary>Room made up front: a ribbon of this many points grows no array while it plays.</summary>
+    private const int TypicalPoints = 64;
+
+    private readonly List<Point> _points = new(TypicalPoints);
     private SceneObject? _o;
     private MeshRenderer? _renderer;
     private Mesh? _mesh;
@@ -81,7 +84,7 @@ public sealed class CustomTrail : Component
         _o.Transform.Position = Vector3.Zero;
         _o.Transform.Rotation = Quaternion.Identity;
         _o.Transform.LocalScale = Vector3.One;
-        _mesh ??= new Mesh("trail");
+        _mesh ??= RoomyMesh();
         _o.AddComponent<MeshFilter>().Mesh = _mesh;
         _renderer = _o.AddComponent<MeshRenderer>();
         _renderer.SharedMaterial = material ?? (_fallbackMaterial ??= DefaultMaterial());
@@ -279,6 +282,22 @@ public sealed class CustomTrail : Component
     {
         GradientKeys(keys.Length, t, out int lo, out int hi, out float w);
         return Mathx.Lerp(keys[lo], keys[hi], w);
+    }
+
+    /// <summary>An empty mesh whose storage already holds a typical ribbon.</summary>
+    private Mesh RoomyMesh()
+    {
+        Grow(ref _vertices, 2 * TypicalPoints);
+        Grow(ref _colors, 2 * TypicalPoints);
+        Grow(ref _uvs, 2 * TypicalPoints);
+        Grow(ref _triangles, 6 * TypicalPoints - 6);
+        var mesh = new Mesh("trail");
+        mesh.SetVertices(_vertices);
+        mesh.SetColors(_colors);
+        mesh.SetUvs(_uvs);
+        mesh.SetTriangles(_triangles);
+        mesh.Clear();
+        return mesh;
     }
 
     private static void Grow<T>(ref T[] array, int count)
