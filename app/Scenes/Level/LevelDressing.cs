@@ -16,8 +16,8 @@ internal static class LevelDressing
     public static void Wakes(SceneBuilder b, Palette palette, PlayerController player, EnemyBoss boss, float bossLength)
     {
         var water = Color.Lerp(palette.WaterLight, Color.White, 0.55f);
-        // Faster than cruising: the creature tops out at 11 units a second, the boss at about 7 diagonally.
-        SeaLifeArt.Wake(b, player.GetComponent<RigidBody>()!, water.WithAlpha(0.55f), 0.7f, 6.5f);
+        // Near top speed only: the creature tops out at 11 units a second, the boss at about 7 diagonally.
+        SeaLifeArt.Wake(b, player.GetComponent<RigidBody>()!, water.WithAlpha(0.55f), 0.7f, 8f);
         SeaLifeArt.Wake(b, boss.GetComponent<RigidBody>()!, Color.Lerp(palette.Accent, water, 0.4f).WithAlpha(0.5f), 0.22f * bossLength, 3f);
     }
 
