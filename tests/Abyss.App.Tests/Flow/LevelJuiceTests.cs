@@ -45,7 +45,7 @@ public sealed class LevelJuiceTests : IDisposable
         Creature.AddFood(2);
         Run(1);
 
-        Assert.Contains("bite", Played());
+        Assert.Contains(Played(), IsBite);
         Assert.True(Playing(EffectKind.Blood));
         Assert.Equal(20, GameManager.Instance!.ScoreManager.CurrentScore);
         Assert.False(Playing(EffectKind.BodyChange));
@@ -99,11 +99,13 @@ public sealed class LevelJuiceTests : IDisposable
         int score = GameManager.Instance!.ScoreManager.CurrentScore;
         _audio.Calls.Clear();
         Level.EnemyBoss!.OnCurrentPointKilled();
-        Run(1);
+        Run(2); // the chime is queued behind any jingle and starts at the end of a frame
         Assert.Contains("score", Played());
-        Assert.Contains("bite", Played());
+        Assert.Contains(Played(), IsBite);
         Assert.Equal(score + 150, GameManager.Instance.ScoreManager.CurrentScore);
     }
+
+    private static bool IsBite(string clip) => clip.StartsWith("bite", StringComparison.Ordinal);
 
     private List<string> Played()
     {
