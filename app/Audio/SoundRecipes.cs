@@ -38,10 +38,10 @@ public static class SoundRecipes
             float thump = (float)Math.Sin(phase) * MathF.Exp(-t * 28f);
             float cutoff = 2600f * MathF.Exp(-t * 30f) + 250f;
             lp = OnePole(lp, Noise(rng), cutoff);
-            float noise = crunch.Process(lp) * 2.2f * MathF.Exp(-t * 35f);
+            float noise = crunch.Process(lp) * 4f * MathF.Exp(-t * 32f);
             float knockEnv = t < 0.012f ? MathF.Exp(-t * 300f) : 0f;
             float jaw = knock.Process(Noise(rng)) * knockEnv * 2.5f;
-            s[i] = thump * 0.9f + noise + jaw;
+            s[i] = thump * 0.5f + noise + jaw;
         }
         return Finish(s, 0.8f);
     }
@@ -130,7 +130,7 @@ public static class SoundRecipes
             float t = Time(i);
             s[i] = MathF.Sin(2 * MathF.PI * 1800f * t) * (1f - t / 0.01f);
         }
-        return Finish(s, 0.5f, attack: 0.001f, release: 0.002f);
+        return Finish(s, 0.5f, release: 0.002f);
     }
 
     /// <summary>Detuned saw waves sliding down through a low-pass.</summary>
@@ -252,10 +252,10 @@ public static class SoundRecipes
             lp = OnePole(lp, depth, cutoff);
             // The hum's and the surge's frequencies fit whole cycles into the loop so they wrap cleanly.
             float hum = 0.35f * MathF.Sin(2 * MathF.PI * 55f * t) + 0.15f * MathF.Sin(2 * MathF.PI * 82.5f * t);
-            float surge = 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * t / 4f - 1.2f);
+            float surge = 0.65f + 0.35f * MathF.Sin(2 * MathF.PI * t / 4f - 1.2f);
             float white = Noise(rng);
             float swell = (swellLow.Process(white) * 1.0f + swellHigh.Process(white) * 0.55f) * surge;
-            raw[i] = lp * 6f + hum * 0.25f + swell * 0.9f;
+            raw[i] = lp * 2.5f + hum * 0.12f + swell * 2f;
         }
         AddCreaks(raw, [1.3f, 4.6f, 6.4f]);
         AddBubbles(raw, new Random(43), 12, 0.7f, seconds - 0.8f);
@@ -284,7 +284,7 @@ public static class SoundRecipes
                 float f = (150f + 25f * c) * (1f + 0.06f * MathF.Sin(2 * MathF.PI * 7f * t) + 0.15f * t);
                 p = Phase(p, f);
                 float env = MathF.Sin(MathF.PI * t / Time(length));
-                s[start + i] += body.Process(2f * p - 1f) * env * env * 0.5f;
+                s[start + i] += body.Process(2f * p - 1f) * env * env * 0.8f;
             }
         }
     }
@@ -297,7 +297,7 @@ public static class SoundRecipes
             int start = Samples(from + (to - from) * (float)rng.NextDouble());
             float f0 = 280f + 300f * (float)rng.NextDouble();
             float length = 0.04f + 0.05f * (float)rng.NextDouble();
-            float level = 0.08f + 0.1f * (float)rng.NextDouble();
+            float level = 0.12f + 0.12f * (float)rng.NextDouble();
             double phase = 0;
             for (int i = 0; i < Samples(length) && start + i < s.Length; i++)
             {

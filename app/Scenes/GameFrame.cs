@@ -31,7 +31,7 @@ internal static class GameFrame
         var sound = root.AddComponent<SoundManager>();
         sound.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
         sound.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
-        sound.ambientAudioSource.Volume = 0.5f;
+        sound.ambientAudioSource.Volume = 0.6f;
         sound.ambientAudioSource.Bus = AudioBus.Ambience;
         var bank = b.World.Package<SoundBank>();
         sound.ambientClip = bank.Ambience;

@@ -30,6 +30,7 @@ internal abstract class LevelWatch : Component
     private PlayerController.PlayerState _playerState;
     private float _secondsInAir;
     private bool _airWarned;
+    private bool _heldLastFrame;
 
     /// <summary>Seconds of air left when the creature is warned that it must dive.</summary>
     public float airWarningLead = 1f;
@@ -124,8 +125,11 @@ internal abstract class LevelWatch : Component
     private void WatchStruggleAndAir(PlayerController player)
     {
         var state = player.CurrentPlayerState;
-        if (state != PlayerController.PlayerState.Idle && World.Input.PointerPressedThisFrame) CreatureStruggled(player);
-        if (state == PlayerController.PlayerState.Idle && !player.IsUnderWater && player.IsGameOn)
+        // Held at the end of the last frame: the tap that tears the creature free counts too.
+        if ((_heldLastFrame || state != PlayerController.PlayerState.Idle) && World.Input.PointerPressedThisFrame) CreatureStruggled(player);
+        _heldLastFrame = state != PlayerController.PlayerState.Idle;
+        bool inPlay = player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
+        if (state == PlayerController.PlayerState.Idle && !player.IsUnderWater && inPlay)
         {
             _secondsInAir += Time.DeltaTime;
             if (!_airWarned && _secondsInAir >= PlayerController.AirSeconds - airWarningLead)
