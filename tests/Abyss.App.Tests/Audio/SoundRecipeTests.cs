@@ -96,6 +96,29 @@ public class SoundRecipeTests
     }
 
     [Fact]
+    public void A_body_change_note_sounds_at_its_glide_and_does_not_overshoot_it()
+    {
+        // The lowest note sounds alone for its first 60 ms; its mean frequency between two times, read from the
+        // interpolated zero crossings, must be the note times the glide's mean over that stretch.
+        var a = SoundRecipes.BodyChange();
+        float rate = SoundRecipes.SampleRate;
+        double first = -1, last = -1;
+        int crossings = 0;
+        for (int i = (int)(0.02f * rate); i < (int)(0.058f * rate); i++)
+        {
+            if ((a[i - 1] < 0f) == (a[i] < 0f)) continue;
+            double at = (i - 1 + a[i - 1] / (a[i - 1] - a[i])) / rate;
+            if (first < 0) first = at;
+            last = at;
+            crossings++;
+        }
+        double measured = (crossings - 1) / 2.0 / (last - first);
+        double mid = (first + last) / 2;
+        double expected = 261.63 * (1 + 0.03 * mid / 0.1);
+        Assert.Equal(expected, measured, expected * 0.003);
+    }
+
+    [Fact]
     public void The_ambience_keeps_its_power_in_hearing_range()
     {
         // A slow walk would show as a large mean over every 50 ms window; the high-passed sea has almost none.
