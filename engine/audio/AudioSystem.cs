@@ -15,7 +15,8 @@ public sealed class AudioSystem
 
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly float[] _busVolumes = [1f, 1f, 1f];
-    private readonly Dictionary<object, LastStart> _lastStarts = new(ReferenceEqualityComparer.Instance);
+    // Sized for every sound a game has, so that a sound heard for the first time mid-play allocates nothing.
+    private readonly Dictionary<object, LastStart> _lastStarts = new(64, ReferenceEqualityComparer.Instance);
     private IAudioBackend? _backend;
     private bool _muted;
     private long _starts;
