@@ -84,7 +84,8 @@ public static class AudioBenchmark
         Measure.Print("audio.wins", wins, "wins");
         Measure.Print("audio.peak_dbfs", Db(mix.Peak), "dBFS");
         Measure.Print("audio.clipped_samples", mix.ClippedSamples, "samples");
-        Measure.Print("audio.peak_before_limiter_dbfs", Db(mix.PeakBeforeLimiter * mix.Limiter.InputGain), "dBFS");
+        Measure.Print("audio.sum_peak_dbfs", Db(mix.PeakBeforeLimiter), "dBFS");
+        Measure.Print("audio.peak_after_headroom_dbfs", Db(mix.PeakBeforeLimiter * mix.Limiter.InputGain), "dBFS");
         Measure.Print("audio.limited_samples", mix.LimitedSamples, "samples");
         Measure.Print("audio.limited_share", 100.0 * mix.LimitedSamples / Math.Max(1, mix.SamplesRendered), "%");
         Measure.Print("audio.ambience_db_above_150hz", AmbienceAbove150(listener, bank, mix.Limiter), "dBFS");

@@ -237,7 +237,7 @@ public static class SoundRecipes
         int fade = Samples(0.5f);
         var raw = new float[n + fade];
         var rng = new Random(37);
-        float brown = 0f, lp = 0f;
+        float brown = 0f, lp = 0f, soft = 0f;
         var drift1 = Biquad.HighPass(35f, SampleRate);
         var drift2 = Biquad.HighPass(35f, SampleRate);
         var swellLow = Biquad.BandPass(220f, SampleRate, 0.8f);
@@ -253,8 +253,9 @@ public static class SoundRecipes
             // The hum's and the surge's frequencies fit whole cycles into the loop so they wrap cleanly.
             float hum = 0.35f * MathF.Sin(2 * MathF.PI * 55f * t) + 0.15f * MathF.Sin(2 * MathF.PI * 82.5f * t);
             float surge = 0.65f + 0.35f * MathF.Sin(2 * MathF.PI * t / 4f - 1.2f);
-            float white = Noise(rng);
-            float swell = (swellLow.Process(white) * 1.0f + swellHigh.Process(white) * 0.55f) * surge;
+            // Darkened first: a band-pass alone lets a faint hiss through all the way up.
+            soft = OnePole(soft, Noise(rng), 1200f);
+            float swell = (swellLow.Process(soft) * 1.0f + swellHigh.Process(soft) * 0.55f) * surge * 1.6f;
             raw[i] = lp * 2.5f + hum * 0.12f + swell * 2f;
         }
         AddCreaks(raw, [1.3f, 4.6f, 6.4f]);
