@@ -14,6 +14,11 @@ public class SoundManager : Component
     public List<SfxSound> sfxSounds = new();
     public AudioClip? ambientClip;
 
+    /// <summary>Seconds between two held effects, when several wait for one jingle.</summary>
+    public float heldSpacing = 0.15f;
+
+    private const int HeldCapacity = 8;
+
     private readonly Dictionary<SfxType, SfxSound> _sfxSoundsDictionary = new();
     private readonly HashSet<SfxType> _warnedMissing = new();
     private SettingsBoolValue? _soundSfxSettingsBoolValue;
@@ -23,11 +28,6 @@ public class SoundManager : Component
     private int _heldCount;
     private double _jingleEndsAt = double.NegativeInfinity;
     private double _nextHeldAt = double.NegativeInfinity;
-
-    private const int HeldCapacity = 8;
-
-    /// <summary>Seconds between two held effects, when several wait for one jingle.</summary>
-    public float heldSpacing = 0.15f;
 
     public bool CanSfx { get; private set; } = true;
 
@@ -109,9 +109,6 @@ public class SoundManager : Component
         row.Play(sfxAudioSource);
         if (row.jingle) _jingleEndsAt = World.Time.RealTime + row.Length(sfxAudioSource);
     }
-
-    /// <summary>True while a jingle sounds (in real time).</summary>
-    public bool IsJinglePlaying => World.Time.RealTime < _jingleEndsAt;
 
     protected override void OnLateFrame()
     {
