@@ -365,7 +365,7 @@ public static class SoundRecipes
             }
             s[i] = sum;
         }
-        return Finish(s, 0.6f, release: 0.04f);
+        return Finish(s, 0.6f);
     }
 
     private static int Samples(float seconds) => (int)(seconds * SampleRate);

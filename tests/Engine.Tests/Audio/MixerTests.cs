@@ -6,14 +6,7 @@ public class MixerTests
 {
     private static readonly AudioClip Hum = new("hum", new float[44100], 44100);
 
-    private static (World World, RecordingAudioBackend Backend, AudioSource Source) NewSource()
-    {
-        var world = new World(new WorldOptions { RethrowExceptions = true });
-        var backend = new RecordingAudioBackend();
-        world.Audio.Backend = backend;
-        var source = world.CreateObject("speaker").AddComponent<AudioSource>();
-        return (world, backend, source);
-    }
+    private static (World World, RecordingAudioBackend Backend, AudioSource Source) NewSource() => AudioSourceTests.NewSource();
 
     private static List<AudioBackendCall> Plays(RecordingAudioBackend backend) => backend.Calls.FindAll(c => c.Action == "Play");
 
