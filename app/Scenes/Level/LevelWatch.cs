@@ -13,6 +13,9 @@ internal abstract class LevelWatch : Component
 {
     public LevelManager? level;
 
+    /// <summary>Seconds of air left when the creature is warned that it must dive.</summary>
+    public float airWarningLead = 1f;
+
     private PlayerController? _player;
     private PlayerInteract? _interact;
     private PlayerBodyManager? _bodies;
@@ -31,9 +34,6 @@ internal abstract class LevelWatch : Component
     private float _secondsInAir;
     private bool _airWarned;
     private bool _heldLastFrame;
-
-    /// <summary>Seconds of air left when the creature is warned that it must dive.</summary>
-    public float airWarningLead = 1f;
 
     protected PlayerController? Player => _player;
 
