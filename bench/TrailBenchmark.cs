@@ -53,17 +53,15 @@ public static class TrailBenchmark
         using var world = NewWorld();
         for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
         var times = new double[MeasuredFrames];
+        var bytes = new long[MeasuredFrames];
+        Measure.Frames(() => world.Tick(Frame), times, bytes);
+        long allocated = 0;
         int allocating = 0;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
+        foreach (var b in bytes)
         {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Tick(Frame);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (GC.GetAllocatedBytesForCurrentThread() != bytesBefore) allocating++;
+            allocated += b;
+            if (b != 0) allocating++;
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
         Measure.Print("trail.ms_per_frame", (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2, "ms");
         Measure.Print("trail.ms_per_frame_p99", times[MeasuredFrames * 99 / 100], "ms");
@@ -96,16 +94,9 @@ public static class TrailBenchmark
         for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
         var times = new double[WindowFrames];
         var bytes = new long[WindowFrames];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < WindowFrames; i++)
-        {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Measure.Frames(host.RunFrame, times, bytes);
+        long allocated = 0;
+        foreach (var b in bytes) allocated += b;
         Array.Sort(bytes);
         Array.Sort(times);
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
