@@ -17,6 +17,8 @@ public static class Program
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
         ["aquarium"] = AquariumBenchmark.Run,
+        ["audio"] = AudioBenchmark.Run,
+        ["trail"] = TrailBenchmark.Run,
     };
 
     public static int Main(string[] args)
