@@ -169,6 +169,9 @@ public sealed class EnemyBoss : Health
     /// <summary>Suffocated above the water: the level is won without the creature's bite.</summary>
     public void DieO2()
     {
+        // A boss left gasping after the creature's game was decided is no victory.
+        if (playerController != null && playerController.GameResult) return;
+        if (GameManager.Instance is { IsGameOn: false }) return;
         dieParticle?.Play();
         dieEffect?.Play();
         IsAlive = false;

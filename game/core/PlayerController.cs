@@ -61,6 +61,14 @@ public sealed class PlayerController : Health
     public Vector2 aboveWaterForceAxis = new(0.5f, 0.5f);
     public Vector3 rotateUp = new(0f, 0f, 1f);
 
+    /// <summary>
+    /// The body's drag in the water and in the air, put on at each crossing of the surface (a negative value leaves the
+    /// body's own drag alone). Driven by force, the creature's top speed is the drive divided by the water's drag,
+    /// and drag is what makes it glide to a stop once the stick is let go.
+    /// </summary>
+    public float waterDrag = -1f;
+    public float airDrag = -1f;
+
     /// <summary>Struggle meter gain per tap.</summary>
     public float anchoredFillSpeed = 20f;
 
@@ -141,6 +149,7 @@ public sealed class PlayerController : Health
             OnUnderWater?.Invoke(value);
             if (!IsAlive) return;
             var body = rb!;
+            ApplyDrag(body);
             if (value)
             {
                 body.UseGravity = false;
@@ -165,6 +174,7 @@ public sealed class PlayerController : Health
         playerBodyManager ??= GetComponent<PlayerBodyManager>();
         World.Application.TargetFrameRate = frameRate;
         rb ??= GetComponent<RigidBody>();
+        if (rb != null) ApplyDrag(rb);
         joystick ??= World.FindObjectOfType<FloatingJoystick>();
         if (splashParticle != null)
         {
@@ -177,6 +187,12 @@ public sealed class PlayerController : Health
     }
 
     protected override void OnStart() => World.Package<Haptics>().LightImpact();
+
+    private void ApplyDrag(RigidBody body)
+    {
+        float drag = _isUnderWater ? waterDrag : airDrag;
+        if (drag >= 0f) body.Drag = drag;
+    }
 
     public void SetGameState(GameState gameState) => GameState = gameState;
 

@@ -17,6 +17,12 @@ internal static class LevelCreature
     /// <summary>How much the creature may grow by eating on the way to the boss, on top of its forms' own sizes.</summary>
     public const float MaxGrowth = 1.3f;
 
+    /// <summary>Drag in the water (the time the creature takes to pick up or lose speed is about its inverse).</summary>
+    public const float WaterDrag = 3f;
+
+    /// <summary>Drag in the air: enough that a leap at full speed lands well within the creature's breath.</summary>
+    public const float AirDrag = 1f;
+
     /// <summary>The forms in the order they are worn, with their lengths: a small bright fish first, a leviathan last.</summary>
     public static (FishShape Shape, float Length) Form(int index) => index switch
     {
@@ -96,8 +102,19 @@ internal static class LevelCreature
         var player = creature.AddComponent<PlayerController>();
         player.joystick = joystick;
         player.playerInteract = interact;
-        player.speed = new Vector2(8f, 16f);
-        player.maxVelocity = new Vector2(11f, 11f);
+        // Driven by force against drag: the creature picks up speed in a fraction of a second, glides on for a few
+        // body lengths when the stick is let go, and above the water gravity takes over so that a leap arcs back.
+        player.useVelocity = false;
+        player.forceMode = ForceMode.Acceleration;
+        player.waterDrag = WaterDrag;
+        player.airDrag = AirDrag;
+        // Top speed is the drive over the water's drag: 36 / 3 = 12 units a second at full stick.
+        player.speed = new Vector2(12f, 36f);
+        // The bound sits above the top speed, so that the top speed is set by the drive alone; it only catches
+        // throws (a revive, a release) that would otherwise send the creature across the level.
+        player.maxVelocity = new Vector2(16f, 16f);
+        // Above the water the stick steers the arc but cannot hold the creature up against gravity.
+        player.aboveWaterForceAxis = new Vector2(0.35f, 0.05f);
         // A side view: the creature keeps its back to the sky while it turns.
         player.rotateUp = Vector3.UnitY;
         player.aboutToDieEffect = GripStream(b, creature);

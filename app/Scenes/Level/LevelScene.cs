@@ -153,6 +153,9 @@ internal static class LevelScene
         camera.IsMain = true;
         var follow = camera.Object.AddComponent<LevelCamera>();
         follow.target = player.Transform;
+        follow.forms = player.GetComponent<Abyss.Core.PlayerBodyManager>();
+        // Closer than a plain overview: the first, smallest form must read at a glance.
+        follow.distance = 24f;
         follow.minX = -design.HalfWidth;
         follow.maxX = design.HalfWidth;
         follow.seabedY = -design.Depth;
