@@ -267,7 +267,8 @@ public sealed class PlayerController : Health
     private void UpdateStruggleMeter()
     {
         _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
-        if (World.Input.PointerPressedThisFrame) _anchoredTapTimer += anchoredFillSpeed;
+        // Every press counts, also two quick ones inside one frame.
+        _anchoredTapTimer += anchoredFillSpeed * World.Input.PointerPresses;
         _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
     }
 
