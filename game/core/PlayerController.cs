@@ -78,6 +78,13 @@ public sealed class PlayerController : Health
     /// <summary>Struggle meter maximum; reaching it frees the creature.</summary>
     public float anchoredReliveValue = 10f;
 
+    /// <summary>Health an anchor's catch costs at once, and the health it drains each second while it holds.</summary>
+    public int anchorDamage;
+    public float anchoredDamagePerSec;
+
+    /// <summary>Health won back for each unit of food eaten: meals mend what anchors and bites took.</summary>
+    public int healPerFood;
+
     public ParticleEffect? splashParticle;
     public ParticleEffect? dieParticle;
     public ParticleEffect? aboutToDieEffect;
@@ -92,6 +99,8 @@ public sealed class PlayerController : Health
     private float _o2Timer;
     private float _damageTimer;
     private float _anchoredTapTimer;
+    private float _anchorDrain;
+    private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
 
     /// <summary>Raised on every change of the in-water flag.</summary>
@@ -116,6 +125,9 @@ public sealed class PlayerController : Health
     public bool GameResult { get; private set; }
 
     public bool IsAnchored { get; private set; }
+
+    /// <summary>What ended the creature's life, once it has lost; <see cref="Abyss.Core.LoseCause.None"/> before that and on a win.</summary>
+    public LoseCause LoseCause { get; private set; }
 
     public float AnchoredReliveValue => anchoredReliveValue;
 
@@ -184,6 +196,20 @@ public sealed class PlayerController : Health
             splash.Rotation = Rotations.FromToRotation(splash.Up, Vector3.UnitY) * splash.Rotation;
         }
         enemyBoss ??= World.FindObjectOfType<EnemyBoss>(includeInactive: true);
+        _onFood ??= OnFood;
+        if (playerInteract != null) playerInteract.OnFood += _onFood;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerInteract != null && _onFood != null) playerInteract.OnFood -= _onFood;
+    }
+
+    private void OnFood(int currentFood, int added)
+    {
+        if (healPerFood <= 0 || added <= 0 || !IsAlive || CurrentHealth >= maxHealth) return;
+        // The base's change of health: a heal shows no damage number and never kills.
+        base.Damage(-healPerFood * added);
     }
 
     protected override void OnStart() => World.Package<Haptics>().LightImpact();
@@ -245,7 +271,12 @@ public sealed class PlayerController : Health
                 break;
             case PlayerState.Anchored:
                 UpdateStruggleMeter();
-                if (_anchoredTapTimer >= anchoredReliveValue) SetAnchor(false, null);
+                if (_anchoredTapTimer >= anchoredReliveValue)
+                {
+                    SetAnchor(false, null);
+                    break;
+                }
+                DrainWhileAnchored();
                 break;
             default:
                 float y = Transform.Position.Y;
@@ -262,6 +293,16 @@ public sealed class PlayerController : Health
                 }
                 break;
         }
+    }
+
+    private void DrainWhileAnchored()
+    {
+        if (anchoredDamagePerSec <= 0f) return;
+        _anchorDrain += anchoredDamagePerSec * Time.DeltaTime;
+        if (_anchorDrain < 1f) return;
+        int whole = (int)_anchorDrain;
+        _anchorDrain -= whole;
+        Damage(whole);
     }
 
     private void UpdateStruggleMeter()
@@ -328,8 +369,13 @@ public sealed class PlayerController : Health
             if (IsAnchored || shipAnchor == null || rb == null) return;
             _shipAnchor = shipAnchor;
             IsAnchored = true;
+            // Every catch is a struggle of its own: a meter left full by the last one would let the next anchor go
+            // at a single tap.
+            _anchoredTapTimer = 0f;
+            _anchorDrain = 0f;
             shipAnchor.Tie(rb);
             SetPlayerState(PlayerState.Anchored);
+            if (anchorDamage > 0) Damage(anchorDamage);
             return;
         }
 
@@ -407,6 +453,8 @@ public sealed class PlayerController : Health
 
     public void Die()
     {
+        if (IsAlive && LoseCause == LoseCause.None)
+            LoseCause = CurrentPlayerState == PlayerState.Anchored ? LoseCause.LostStruggle : LoseCause.CaughtByBoss;
         IsAlive = false;
         LevelManager.Instance?.Lose();
         GameResult = true;
@@ -416,6 +464,7 @@ public sealed class PlayerController : Health
     public void DieNoO2()
     {
         if (!IsAlive) return;
+        LoseCause = LoseCause.OutOfAir;
         IsAlive = false;
         Body?.Die();
         if (rb != null) rb.IsKinematic = true;

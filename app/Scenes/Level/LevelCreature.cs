@@ -1,3 +1,4 @@
+using Abyss.App.Levels;
 using System.Numerics;
 using Abyss.Core;
 using Engine;
@@ -23,6 +24,9 @@ internal static class LevelCreature
     /// <summary>Drag in the air: enough that a leap at full speed lands well within the creature's breath.</summary>
     public const float AirDrag = 1f;
 
+    /// <summary>The struggle meter's full mark, against which each level's tap gain and decay are set.</summary>
+    public const float StruggleMeter = 10f;
+
     /// <summary>The forms in the order they are worn, with their lengths: a small bright fish first, a leviathan last.</summary>
     public static (FishShape Shape, float Length) Form(int index) => index switch
     {
@@ -33,8 +37,10 @@ internal static class LevelCreature
         _ => (Leviathan(), 3.2f),
     };
 
-    public static PlayerController Build(SceneBuilder b, Vector3 start, int[] foodSteps, int endGameOnLevel, FloatingJoystick joystick)
+    public static PlayerController Build(SceneBuilder b, Vector3 start, LevelDesign design, FloatingJoystick joystick)
     {
+        var foodSteps = design.FoodSteps;
+        int endGameOnLevel = design.EndGameOnLevel;
         var creature = b.Create("Creature");
         creature.Tag = "Player";
         creature.Transform.Position = start;
@@ -115,6 +121,14 @@ internal static class LevelCreature
         player.maxVelocity = new Vector2(16f, 16f);
         // Above the water the stick steers the arc but cannot hold the creature up against gravity.
         player.aboveWaterForceAxis = new Vector2(0.35f, 0.05f);
+        player.anchoredFillSpeed = design.TapGain;
+        player.anchoredReFillSpeed = design.StruggleDecay;
+        player.anchoredReliveValue = StruggleMeter;
+        player.anchorDamage = design.AnchorDamage;
+        player.anchoredDamagePerSec = design.AnchorDrainPerSecond;
+        player.healPerFood = 1;
+        // Two health every tenth of a second in the boss's jaws: a slow struggle costs a third of the creature's life.
+        player.damagePerSec = 15;
         // A side view: the creature keeps its back to the sky while it turns.
         player.rotateUp = Vector3.UnitY;
         player.aboutToDieEffect = GripStream(b, creature);

@@ -38,11 +38,13 @@ internal static class LevelScene
         var hud = b.Create("HUD").AddComponent<Canvas>();
         var joystick = FloatingJoystick.Create(hud);
         var start = new Vector3(-design.HalfWidth + CreatureInset, CreatureDepth, 0f);
-        var player = LevelCreature.Build(b, start, design.FoodSteps, design.EndGameOnLevel, joystick);
+        var player = LevelCreature.Build(b, start, design, joystick);
         var flocks = BuildFlocks(b, design);
+        // Prey scatter from the creature: a meal has to be caught, not just swum through.
+        for (int i = 0; i < flocks.Length; i++) flocks[i].threat = player.Transform;
         var lair = new Vector3(design.HalfWidth - LairInset, Math.Max(seabed + 5f, 0.55f * seabed), 0f);
         float bossLength = BossLength(design.FoodSteps.Length);
-        var boss = LevelBoss.Build(b, lair, bossLength, design.BossWeakPoints, design.BossSpeed, player);
+        var boss = LevelBoss.Build(b, lair, bossLength, design, player);
         var cage = LevelBoss.BuildCage(b, lair, bossLength);
 
         var sea = SeaEnvironment.Build(b, design);
@@ -78,7 +80,7 @@ internal static class LevelScene
 
     private static FlockBox[] BuildFlocks(SceneBuilder b, LevelDesign design)
     {
-        var species = new Dictionary<string, FlockSpecies>(StringComparer.Ordinal);
+        var species = new Dictionary<Species, FlockSpecies>();
         var boxes = new FlockBox[design.Flocks.Length];
         for (int i = 0; i < boxes.Length; i++)
         {
@@ -92,13 +94,13 @@ internal static class LevelScene
 
     private static FlockBox Flock(SceneBuilder b, FlockDesign design, FlockSpecies species)
     {
-        var box = b.Create(design.Species + "s").AddComponent<FlockBox>();
+        var box = b.Create(species.Name + "s").AddComponent<FlockBox>();
         box.Transform.Position = new Vector3(design.CenterX, design.CenterY, 0f);
         // A thin slab around the play plane: every fish passes where the creature's mouth can reach it.
         box.size = new Vector3(design.Width, design.Height, 1.6f);
         box.spawnCount = design.Count;
 
-        var template = b.Create(design.Species, box.Object);
+        var template = b.Create(species.Name, box.Object);
         template.Tag = "Fish";
         template.AddComponent<MeshFilter>().Mesh = species.Mesh;
         template.AddComponent<MeshRenderer>().SharedMaterial = species.Material;
