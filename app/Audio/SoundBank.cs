@@ -29,6 +29,10 @@ public sealed class SoundBank
 
     public AudioClip BossRoar { get; } = Clip("boss roar", SoundRecipes.BossRoar());
 
+    public AudioClip TapCue { get; } = Clip("tap cue", SoundRecipes.TapCue());
+
+    public AudioClip AirWarning { get; } = Clip("air warning", SoundRecipes.AirWarning());
+
     public AudioClip Ambience { get; } = Clip("ambience", SoundRecipes.Ambience());
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, SoundRecipes.SampleRate);

@@ -74,6 +74,36 @@ public static class SoundRecipes
     /// <summary>A falling minor third, low and slow.</summary>
     public static float[] Lose() => Arpeggio([392f, 329.63f, 261.63f], 0.22f, 0.6f);
 
+    /// <summary>Two quick bright square blips, a third apart: the call to tap free.</summary>
+    public static float[] TapCue()
+    {
+        var s = new float[Samples(0.22f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = Time(i);
+            bool second = t >= 0.11f;
+            float local = second ? t - 0.11f : t;
+            float f = second ? 1568f : 1244.5f;
+            float square = MathF.Sin(2 * MathF.PI * f * t) >= 0f ? 1f : -1f;
+            float env = local < 0.08f ? MathF.Exp(-local * 30f) : 0f;
+            s[i] = square * env * 0.6f;
+        }
+        return Normalize(s, 0.55f);
+    }
+
+    /// <summary>A short low beep, repeated while the creature's breath runs out.</summary>
+    public static float[] AirWarning()
+    {
+        var s = new float[Samples(0.12f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = Time(i);
+            float env = MathF.Min(1f, t / 0.005f) * MathF.Exp(-t * 18f);
+            s[i] = (MathF.Sin(2 * MathF.PI * 740f * t) + 0.4f * MathF.Sin(2 * MathF.PI * 1480f * t)) * env;
+        }
+        return Normalize(s, 0.6f);
+    }
+
     /// <summary>A rising chord for a body change.</summary>
     public static float[] BodyChange()
     {

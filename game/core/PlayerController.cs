@@ -149,6 +149,9 @@ public sealed class PlayerController : Health
 
     internal float O2Timer => _o2Timer;
 
+    /// <summary>Seconds of breath left above the water (the full breath while under it).</summary>
+    public float AirLeft => MathF.Max(0f, AirSeconds - _o2Timer);
+
     internal Vector2 Inputs => _inputs;
 
     public bool IsUnderWater

@@ -48,6 +48,9 @@ internal sealed class LevelCamera : Component
     /// </summary>
     public float targetMargin = 2.5f;
 
+    /// <summary>The margin above the target: larger, because the HUD's top row covers the top of the view.</summary>
+    public float targetMarginTop = 5f;
+
     private Camera? _camera;
     private float _distance = -1f;
     private Vector3 _velocity;
@@ -101,8 +104,10 @@ internal sealed class LevelCamera : Component
     {
         var (halfWidth, halfHeight) = HalfView();
         float mx = MathF.Max(0f, halfWidth - targetMargin);
-        float my = MathF.Max(0f, halfHeight - targetMargin);
-        return new Vector3(Math.Clamp(camera.X, at.X - mx, at.X + mx), Math.Clamp(camera.Y, at.Y - my, at.Y + my), camera.Z);
+        float below = MathF.Max(0f, halfHeight - targetMargin);
+        float above = MathF.Max(0f, halfHeight - targetMarginTop);
+        float low = at.Y - above, high = at.Y + below;
+        return new Vector3(Math.Clamp(camera.X, at.X - mx, at.X + mx), low <= high ? Math.Clamp(camera.Y, low, high) : at.Y, camera.Z);
     }
 
     /// <summary>The nearest camera position to <paramref name="goal"/> whose view stays inside the level.</summary>

@@ -37,6 +37,14 @@ internal static class LevelScene
         // ones hide most of the sea's far art from the depth test.
         var hud = b.Create("HUD").AddComponent<Canvas>();
         var joystick = FloatingJoystick.Create(hud);
+        // Pressed where the creature is, a solid joystick would hide it: a faint ring and a hollow handle.
+        var ring = joystick.background!.GetComponent<Image>()!;
+        ring.Color = new Color(1f, 1f, 1f, 0.04f);
+        ring.BorderColor = new Color(1f, 1f, 1f, 0.28f);
+        var knob = joystick.handle!.GetComponent<Image>()!;
+        knob.Color = new Color(1f, 1f, 1f, 0.1f);
+        knob.BorderWidth = 3f;
+        knob.BorderColor = new Color(1f, 1f, 1f, 0.4f);
         var start = new Vector3(-design.HalfWidth + CreatureInset, CreatureDepth, 0f);
         var player = LevelCreature.Build(b, start, design, joystick);
         var flocks = BuildFlocks(b, design);
@@ -67,11 +75,15 @@ internal static class LevelScene
         effects.level = level;
         effects.pool = EffectPool.Build(b, design.Palette.Accent);
         effects.sea = sea;
-        b.Create("Level Score").AddComponent<LevelScore>().level = level;
+        var score = b.Create("Level Score").AddComponent<LevelScore>();
+        score.level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
+        var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
+        play.score = score;
+        play.source = watch.source;
         return new LevelParts(level, player, boss, hud, sea, camera);
     }
 
@@ -157,7 +169,8 @@ internal static class LevelScene
         follow.target = player.Transform;
         follow.forms = player.GetComponent<Abyss.Core.PlayerBodyManager>();
         // Closer than a plain overview: the first, smallest form must read at a glance.
-        follow.distance = 24f;
+        follow.distance = 20f;
+        follow.pullBackPerForm = 2f;
         follow.minX = -design.HalfWidth;
         follow.maxX = design.HalfWidth;
         follow.seabedY = -design.Depth;
