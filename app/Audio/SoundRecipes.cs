@@ -183,6 +183,23 @@ public static class SoundRecipes
         return Finish(s, 0.5f);
     }
 
+    /// <summary>Two quick bright square blips, a third apart: the call to tap free.</summary>
+    public static float[] TapCue()
+    {
+        var s = new float[Samples(0.22f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = Time(i);
+            bool second = t >= 0.11f;
+            float local = second ? t - 0.11f : t;
+            float f = second ? 1568f : 1244.5f;
+            float square = MathF.Sin(2 * MathF.PI * f * t) >= 0f ? 1f : -1f;
+            float env = local < 0.08f ? MathF.Exp(-local * 30f) : 0f;
+            s[i] = square * env * 0.6f;
+        }
+        return Finish(s, 0.55f);
+    }
+
     /// <summary>The air is running out: two soft, urgent pulses, the second higher.</summary>
     public static float[] AirWarning()
     {

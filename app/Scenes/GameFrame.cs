@@ -25,6 +25,8 @@ internal static class GameFrame
         game.settingsManager = root.AddComponent<SettingsManager>();
         game.appInfo = root.AddComponent<AppInfo>();
         game.levelSystem = root.AddComponent<LevelSystem>();
+        // As many numbered levels as are designed: a level added to the designs is also reached.
+        game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
         game.shopsManager = root.AddComponent<ShopsManager>();
         game.upgradeSystem = root.AddComponent<UpgradeSystem>();
 

@@ -226,7 +226,7 @@ public sealed partial class World : IDisposable
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
-            if (c._started || c._destroyed) continue;
+            if (c._started || c._destroyed || c.IsLeaving) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
             if (c._startQueuedFrame >= frame) { _startQueue.Add(c); continue; }
             c._started = true;
@@ -291,13 +291,15 @@ public sealed partial class World : IDisposable
     /// <summary>Creation and enabling of one component whose object is active.</summary>
     private void Awaken(Component c)
     {
+        // An object on its way out (a duplicate manager that removes itself while being created) goes no further.
+        if (c.IsLeaving) return;
         if (!c._created)
         {
             c._created = true;
             if ((c._moments & Moments.Start) == 0) c._started = true;
             Call(c, Moments.Create);
         }
-        if (c.Enabled && !c._enabledCalled && !c._destroyed && c._object!._activeInHierarchy) EnableNow(c);
+        if (c.Enabled && !c._enabledCalled && !c._destroyed && !c.IsLeaving && c._object!._activeInHierarchy) EnableNow(c);
     }
 
     private void EnableNow(Component c)
@@ -322,7 +324,7 @@ public sealed partial class World : IDisposable
     {
         var obj = c._object!;
         if (obj._dormant || !obj._activeInHierarchy || !c._created) return;
-        if (c.Enabled && !c._enabledCalled) EnableNow(c);
+        if (c.Enabled && !c._enabledCalled && !c.IsLeaving) EnableNow(c);
         else if (!c.Enabled && c._enabledCalled) DisableNow(c);
     }
 

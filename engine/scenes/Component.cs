@@ -20,6 +20,9 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _destroyQueued;
 
+    /// <summary>Its own destruction or its object's is queued: it takes no further part in the loop.</summary>
+    internal bool IsLeaving => _destroyQueued || (_object != null && _object._destroyQueued);
+
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     public Transform Transform => Object.Transform;
