@@ -13,6 +13,15 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
 
+    /// <summary>The raylib button for each pad button, by the pad button's number.</summary>
+    private static readonly Rl.GamepadButton[] PadMap =
+    [
+        Rl.GamepadButton.RightFaceDown, Rl.GamepadButton.RightFaceRight, Rl.GamepadButton.RightFaceLeft, Rl.GamepadButton.RightFaceUp,
+        Rl.GamepadButton.MiddleRight, Rl.GamepadButton.MiddleLeft,
+        Rl.GamepadButton.LeftFaceUp, Rl.GamepadButton.LeftFaceDown, Rl.GamepadButton.LeftFaceLeft, Rl.GamepadButton.LeftFaceRight,
+        Rl.GamepadButton.LeftTrigger1, Rl.GamepadButton.RightTrigger1,
+    ];
+
     private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
 
     public void Read(InputSnapshot state)
@@ -44,13 +53,16 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX),
                 -Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
             state.GamepadLeftStick = stick.Length() < StickDeadZone ? Vector2.Zero : Mathx.ClampMagnitude(stick, 1f);
-            state.GamepadSouthButton = Rl.Raylib.IsGamepadButtonDown(0, Rl.GamepadButton.RightFaceDown);
+            var buttons = state.PadButtonsDown;
+            for (int i = 0; i < buttons.Length; i++) buttons[i] = Rl.Raylib.IsGamepadButtonDown(0, PadMap[i]);
         }
         else
         {
             state.GamepadLeftStick = Vector2.Zero;
-            state.GamepadSouthButton = false;
+            Array.Clear(state.PadButtonsDown);
         }
+        // Pad buttons are read as held; a press shorter than a frame is rare enough on a pad to go by the comparison.
+        Array.Clear(state.PadButtonsPressed);
     }
 
     private static void ReadPressedKeys(bool[] pressed)

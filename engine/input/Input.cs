@@ -38,7 +38,44 @@ public sealed class Input
 
     public Vector2 GamepadLeftStick => _now.GamepadLeftStick;
 
-    public bool GamepadSouthPressedThisFrame => _now.GamepadSouthButton && !_before.GamepadSouthButton;
+    public bool GamepadSouthPressedThisFrame => IsPadPressed(PadButton.South);
+
+    /// <summary>The pad came in this frame (plugged in, or woken).</summary>
+    public bool GamepadConnectedThisFrame => _now.GamepadConnected && !_before.GamepadConnected;
+
+    /// <summary>The pad went away this frame.</summary>
+    public bool GamepadDisconnectedThisFrame => !_now.GamepadConnected && _before.GamepadConnected;
+
+    public bool IsPadDown(PadButton button) => _now.PadButtonsDown[(int)button];
+
+    public bool IsPadPressed(PadButton button) =>
+        _now.PadButtonsPressed[(int)button] || (_now.PadButtonsDown[(int)button] && !_before.PadButtonsDown[(int)button]);
+
+    /// <summary>Which key does what; the player's choices are loaded into it by the game.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The device the player touched last: a press, a pointer move, a key or a pad button or stick.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Whether a key of <paramref name="action"/> is held.</summary>
+    public bool IsDown(InputAction action) => Bindings.Holds(action, _now.KeysDown);
+
+    /// <summary>Whether a key of <paramref name="action"/> went down this frame.</summary>
+    public bool IsPressed(InputAction action)
+    {
+        var key = Bindings.KeyOf(action);
+        var second = Bindings.FixedKeyOf(action);
+        return (key != Key.None && IsKeyPressed(key)) || (second != Key.None && IsKeyPressed(second));
+    }
+
+    /// <summary>
+    /// Taps that began this frame from any device: presses of the primary pointer, of the tap key and of the pad's
+    /// south button. Two quick clicks inside one frame count twice.
+    /// </summary>
+    public int TapPresses => PointerPresses + (IsPressed(InputAction.Tap) ? 1 : 0) + (GamepadSouthPressedThisFrame ? 1 : 0);
+
+    /// <summary>Whether the pointer, the tap key or the pad's south button is held down.</summary>
+    public bool TapHeld => PointerHeld || IsDown(InputAction.Tap) || (_now.GamepadConnected && IsPadDown(PadButton.South));
 
     public bool IsKeyDown(Key key) => _now.KeysDown[(int)key];
 
@@ -51,7 +88,9 @@ public sealed class Input
     {
         get
         {
-            if (PointerPressedThisFrame || GamepadSouthPressedThisFrame) return true;
+            if (PointerPressedThisFrame) return true;
+            for (int i = 0; i < (int)PadButton.Count; i++)
+                if (IsPadPressed((PadButton)i)) return true;
             for (int i = 1; i < (int)Key.Count; i++)
                 if (IsKeyPressed((Key)i)) return true;
             return false;
@@ -72,6 +111,37 @@ public sealed class Input
             _now.PointerPresses = 0;
             _now.PointerReleases = 0;
             Array.Clear(_now.KeysPressed);
+            Array.Clear(_now.PadButtonsPressed);
         }
+        NoteDevice();
+    }
+
+    /// <summary>Pointer moves this far, in pixels, before it counts as the player reaching for the mouse.</summary>
+    private const float PointerMoveThreshold = 3f;
+
+    private void NoteDevice()
+    {
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            if (!IsKeyPressed((Key)i)) continue;
+            LastDevice = InputDevice.Keyboard;
+            return;
+        }
+        if (_now.GamepadConnected)
+        {
+            for (int i = 0; i < (int)PadButton.Count; i++)
+            {
+                if (!IsPadPressed((PadButton)i)) continue;
+                LastDevice = InputDevice.Gamepad;
+                return;
+            }
+            if (_now.GamepadLeftStick.LengthSquared() > 0.25f && _before.GamepadLeftStick.LengthSquared() <= 0.25f)
+            {
+                LastDevice = InputDevice.Gamepad;
+                return;
+            }
+        }
+        if (PointerPressedThisFrame || PointerDelta.LengthSquared() > PointerMoveThreshold * PointerMoveThreshold)
+            LastDevice = InputDevice.Pointer;
     }
 }

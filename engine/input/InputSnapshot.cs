@@ -30,7 +30,10 @@ public sealed class InputSnapshot
     /// <summary>Left stick, x to the right and y up, each in -1…1.</summary>
     public Vector2 GamepadLeftStick;
 
-    public bool GamepadSouthButton;
+    public readonly bool[] PadButtonsDown = new bool[(int)PadButton.Count];
+
+    /// <summary>Pad buttons that went down since the last read, even those already up again.</summary>
+    public readonly bool[] PadButtonsPressed = new bool[(int)PadButton.Count];
 
     /// <summary>Size of the drawing surface in pixels.</summary>
     public Vector2 ScreenSize = new(1280, 720);
@@ -46,7 +49,8 @@ public sealed class InputSnapshot
         Array.Copy(KeysDown, other.KeysDown, KeysDown.Length);
         other.GamepadConnected = GamepadConnected;
         other.GamepadLeftStick = GamepadLeftStick;
-        other.GamepadSouthButton = GamepadSouthButton;
+        Array.Copy(PadButtonsDown, other.PadButtonsDown, PadButtonsDown.Length);
+        Array.Copy(PadButtonsPressed, other.PadButtonsPressed, PadButtonsPressed.Length);
         other.ScreenSize = ScreenSize;
     }
 }

@@ -61,6 +61,13 @@ public sealed class ScriptedInput : IInputSource
         _state.GamepadLeftStick = leftStick;
     }
 
+    /// <summary>A pad button pressed and let go again before the next frame reads.</summary>
+    public void PadTap(PadButton button) => _state.PadButtonsPressed[(int)button] = true;
+
+    public void PadDown(PadButton button) => _state.PadButtonsDown[(int)button] = true;
+
+    public void PadUp(PadButton button) => _state.PadButtonsDown[(int)button] = false;
+
     public void Scroll(float delta) => _state.ScrollDelta = delta;
 
     public void Read(InputSnapshot state)
@@ -70,5 +77,6 @@ public sealed class ScriptedInput : IInputSource
         _state.PointerPresses = 0;
         _state.PointerReleases = 0;
         Array.Clear(_state.KeysPressed);
+        Array.Clear(_state.PadButtonsPressed);
     }
 }

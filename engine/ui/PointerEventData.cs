@@ -8,7 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class PointerEventData
 {
-    internal PointerEventData() { }
+    /// <summary>Also made outside the UI system, for presses that come from the keyboard or a pad.</summary>
+    public PointerEventData() { }
 
     public Vector2 Position { get; internal set; }
 

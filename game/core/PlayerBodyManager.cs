@@ -62,7 +62,8 @@ public sealed class PlayerBodyManager : Component
 
     protected override void OnFrame()
     {
-        if (HasBetterForm() && World.Input.IsKeyPressed(Key.Space)) NextForm();
+        // A shortcut for trying forms out, on a key no player needs: Space is the struggle's.
+        if (HasBetterForm() && World.Input.IsKeyPressed(Key.F6)) NextForm();
     }
 
     public bool HasBetterForm() => _bodyIndex + 1 < bodies.Count;

@@ -100,6 +100,8 @@ public sealed class PlayerController : Health
     private float _damageTimer;
     private float _anchoredTapTimer;
     private float _anchorDrain;
+    private readonly StruggleTaps _struggleTaps = new();
+    private SettingsBoolValue? _holdToStruggle;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
 
@@ -215,7 +217,11 @@ public sealed class PlayerController : Health
         base.Damage(-healPerFood * added);
     }
 
-    protected override void OnStart() => World.Package<Haptics>().LightImpact();
+    protected override void OnStart()
+    {
+        World.Package<Haptics>().LightImpact();
+        _holdToStruggle = GameManager.Instance?.SettingsManager?.GetSettingsBoolValue(SettingsValueType.HoldToStruggle);
+    }
 
     private void ApplyDrag(RigidBody body)
     {
@@ -311,8 +317,9 @@ public sealed class PlayerController : Health
     private void UpdateStruggleMeter()
     {
         _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
-        // Every press counts, also two quick ones inside one frame.
-        _anchoredTapTimer += anchoredFillSpeed * World.Input.PointerPresses;
+        // Every press counts, also two quick ones inside one frame, from the pointer, the tap key or the pad.
+        bool hold = _holdToStruggle?.CurrentValue ?? false;
+        _anchoredTapTimer += anchoredFillSpeed * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
         _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
     }
 

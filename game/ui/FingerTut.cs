@@ -5,7 +5,7 @@ namespace Abyss.UI;
 
 /// <summary>
 /// An on-screen finger that follows the pointer and, unless always visible, fades in while the pointer is held.
-/// R restarts the game: desktops have keyboards, so the shortcut stays in every build.
+/// F5 restarts the game, a shortcut for trying things out on a key no player needs for playing.
 /// </summary>
 public class FingerTut : Component
 {
@@ -22,6 +22,6 @@ public class FingerTut : Component
         _isMouseDown = input.PointerHeld;
         finger.ScreenPosition = input.PointerPosition;
         if (!alwaysVisible) canvasGroup.Alpha = Mathx.Lerp(canvasGroup.Alpha, _isMouseDown ? 1f : 0f, Time.DeltaTime * speed);
-        if (input.IsKeyPressed(Key.R)) GameManager.Instance?.RestartGame();
+        if (input.IsKeyPressed(Key.F5)) GameManager.Instance?.RestartGame();
     }
 }

@@ -79,7 +79,7 @@ public class LevelManagerUI : Component
             float meter = _playerController.AnchoredTapTimer / _playerController.AnchoredReliveValue;
             for (int i = 0; i < anchorSliders.Length; i++) anchorSliders[i].FillAmount = meter;
         }
-        if (creativeMode && pointer != null && World.Input.PointerPressedThisFrame) pointer.Play(FingerTapState);
+        if (creativeMode && pointer != null && World.Input.TapPresses > 0) pointer.Play(FingerTapState);
     }
 
     private void OnFood(int currentFood, int addedFood)

@@ -126,7 +126,7 @@ internal abstract class LevelWatch : Component
     {
         var state = player.CurrentPlayerState;
         // Held at the end of the last frame: the tap that tears the creature free counts too.
-        if ((_heldLastFrame || state != PlayerController.PlayerState.Idle) && World.Input.PointerPressedThisFrame) CreatureStruggled(player);
+        if ((_heldLastFrame || state != PlayerController.PlayerState.Idle) && World.Input.TapPresses > 0) CreatureStruggled(player);
         _heldLastFrame = state != PlayerController.PlayerState.Idle;
         bool inPlay = player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
         if (state == PlayerController.PlayerState.Idle && !player.IsUnderWater && inPlay)

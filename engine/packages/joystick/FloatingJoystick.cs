@@ -151,14 +151,16 @@ public sealed class FloatingJoystick : Component
     {
         if (useKeyboard)
         {
-            float x = (input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right) ? 1f : 0f)
-                    - (input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left) ? 1f : 0f);
-            float y = (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up) ? 1f : 0f)
-                    - (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down) ? 1f : 0f);
+            // The player's own keys, and the arrows always.
+            float x = (input.IsDown(InputAction.SteerRight) ? 1f : 0f) - (input.IsDown(InputAction.SteerLeft) ? 1f : 0f);
+            float y = (input.IsDown(InputAction.SteerUp) ? 1f : 0f) - (input.IsDown(InputAction.SteerDown) ? 1f : 0f);
             if (x != 0f || y != 0f) return Mathx.ClampMagnitude(new Vector2(x, y), 1f);
         }
         if (useGamepad && input.GamepadConnected)
         {
+            float x = (input.IsPadDown(PadButton.DpadRight) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadLeft) ? 1f : 0f);
+            float y = (input.IsPadDown(PadButton.DpadUp) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadDown) ? 1f : 0f);
+            if (x != 0f || y != 0f) return Mathx.ClampMagnitude(new Vector2(x, y), 1f);
             var stick = input.GamepadLeftStick;
             float length = stick.Length();
             if (length <= gamepadDeadZone) return Vector2.Zero;

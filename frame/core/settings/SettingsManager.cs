@@ -15,9 +15,19 @@ public class SettingsManager : Component
         AddBool(new SettingsBoolValue(store, SettingsValueType.SoundAmbient, true));
         AddBool(new SettingsBoolValue(store, SettingsValueType.Haptic, true));
         AddBool(new SettingsBoolValue(store, SettingsValueType.Blood, true));
+        // Assists change how the game plays or looks, so each waits for the player to ask for it.
+        AddBool(new SettingsBoolValue(store, SettingsValueType.HoldToStruggle, false));
+        AddBool(new SettingsBoolValue(store, SettingsValueType.ReducedMotion, false));
+        AddBool(new SettingsBoolValue(store, SettingsValueType.WeakPointShapes, false));
         var hardness = new SettingsIntValue(store, SettingsValueType.Hardness, 2);
         _intValues[hardness.SettingsValueType] = hardness;
+        Controls = new ControlsSettings(store, World.Input.Bindings, World.Log);
     }
+
+    /// <summary>The player's keys, loaded into the world's input when made.</summary>
+    public ControlsSettings? Controls { get; private set; }
+
+    protected override void OnDestroy() => Controls?.Dispose();
 
     /// <summary>The on/off setting of that kind, or none for a whole-number kind.</summary>
     public SettingsBoolValue? GetSettingsBoolValue(SettingsValueType type) =>

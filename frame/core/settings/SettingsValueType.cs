@@ -8,4 +8,13 @@ public enum SettingsValueType
     Haptic = 2,
     Hardness = 3,
     Blood = 4,
+
+    /// <summary>Holding the tap input struggles at a steady rate. Off unless the player turns it on.</summary>
+    HoldToStruggle = 5,
+
+    /// <summary>No camera shake, flashes or punches. Off unless the player turns it on.</summary>
+    ReducedMotion = 6,
+
+    /// <summary>The boss's weak points carry a shape as well as their colour. Off unless the player turns it on.</summary>
+    WeakPointShapes = 7,
 }

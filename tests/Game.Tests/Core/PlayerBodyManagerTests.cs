@@ -75,15 +75,20 @@ public sealed class PlayerBodyManagerTests
     }
 
     [Fact]
-    public void The_space_key_advances_the_form_without_touching_the_food()
+    public void The_try_out_key_advances_the_form_without_touching_the_food_and_space_does_not()
     {
         using var f = new LevelFixture(new LevelFixture.Options { FoodSteps = [10, 15] });
         f.StartPlaying();
-        f.Input.KeyDown(Key.Space);
+        // Space is the struggle's key now; it must not change the form.
+        f.Input.KeyTap(Key.Space);
         f.Tick();
-        f.Input.KeyUp(Key.Space);
+        Assert.Same(f.Forms[0], f.Bodies.Body);
+
+        f.Input.KeyDown(Key.F6);
         f.Tick();
-        f.Input.KeyDown(Key.Space);
+        f.Input.KeyUp(Key.F6);
+        f.Tick();
+        f.Input.KeyDown(Key.F6);
         f.Tick();
 
         Assert.Same(f.Forms[1], f.Bodies.Body);

@@ -57,16 +57,20 @@ public class FingerTutTests
     }
 
     [Fact]
-    public void R_restarts_the_game()
+    public void F5_restarts_the_game_and_R_no_longer_does()
     {
         using var level = new LevelFixture();
         Finger(level, alwaysVisible: true);
         level.StartPlaying();
 
-        level.Input.KeyDown(Key.R);
+        level.Input.KeyTap(Key.R);
+        level.Tick();
+        Assert.Equal(0, level.Count(GameAction.Restart));
+
+        level.Input.KeyDown(Key.F5);
         level.Tick();
         level.Tick();
-        level.Input.KeyUp(Key.R);
+        level.Input.KeyUp(Key.F5);
         level.Tick();
 
         Assert.Equal(1, level.Count(GameAction.Restart));

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Engine;
+using Keelson.Core;
+
+namespace Keelson.UI;
+
+/// <summary>
+/// Menus without a mouse. Below the menu root it finds the topmost open <see cref="FocusScope"/> and lets the
+/// keyboard (arrows or Tab to move, Enter to press, Escape to go back) and the pad (stick or D-pad to move, south to
+/// press, east to go back) use its controls, with a ring around the focused one. With no menu up, Escape and Start
+/// pause a running game. The pointer works alongside: moving it hides the ring until a key or a pad button is used.
+/// </summary>
+public class MenuNavigator : Component
+{
+    /// <summary>The focus ring: an element directly below the canvas, drawn over the focused control.</summary>
+    public LayoutRect? ring;
+
+    /// <summary>How far, in canvas units, the ring stands out around the focused control.</summary>
+    public float ringMargin = 9f;
+
+    /// <summary>Stick deflection that counts as a push toward a neighbour.</summary>
+    public float stickThreshold = 0.55f;
+
+    /// <summary>Seconds a held stick or key waits before it moves the focus again, then the pace of the repeats.</summary>
+    public float repeatDelay = 0.4f;
+
+    public float repeatInterval = 0.15f;
+
+    private readonly List<Component> _components = new(64);
+    private readonly List<SceneObject> _controls = new(32);
+    private FocusScope? _scope;
+    private SceneObject? _focused;
+    private bool _ringShown;
+    private Vector2 _heldDirection;
+    private float _heldFor;
+    private float _clock;
+    private PointerEventData? _data;
+
+    /// <summary>The control that Enter or the pad's south button presses; none while no menu takes the focus.</summary>
+    public SceneObject? Focused => _focused;
+
+    /// <summary>The open menu or popup that takes the focus, if any.</summary>
+    public FocusScope? Scope => _scope;
+
+    /// <summary>Whether the ring is shown: a key or pad button was used since the pointer last moved.</summary>
+    public bool RingShown => _ringShown && _focused != null;
+
+    /// <summary>While set (a key being chosen for an action), every key goes to that and none moves or presses.</summary>
+    public bool Suspended { get; private set; }
+
+    public void SetSuspended(bool suspended)
+    {
+        Suspended = suspended;
+        // The key that ends the wait is read by the page in the same frame; the navigator must not act on it too.
+        _resumeAfter = suspended ? long.MaxValue : World.Time.FrameCount;
+    }
+
+    private long _resumeAfter = -1;
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        float dt = World.Time.UnscaledDeltaTime;
+        _clock += dt;
+        UpdateScope(input);
+        if (Suspended || World.Time.FrameCount <= _resumeAfter)
+        {
+            PlaceRing();
+            return;
+        }
+
+        bool keys = input.LastDevice != InputDevice.Pointer;
+        if (!keys) _ringShown = false;
+
+        if (_scope == null)
+        {
+            if (input.IsKeyPressed(Key.Escape) || input.IsPadPressed(PadButton.Start)) PauseRunningGame();
+            PlaceRing();
+            return;
+        }
+
+        if (input.IsKeyPressed(Key.Escape) || input.IsPadPressed(PadButton.East))
+        {
+            if (_scope.back != null && IsUsable(_scope.back)) Press(_scope.back);
+        }
+        else if (input.IsPadPressed(PadButton.Start))
+        {
+            // Start leaves the pause menu the way it came; elsewhere it waits for that menu's own buttons.
+            if (GameManager.Instance is { IsPaused: true } && _scope.back != null && IsUsable(_scope.back)) Press(_scope.back);
+        }
+        else if (input.IsKeyPressed(Key.Enter) || input.IsPadPressed(PadButton.South))
+        {
+            if (_focused == null || !IsUsable(_focused)) FocusFirst();
+            if (_focused != null) Press(_focused);
+            _ringShown = true;
+        }
+        else
+        {
+            Navigate(input, dt);
+        }
+        PlaceRing();
+    }
+
+    // ───────────────────────── scope ─────────────────────────
+
+    private void UpdateScope(Input input)
+    {
+        var top = TopScope();
+        if (top != _scope)
+        {
+            _scope = top;
+            _focused = null;
+            _heldDirection = Vector2.Zero;
+            if (top != null && top.focusOnOpen) FocusFirst();
+            _ringShown = input.LastDevice != InputDevice.Pointer;
+        }
+        else if (_focused != null && !IsUsable(_focused))
+        {
+            // The focused control went away (a shop slot rebuilt, a page turned): its scope's main action takes over.
+            _focused = null;
+            if (_scope != null) FocusFirst();
+        }
+    }
+
+    /// <summary>The open scope drawn on top: menus move to the end of their parent when they open.</summary>
+    private FocusScope? TopScope()
+    {
+        var t = Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).Object;
+            if (!child.ActiveInHierarchy) continue;
+            var menu = child.GetComponent<Menu>();
+            if (menu != null && !menu.IsActive) continue; // closing: its fade still shows it
+            var scope = child.GetComponent<FocusScope>();
+            if (scope != null && scope.IsActiveAndEnabled) return scope;
+        }
+        return null;
+    }
+
+    private void FocusFirst()
+    {
+        if (_scope == null) return;
+        if (_scope.first != null && IsUsable(_scope.first))
+        {
+            _focused = _scope.first;
+            return;
+        }
+        CollectControls();
+        _focused = _controls.Count > 0 ? _controls[0] : null;
+    }
+
+    /// <summary>The usable controls of the scope, in drawing order.</summary>
+    private void CollectControls()
+    {
+        _controls.Clear();
+        if (_scope == null) return;
+        _components.Clear();
+        _scope.Object.GetComponentsInChildren(_components);
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is not IPointerClickHandler || !c.IsActiveAndEnabled) continue;
+            var o = c.Object;
+            if (!_controls.Contains(o) && IsUsable(o)) _controls.Add(o);
+        }
+        _components.Clear();
+    }
+
+    private bool IsUsable(SceneObject o)
+    {
+        if (!o.IsAlive || !o.ActiveInHierarchy || !World.UI.IsInteractable(o)) return false;
+        var selectable = o.GetComponent<Selectable>();
+        return selectable == null || selectable.IsInteractable;
+    }
+
+    // ───────────────────────── moving ─────────────────────────
+
+    private void Navigate(Input input, float dt)
+    {
+        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        if (input.IsKeyPressed(Key.Tab))
+        {
+            Step(shift ? -1 : 1);
+            return;
+        }
+
+        var direction = Vector2.Zero;
+        bool pressed = false;
+        if (_scope!.arrowsMove)
+        {
+            direction += KeyDirection(input, Key.Right, Key.Left, Key.Up, Key.Down, ref pressed);
+        }
+        if (input.GamepadConnected)
+        {
+            var pad = new Vector2(
+                (input.IsPadDown(PadButton.DpadRight) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadLeft) ? 1f : 0f),
+                (input.IsPadDown(PadButton.DpadUp) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadDown) ? 1f : 0f));
+            pressed |= input.IsPadPressed(PadButton.DpadRight) || input.IsPadPressed(PadButton.DpadLeft)
+                    || input.IsPadPressed(PadButton.DpadUp) || input.IsPadPressed(PadButton.DpadDown);
+            if (pad == Vector2.Zero && _scope.arrowsMove)
+            {
+                var stick = input.GamepadLeftStick;
+                if (stick.Length() >= stickThreshold)
+                    pad = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+            }
+            if (direction == Vector2.Zero) direction = pad;
+        }
+
+        if (direction == Vector2.Zero)
+        {
+            _heldDirection = Vector2.Zero;
+            return;
+        }
+        if (pressed || direction != _heldDirection)
+        {
+            _heldDirection = direction;
+            _heldFor = -repeatDelay;
+            Move(direction);
+            return;
+        }
+        _heldFor += dt;
+        if (_heldFor < repeatInterval) return;
+        _heldFor = 0f;
+        Move(direction);
+    }
+
+    private static Vector2 KeyDirection(Input input, Key right, Key left, Key up, Key down, ref bool pressed)
+    {
+        pressed |= input.IsKeyPressed(right) || input.IsKeyPressed(left) || input.IsKeyPressed(up) || input.IsKeyPressed(down);
+        return new Vector2(
+            (input.IsKeyDown(right) || input.IsKeyPressed(right) ? 1f : 0f) - (input.IsKeyDown(left) || input.IsKeyPressed(left) ? 1f : 0f),
+            (input.IsKeyDown(up) || input.IsKeyPressed(up) ? 1f : 0f) - (input.IsKeyDown(down) || input.IsKeyPressed(down) ? 1f : 0f));
+    }
+
+    /// <summary>The next or previous control in drawing order, round the end.</summary>
+    private void Step(int by)
+    {
+        CollectControls();
+        _ringShown = true;
+        if (_controls.Count == 0) return;
+        int at = _focused == null ? -1 : _controls.IndexOf(_focused);
+        if (at < 0)
+        {
+            _focused = _controls[by > 0 ? 0 : _controls.Count - 1];
+            return;
+        }
+        _focused = _controls[(at + by + _controls.Count) % _controls.Count];
+    }
+
+    /// <summary>The nearest control that lies toward <paramref name="direction"/> (y up) from the focused one.</summary>
+    private void Move(Vector2 direction)
+    {
+        // The first push of a player who has been using the mouse only shows where the focus is.
+        bool wasShown = _ringShown && _focused != null;
+        _ringShown = true;
+        CollectControls();
+        if (_focused == null || !IsUsable(_focused))
+        {
+            FocusFirst();
+            return;
+        }
+        if (!wasShown) return;
+        var from = Centre(_focused);
+        // Screen y grows downwards.
+        var d = Vector2.Normalize(new Vector2(direction.X, -direction.Y));
+        SceneObject? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            var o = _controls[i];
+            if (o == _focused) continue;
+            var offset = Centre(o) - from;
+            float along = Vector2.Dot(offset, d);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(offset.X * d.Y - offset.Y * d.X);
+            // Straight ahead wins over a nearer control far off to the side.
+            if (across > along * 2.5f) continue;
+            float score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = o;
+            }
+        }
+        if (best != null) _focused = best;
+    }
+
+    private static Vector2 Centre(SceneObject o)
+    {
+        var rect = o.GetComponent<LayoutRect>();
+        if (rect == null) return Vector2.Zero;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        return 0.25f * (corners[0] + corners[1] + corners[2] + corners[3]);
+    }
+
+    // ───────────────────────── pressing ─────────────────────────
+
+    /// <summary>A press as the pointer makes one on the control: down, up and click, to every handler on it.</summary>
+    private void Press(SceneObject target)
+    {
+        var data = _data ??= new PointerEventData();
+        _components.Clear();
+        target.GetComponents(_components);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is IPointerDownHandler down && _components[i].IsActiveAndEnabled) down.OnPointerDown(data);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is IPointerUpHandler up && _components[i].IsActiveAndEnabled) up.OnPointerUp(data);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is IPointerClickHandler click && _components[i].IsActiveAndEnabled) click.OnPointerClick(data);
+        _components.Clear();
+    }
+
+    private void PauseRunningGame()
+    {
+        var game = GameManager.Instance;
+        var ui = GetComponent<UIManager>() ?? UIManager.Instance;
+        if (game == null || ui == null || !game.IsGameOn || game.IsPaused) return;
+        ui.PauseGame();
+    }
+
+    // ───────────────────────── ring ─────────────────────────
+
+    private void PlaceRing()
+    {
+        if (ring == null || ring.IsDestroyed) return;
+        bool show = RingShown && _focused != null && IsUsable(_focused);
+        var obj = ring.Object;
+        if (obj.ActiveSelf != show) obj.SetActive(show);
+        if (!show) return;
+        var parent = ring.Transform.Parent;
+        if (parent != null && parent.GetChild(parent.ChildCount - 1) != ring.Transform) ring.Transform.SetAsLastSibling();
+
+        var rect = _focused!.GetComponent<LayoutRect>();
+        if (rect == null) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        float scale = GetComponentInParent<Canvas>() is { } canvas ? canvas.ScaleFactor : 1f;
+        // A slow breath in the ring's size draws the eye without hurrying it.
+        float margin = ringMargin + 2.5f * MathF.Sin(_clock * 5f);
+        ring.SizeDelta = (max - min) / MathF.Max(scale, 1e-3f) + new Vector2(2f * margin);
+        ring.ScreenPosition = 0.5f * (min + max);
+    }
+}
