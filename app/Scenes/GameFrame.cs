@@ -1,4 +1,5 @@
 using Abyss.App.Audio;
+using Abyss.App.Shop;
 using Engine;
 using Keelson.Core;
 using Keelson.Shop;
@@ -26,7 +27,9 @@ internal static class GameFrame
         game.appInfo = root.AddComponent<AppInfo>();
         game.levelSystem = root.AddComponent<LevelSystem>();
         game.shopsManager = root.AddComponent<ShopsManager>();
+        game.shopsManager.shops = ShopCatalog.Shops(b.World);
         game.upgradeSystem = root.AddComponent<UpgradeSystem>();
+        game.upgradeSystem.items = ShopCatalog.Upgrades();
 
         var sound = root.AddComponent<SoundManager>();
         sound.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
