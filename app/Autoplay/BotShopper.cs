@@ -22,6 +22,14 @@ internal sealed class BotShopper
     /// <summary>A step that finds nothing to press for this long gives up the trip.</summary>
     public const float StepTimeout = 3f;
 
+    /// <summary>
+    /// A shop that has not opened this long after its button was pressed is asked for again: the press can land on
+    /// the scene loader's cover while it fades.
+    /// </summary>
+    public const float OpenTimeout = 1f;
+
+    public const int OpenTries = 5;
+
     private enum Step { Idle, OpenTab, Buy, Back }
 
     private readonly List<NavigationButton> _navigation = new();
@@ -34,6 +42,7 @@ internal sealed class BotShopper
     private float _stuck;
     private Vector2? _down;
     private int _coinsBefore = -1;
+    private int _tries;
 
     public int CoinsSpent { get; private set; }
 
@@ -90,7 +99,8 @@ internal sealed class BotShopper
                 var tab = FindTab(TabType.Tab3);
                 if (tab != null && tab.Button is { Interactable: false }) Next(Step.Buy);
                 else if (Press(input, tab)) Next(Step.Buy);
-                else if (_stuck > StepTimeout) _step = Step.Back;
+                else if (_stuck > OpenTimeout && ++_tries <= OpenTries) Next(Step.Idle);
+                else if (_tries > OpenTries) return Finish(level);
                 return true;
             case Step.Buy:
                 var kind = Choose(game);
@@ -137,6 +147,7 @@ internal sealed class BotShopper
         _doneFor = level;
         _step = Step.Idle;
         _stuck = 0f;
+        _tries = 0;
         return true;
     }
 

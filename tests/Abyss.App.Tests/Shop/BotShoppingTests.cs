@@ -8,6 +8,18 @@ namespace Abyss.App.Tests.Shop;
 public sealed class BotShoppingTests
 {
     [Fact]
+    public void From_the_splash_the_bot_shops_at_the_first_levels_start_menu()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("WalletCoins", 30);
+        using var level = new ShopLevel(store, bot: true, scene: Abyss.App.Scenes.SplashScene.Name);
+
+        level.RunUntil(() => Abyss.Core.LevelManager.Instance is { PlayerController.IsGameOn: true }, 30f, "the bot plays level 1");
+
+        Assert.Equal(25, level.Bot.Shopper.CoinsSpent);
+    }
+
+    [Fact]
     public void With_coins_for_two_steps_the_bot_buys_both_upgrades_through_the_menus_and_then_plays()
     {
         var store = new MemoryKeyValueStore();
