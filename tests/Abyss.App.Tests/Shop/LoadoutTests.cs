@@ -124,6 +124,35 @@ public sealed class LoadoutTests
     }
 
     [Fact]
+    public void What_was_bought_is_worn_again_after_a_restart_on_the_same_data_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("abyss-loadout-").FullName;
+        try
+        {
+            var first = new FileKeyValueStore(folder, new Log());
+            first.SetInt("WalletCoins", 200);
+            using (var level = new ShopLevel(first))
+            {
+                var shops = GameManager.Instance!.ShopsManager;
+                Assert.True(shops.GetShop(ShopType.PlayerSkin)!.SelectItem(shops.GetShop(ShopType.PlayerSkin)!.Items[2]));
+                Assert.True(shops.GetShop(ShopType.PlayerWeapon)!.SelectItem(shops.GetShop(ShopType.PlayerWeapon)!.Items[2]));
+                level.Run(0.1f);
+            }
+
+            using var again = new ShopLevel(new FileKeyValueStore(folder, new Log()));
+            var loadout = again.Player.GetComponent<CreatureLoadout>()!;
+            var lagoon = (PlayerSkinShopItem)GameManager.Instance!.ShopsManager.GetShop(ShopType.PlayerSkin)!.Items[2];
+            Assert.Equal(lagoon.SkinColor, loadout.Tint);
+            Assert.Equal(WeaponPower.WideBite, loadout.Weapon);
+            Assert.Equal(200 - 50 - 80, GameManager.Instance.CoinsWallet.CurrentValue);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_bare_creature_wears_nothing_and_its_colours_are_its_own()
     {
         using var level = new ShopLevel(Store());
