@@ -73,19 +73,18 @@ internal sealed class CoinGain : Component
         _text[0] = '+';
         _shown.TryFormat(_text.AsSpan(1), out int written, provider: System.Globalization.CultureInfo.InvariantCulture);
         label.SetText(_text.AsSpan(0, written + 1));
+        if (_fade == null) _fade = MakeFade();
+        else _fade.Restart();
+    }
+
+    // Apart from the handler: the closure's captures would otherwise be allocated at every gain.
+    private ValueTween<float> MakeFade()
+    {
         var rect = label.GetComponent<LayoutRect>()!;
-        rect.AnchoredPosition = _rest;
-        if (_fade == null)
+        return World.Tweens.To(group, () => group.Alpha, a =>
         {
-            _fade = World.Tweens.To(group, () => group.Alpha, a =>
-            {
-                group.Alpha = a;
-                rect.AnchoredPosition = _rest + new Vector2(0f, 26f * (1f - a));
-            }, 0f, ShowSeconds).From(1f).SetEase(Ease.InQuad).SetUpdate(true);
-        }
-        else
-        {
-            _fade.Restart();
-        }
+            group.Alpha = a;
+            rect.AnchoredPosition = _rest + new Vector2(0f, 26f * (1f - a));
+        }, 0f, ShowSeconds).From(1f).SetEase(Ease.InQuad).SetUpdate(true);
     }
 }
