@@ -30,14 +30,14 @@ internal static class WeaponModels
                 var crown = Local(root, bone) + new Vector3(0f, 0.42f * h, -0.02f * l);
                 for (int i = -1; i <= 1; i++)
                 {
-                    var at = crown + new Vector3(0f, -0.04f * h * Math.Abs(i), 0.09f * l * i);
-                    mesh.Cone(at, at + new Vector3(0f, 0.34f * h, -0.06f * l), 0.035f * l, Bone);
+                    var at = crown + new Vector3(0f, -0.05f * h * Math.Abs(i), 0.1f * l * i);
+                    mesh.Cone(at, at + new Vector3(0f, 0.65f * h, -0.1f * l), 0.05f * l, Bone);
                 }
                 break;
             case WeaponPower.WideBite:
                 bone = model.head;
                 var nose = new Vector3(0f, 0.12f * h, 0.44f * l);
-                mesh.Cone(nose, nose + new Vector3(0f, 0.1f * l, 0.3f * l), 0.05f * l, Bone);
+                mesh.Cone(nose, nose + new Vector3(0f, 0.14f * l, 0.42f * l), 0.07f * l, Bone);
                 break;
             case WeaponPower.RichBites:
                 bone = model.jaw;
@@ -45,13 +45,13 @@ internal static class WeaponModels
                 for (int i = 0; i < 3; i++)
                 {
                     var at = jaw + new Vector3(0f, 0f, 0.06f * l * i);
-                    mesh.Cone(at, at + new Vector3(0f, -0.1f * l, 0.03f * l), 0.025f * l, Steel);
+                    mesh.Cone(at, at + new Vector3(0f, -0.16f * l, 0.04f * l), 0.035f * l, Steel);
                 }
                 break;
             default:
                 bone = model.tail;
                 var knob = Local(root, bone) + new Vector3(0f, 0f, -0.22f * l);
-                float r = 0.07f * l;
+                float r = 0.1f * l;
                 mesh.Cone(knob, knob + new Vector3(0f, 0f, -1.4f * r), r, Club);
                 mesh.Cone(knob, knob + new Vector3(0f, 0f, 1.4f * r), r, Club);
                 for (int i = 0; i < 4; i++)
