@@ -12,7 +12,7 @@ namespace Abyss.App.Shop;
 internal static class ShopCatalog
 {
     /// <summary>The speed upgrade counts percent of extra top speed.</summary>
-    public const int SpeedCeiling = 40;
+    public const int SpeedCeiling = 50;
 
     /// <summary>The health upgrade counts the creature's maximum health.</summary>
     public const int BaseHealth = 100;
@@ -64,7 +64,7 @@ internal static class ShopCatalog
     [
         new UpgradeItem
         {
-            itemType = UpgradeItemType.Speed, startAmount = 0, minAmount = 0, maxAmount = SpeedCeiling, upgradeAmount = 4,
+            itemType = UpgradeItemType.Speed, startAmount = 0, minAmount = 0, maxAmount = SpeedCeiling, upgradeAmount = 5,
             costPerUpgrade = UpgradePrice,
         },
         new UpgradeItem

@@ -31,7 +31,7 @@ public sealed class BotShoppingTests
         Assert.Equal(50, level.Bot.Shopper.CoinsSpent);
         Assert.Equal(2, level.Bot.Shopper.Purchases);
         var upgrades = GameManager.Instance!.UpgradeSystem;
-        Assert.Equal(4, upgrades.GetUpgradeItem(UpgradeItemType.Speed)!.CurrentAmount);
+        Assert.Equal(5, upgrades.GetUpgradeItem(UpgradeItemType.Speed)!.CurrentAmount);
         Assert.Equal(110, upgrades.GetUpgradeItem(UpgradeItemType.Health)!.CurrentAmount);
         Assert.Equal(10, GameManager.Instance.CoinsWallet.CurrentValue);
         Assert.Equal(0, level.Log.Count(LogLevel.Warning));

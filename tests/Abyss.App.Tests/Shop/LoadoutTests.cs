@@ -30,9 +30,9 @@ public sealed class LoadoutTests
     }
 
     [Theory]
-    [InlineData(20, 1.2f)]
-    [InlineData(40, 1.4f)]
-    [InlineData(400, 1.4f)] // stored beyond the ceiling: held at the ceiling where it is applied
+    [InlineData(25, 1.25f)]
+    [InlineData(50, 1.5f)]
+    [InlineData(400, 1.5f)] // stored beyond the ceiling: held at the ceiling where it is applied
     public void A_bought_speed_upgrade_gives_a_faster_creature_at_full_stick(int speed, float factor)
     {
         float plain = TopSpeed(Store());

@@ -81,8 +81,8 @@ public sealed class ShopsMenuTests
         var card = "MENU (Shops)/Panel/UPGRADES Page/SPEED Card/";
         Assert.Equal("+0% TOP SPEED", Control(card + "Amount").GetComponent<TextLabel>()!.Text);
         Click(level, card + "Buy");
-        Assert.Equal((10, 4), (GameManager.Instance.CoinsWallet.CurrentValue, speed.CurrentAmount));
-        Assert.Equal("+4% TOP SPEED", Control(card + "Amount").GetComponent<TextLabel>()!.Text);
+        Assert.Equal((10, 5), (GameManager.Instance.CoinsWallet.CurrentValue, speed.CurrentAmount));
+        Assert.Equal("+5% TOP SPEED", Control(card + "Amount").GetComponent<TextLabel>()!.Text);
         Assert.Equal(UpgradeUI.TooDear, Control(card + "Buy/Price").GetComponent<TextLabel>()!.Color);
 
         Click(level, "MENU (Shops)/Panel/Back");
