@@ -4,11 +4,13 @@ namespace Keelson.UpgradeSystem;
 
 /// <summary>
 /// An amount the player raises step by step, from a start amount up to a ceiling, stored under its kind's name. It
-/// charges nothing itself: whoever calls <see cref="Upgrade"/> has taken the step's price first.
+/// charges nothing itself: whoever calls <see cref="Upgrade"/> has taken the step's price first. Like a shop item it
+/// is designer-made data shared by reference: a copied upgrade system points at the same items.
 /// </summary>
-[Serializable]
 public class UpgradeItem
 {
+    /// <summary>The asset's own name, for designers and the log; the store key is the kind's name.</summary>
+    public string name = "";
     public UpgradeItemType itemType;
     public int startAmount = 20;
     public int minAmount = 10;
@@ -60,6 +62,8 @@ public class UpgradeItem
 
     /// <summary>The amount held within the floor and the ceiling, for readers that apply it.</summary>
     public int ClampedAmount => Clamp(CurrentAmount);
+
+    public override string ToString() => string.IsNullOrEmpty(name) ? itemType.ToString() : name;
 
     private int Clamp(int amount) => amount < minAmount ? minAmount : amount > maxAmount ? maxAmount : amount;
 }

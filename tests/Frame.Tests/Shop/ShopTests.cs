@@ -169,18 +169,22 @@ public class ShopTests
     }
 
     [Fact]
-    public void A_copied_object_shares_its_shop_items_so_the_selection_test_still_holds()
+    public void A_copied_object_shares_its_shop_and_upgrade_items_so_the_selection_test_still_holds()
     {
         using var world = Build.World(out _);
         var item = Skin("A", free: true);
+        var speed = new Keelson.UpgradeSystem.UpgradeItem { name = "Fins", itemType = Keelson.UpgradeSystem.UpgradeItemType.Speed };
         var original = world.CreateObject("holder");
         original.SetActive(false);
         var manager = original.AddComponent<ShopsManager>();
         manager.shops = [SkinShop(item)];
+        original.AddComponent<Keelson.UpgradeSystem.UpgradeSystem>().items = [speed];
 
-        var copy = world.Instantiate(original).GetComponent<ShopsManager>()!;
+        var copy = world.Instantiate(original);
 
-        Assert.NotSame(manager.shops[0], copy.shops[0]);
-        Assert.Same(item, copy.shops[0].items[0]);
+        var shops = copy.GetComponent<ShopsManager>()!;
+        Assert.NotSame(manager.shops[0], shops.shops[0]);
+        Assert.Same(item, shops.shops[0].items[0]);
+        Assert.Same(speed, copy.GetComponent<Keelson.UpgradeSystem.UpgradeSystem>()!.items[0]);
     }
 }
