@@ -20,7 +20,8 @@ internal static class ShopsMenuScene
     public const string WeaponsTab = "WEAPONS";
     public const string UpgradesTab = "UPGRADES";
 
-    private static readonly Vector2 PanelSize = new(1060, 580);
+    // Narrow enough for a 4:3 window, where the canvas is 960 units wide.
+    private static readonly Vector2 PanelSize = new(940, 580);
     private static readonly float[] TabXs = [-250f, 0f, 250f];
 
     public static SceneObject Build(SceneBuilder b, SceneObject root)
@@ -75,8 +76,8 @@ internal static class ShopsMenuScene
             pages[i] = page;
         }
 
-        ShopPage(b, pages[0], ShopType.PlayerSkin, 6, new Vector2(150, 196), withEffect: false);
-        ShopPage(b, pages[1], ShopType.PlayerWeapon, 5, new Vector2(180, 220), withEffect: true);
+        ShopPage(b, pages[0], ShopType.PlayerSkin, 6, new Vector2(136, 196), withEffect: false);
+        ShopPage(b, pages[1], ShopType.PlayerWeapon, 5, new Vector2(170, 220), withEffect: true);
         Preview(b, pages[0]);
         Preview(b, pages[1]);
         UpgradeCard(b, pages[2], UpgradeItemType.Speed, "SPEED", "Swim faster at full stick", -230f);
@@ -90,13 +91,13 @@ internal static class ShopsMenuScene
 
     private static void ShopPage(SceneBuilder b, SceneObject page, ShopType type, int columns, Vector2 cell, bool withEffect)
     {
-        float width = columns * cell.X + (columns - 1) * 14f;
+        float width = columns * cell.X + (columns - 1) * 10f;
         var container = UiKit.Centered(b, "Slots", page, new Vector2(0, 14), new Vector2(width, cell.Y));
         var grid = container.Object.AddComponent<LayoutGroup>();
         grid.Direction = LayoutDirection.Grid;
         grid.Columns = columns;
         grid.CellSize = cell;
-        grid.Spacing = 14f;
+        grid.Spacing = 10f;
         grid.ChildAlignment = Alignment.Center;
 
         var slotImage = UiKit.Centered(b, "Slot", page, Vector2.Zero, cell).Object.AddComponent<Image>();
@@ -133,12 +134,12 @@ internal static class ShopsMenuScene
         screen.shopItemUI = slot;
         screen.container = container;
         UiKit.Label(b, "Hint", page, "Tap to buy or wear. What you wear swims with you from the next level on.", 18f,
-            new Vector2(110, -158), new Vector2(700, 30), UiKit.Muted);
+            new Vector2(90, -158), new Vector2(620, 30), UiKit.Muted);
     }
 
     private static void Preview(SceneBuilder b, SceneObject page)
     {
-        var frame = UiKit.Panel(b, "Preview", page, new Vector2(-410, -158), new Vector2(150, 110)).Object;
+        var frame = UiKit.Panel(b, "Preview", page, new Vector2(-360, -158), new Vector2(150, 110)).Object;
         frame.GetComponent<Image>()!.RaycastTarget = false;
         var preview = frame.AddComponent<ShopPreview>();
         preview.skin = Picture(b, frame, "Skin");
