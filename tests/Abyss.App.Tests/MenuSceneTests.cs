@@ -43,23 +43,7 @@ public class MenuSceneTests : IDisposable
     private static GameManager Game => GameManager.Instance!;
 
     /// <summary>A level holding only the game manager's object, which adds the menu scene when it is created.</summary>
-    private static void BuildLevel(SceneBuilder b)
-    {
-        var root = b.Create("Game Manager");
-        var gm = root.AddComponent<GameManager>();
-        gm.levelSystem = root.AddComponent<LevelSystem>();
-        gm.scoreManager = root.AddComponent<ScoreManager>();
-        gm.coinsWallet = root.AddComponent<CoinsWallet>();
-        gm.wallet = root.AddComponent<Wallet>();
-        gm.settingsManager = root.AddComponent<SettingsManager>();
-        gm.soundManager = root.AddComponent<SoundManager>();
-        gm.soundManager.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
-        gm.soundManager.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
-        gm.appInfo = root.AddComponent<AppInfo>();
-        gm.shopsManager = root.AddComponent<ShopsManager>();
-        gm.upgradeSystem = root.AddComponent<UpgradeSystem>();
-        gm.sceneLoader = SceneLoaderLayout.Build(b, root);
-    }
+    private static void BuildLevel(SceneBuilder b) => GameManagerLayout.Build(b);
 
     private void Run(float seconds)
     {

@@ -176,19 +176,8 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>The game frame as a level scene carries it: the game manager with its services on one object.</summary>
     public static GameManager BuildFrame(SceneBuilder b)
     {
-        var root = b.Create("Game Manager");
-        var game = root.AddComponent<GameManager>();
+        var game = GameManagerLayout.Build(b).Manager;
         game.loadMenuOnAwake = false;
-        game.scoreManager = root.AddComponent<ScoreManager>();
-        game.coinsWallet = root.AddComponent<CoinsWallet>();
-        game.wallet = root.AddComponent<Wallet>();
-        game.settingsManager = root.AddComponent<SettingsManager>();
-        game.soundManager = root.AddComponent<SoundManager>();
-        game.appInfo = root.AddComponent<AppInfo>();
-        game.levelSystem = root.AddComponent<LevelSystem>();
-        game.shopsManager = root.AddComponent<ShopsManager>();
-        game.upgradeSystem = root.AddComponent<Keelson.UpgradeSystem.UpgradeSystem>();
-        game.sceneLoader = SceneLoaderLayout.Build(b, root);
         return game;
     }
 
