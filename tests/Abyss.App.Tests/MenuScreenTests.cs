@@ -38,9 +38,7 @@ public class MenuScreenTests
         {
             GameManager.Instance!.StartGame();
             Frames(w, 60);
-            i.KeyDown(Key.Escape);
-            Frames(w, 2);
-            i.KeyUp(Key.Escape);
+            i.PressKey(w, Key.Escape);
             Assert.True(GameManager.Instance.IsPaused, "Escape did not pause");
         }, d => AssertImage(d, new Vector2(640, 300), Navy, "MENU (Pause)/Panel")),
         ["win"] = new(1f, (w, _) =>
@@ -117,11 +115,7 @@ public class MenuScreenTests
         foreach (var button in world.FindObjectsOfType<NavigationButton>())
         {
             if (button.openMenuName != menu) continue;
-            var at = button.GetComponent<LayoutRect>()!.ScreenPosition;
-            input.PointerDown(at);
-            Frames(world, 2);
-            input.PointerUp(at);
-            Frames(world, 2);
+            input.Click(world, button.GetComponent<LayoutRect>()!.ScreenPosition);
             return;
         }
         Assert.Fail($"no button opens {menu}");

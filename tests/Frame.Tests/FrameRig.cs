@@ -14,10 +14,8 @@ public sealed class FrameRig : IDisposable
 
     public FrameRig(Action<SceneBuilder>? extraSplash = null, KeyValueStore? store = null, Action<FrameParts>? configure = null)
     {
-        Log = new CaptureLogSink();
-        var log = new Log();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { RethrowExceptions = true, Store = store, Log = log });
+        World = TestWorld.Create(out var log, rethrow: true, store: store);
+        Log = log;
         World.Audio.Backend = Audio;
         World.Scenes.Catalog
             .Add(Splash, 0, b =>

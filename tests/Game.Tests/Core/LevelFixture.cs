@@ -32,7 +32,7 @@ internal sealed class LevelFixture : IDisposable
     }
 
     public readonly World World;
-    public readonly CaptureLogSink Log = new();
+    public readonly CaptureLogSink Log;
     public readonly ScriptedInput Input = new();
     public readonly List<GameAction> Actions = new();
     public readonly List<string> Events = new();
@@ -54,9 +54,7 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(Options? options = null)
     {
         var o = options ?? new Options();
-        var log = new Engine.Log();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { Log = log, RethrowExceptions = true });
+        World = TestWorld.Create(out Log, rethrow: true);
         World.Input.Source = Input;
         World.Scenes.Catalog.Add("Test Level", 1, b => Build(b, o));
         World.Scenes.Load("Test Level");
