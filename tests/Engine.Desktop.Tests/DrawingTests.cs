@@ -6,6 +6,7 @@ namespace Engine.Desktop.Tests;
 /// Frames drawn into a real window and read back. Where no display exists every test here is reported as skipped;
 /// .ci/run provides a virtual display.
 /// </summary>
+[Trait(Category.Name, Category.Slow)]
 public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "abyss-drawing-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.Storage;
 
+[Trait(Category.Name, Category.Slow)]
 public class FileKeyValueStoreKillTests(ITestOutputHelper output)
 {
     private const int Kills = 200;
