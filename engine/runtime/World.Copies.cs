@@ -42,7 +42,7 @@ public sealed partial class World
             for (int k = 0; k < comps.Count; k++)
             {
                 if (o._destroyed || !o._activeInHierarchy) break;
-                if (!comps[k]._destroyed) Awaken(comps[k]);
+                if (!comps[k]._life.Destroyed) Awaken(comps[k]);
             }
         }
         ReturnList(all);
@@ -151,11 +151,11 @@ public sealed partial class World
         pairs.Add((source.Transform, copy.Transform));
         foreach (var c in source._components)
         {
-            if (c is Transform || c._destroyQueued) continue;
+            if (c is Transform || c._life.DestroyQueued) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc._object = copy;
-            cc._order = ++_order;
-            cc._moments = c._moments;
+            cc._life.Order = ++_order;
+            cc._life.Moments = c._life.Moments;
             cc.Enabled = c.Enabled;
             copy._components.Add(cc);
             map.Add(c, cc);

@@ -26,9 +26,9 @@ public sealed partial class World
     /// <summary>Removes a component at the end of the frame.</summary>
     public void Destroy(Component? c)
     {
-        if (c == null || c._destroyed || c._destroyQueued) return;
+        if (c == null || c._life.Destroyed || c._life.DestroyQueued) return;
         if (c is Transform) { Destroy(c.Object); return; }
-        c._destroyQueued = true;
+        c._life.DestroyQueued = true;
         _destroyComponents.Add(c);
     }
 
@@ -62,11 +62,11 @@ public sealed partial class World
 
     private void DestroyComponentNow(Component c)
     {
-        if (c._destroyed) return;
-        if (c._enabledCalled) DisableNow(c);
+        if (c._life.Destroyed) return;
+        if (c._life.EnabledCalled) DisableNow(c);
         Routines.StopAll(c);
-        if (c._created) Call(c, Moments.Destroy);
-        c._destroyed = true;
+        if (c._life.Created) Call(c, Moments.Destroy);
+        c._life.Destroyed = true;
         c._object?._components.Remove(c);
         _structureDirty = true;
     }
@@ -80,7 +80,7 @@ public sealed partial class World
         {
             var comps = all[i]._components;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k]._enabledCalled) DisableNow(comps[k]);
+                if (comps[k]._life.EnabledCalled) DisableNow(comps[k]);
         }
         for (int i = 0; i < all.Count; i++)
         {
@@ -89,7 +89,7 @@ public sealed partial class World
             {
                 var c = comps[k];
                 Routines.StopAll(c);
-                if (c._created && !c._destroyed) Call(c, Moments.Destroy);
+                if (c._life.Created && !c._life.Destroyed) Call(c, Moments.Destroy);
             }
         }
         for (int i = 0; i < all.Count; i++)
@@ -97,7 +97,7 @@ public sealed partial class World
             var o = all[i];
             o._destroyed = true;
             o._activeInHierarchy = false;
-            foreach (var c in o._components) c._destroyed = true;
+            foreach (var c in o._components) c._life.Destroyed = true;
         }
         if (obj.Transform.Parent != null) obj.Transform.Parent._children.Remove(obj.Transform);
         else obj._scene?._roots.Remove(obj.Transform);

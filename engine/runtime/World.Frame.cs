@@ -128,10 +128,10 @@ public sealed partial class World
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
-            if (c._started || c._destroyed) continue;
+            if (c._life.Started || c._life.Destroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
-            if (c._startQueuedFrame >= frame) { _startQueue.Add(c); continue; }
-            c._started = true;
+            if (c._life.StartQueuedFrame >= frame) { _startQueue.Add(c); continue; }
+            c._life.Started = true;
             Call(c, Moments.Start);
         }
         _startBatch.Clear();

@@ -42,7 +42,7 @@ public sealed partial class World
         for (int k = 0; k < comps.Count; k++)
         {
             var c = comps[k];
-            var m = c._moments;
+            var m = c._life.Moments;
             if (m == Moments.None) continue;
             if ((m & Moments.Frame) != 0) _frameList.Add(c);
             if ((m & Moments.LateFrame) != 0) _lateList.Add(c);
@@ -69,7 +69,7 @@ public sealed partial class World
                 for (; i < list.Count; i++)
                 {
                     var c = list[i];
-                    if (!c._started || !c.IsActiveAndEnabled) continue;
+                    if (!c._life.Started || !c.IsActiveAndEnabled) continue;
                     switch (moment)
                     {
                         case Moments.Frame: c.OnFrame(); break;
@@ -88,7 +88,7 @@ public sealed partial class World
 
     private void Call(Component c, Moments moment, bool flag = false)
     {
-        if ((c._moments & moment) == 0) return;
+        if ((c._life.Moments & moment) == 0) return;
         try
         {
             switch (moment)
@@ -114,7 +114,7 @@ public sealed partial class World
     /// <summary>Sends a trigger enter to one component, guarded like every other call.</summary>
     internal void CallTriggerEnter(Component c, Collider other)
     {
-        if ((c._moments & Moments.TriggerEnter) == 0 || !c.IsActiveAndEnabled) return;
+        if ((c._life.Moments & Moments.TriggerEnter) == 0 || !c.IsActiveAndEnabled) return;
         try { c.OnTriggerEnter(other); }
         catch (Exception e) { ReportException(e, c, "OnTriggerEnter"); }
     }
@@ -122,7 +122,7 @@ public sealed partial class World
     internal void CallContact(Component c, in Contact contact, bool begin)
     {
         var m = begin ? Moments.ContactBegin : Moments.ContactStay;
-        if ((c._moments & m) == 0 || !c.IsActiveAndEnabled) return;
+        if ((c._life.Moments & m) == 0 || !c.IsActiveAndEnabled) return;
         try
         {
             if (begin) c.OnContactBegin(contact);

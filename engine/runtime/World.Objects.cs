@@ -54,8 +54,8 @@ public sealed partial class World
     {
         if (obj._destroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object {obj.Name}.");
         c._object = obj;
-        c._order = ++_order;
-        c._moments = MomentTable.For(c.GetType());
+        c._life.Order = ++_order;
+        c._life.Moments = MomentTable.For(c.GetType());
         obj._components.Add(c);
         _structureDirty = true;
         if (!obj._dormant && obj._activeInHierarchy) Awaken(c);
@@ -64,21 +64,21 @@ public sealed partial class World
     /// <summary>Creation and enabling of one component whose object is active.</summary>
     private void Awaken(Component c)
     {
-        if (!c._created)
+        if (!c._life.Created)
         {
-            c._created = true;
-            if ((c._moments & Moments.Start) == 0) c._started = true;
+            c._life.Created = true;
+            if ((c._life.Moments & Moments.Start) == 0) c._life.Started = true;
             Call(c, Moments.Create);
         }
-        if (c.Enabled && !c._enabledCalled && !c._destroyed && c._object!._activeInHierarchy) EnableNow(c);
+        if (c.Enabled && !c._life.EnabledCalled && !c._life.Destroyed && c._object!._activeInHierarchy) EnableNow(c);
     }
 
     private void EnableNow(Component c)
     {
-        c._enabledCalled = true;
-        if (!c._started)
+        c._life.EnabledCalled = true;
+        if (!c._life.Started)
         {
-            c._startQueuedFrame = Time.FrameCount;
+            c._life.StartQueuedFrame = Time.FrameCount;
             _startQueue.Add(c);
         }
         Call(c, Moments.Enable);
@@ -86,7 +86,7 @@ public sealed partial class World
 
     private void DisableNow(Component c)
     {
-        c._enabledCalled = false;
+        c._life.EnabledCalled = false;
         Routines.StopAll(c);
         Call(c, Moments.Disable);
     }
@@ -94,9 +94,9 @@ public sealed partial class World
     internal void OnComponentEnabledChanged(Component c)
     {
         var obj = c._object!;
-        if (obj._dormant || !obj._activeInHierarchy || !c._created) return;
-        if (c.Enabled && !c._enabledCalled) EnableNow(c);
-        else if (!c.Enabled && c._enabledCalled) DisableNow(c);
+        if (obj._dormant || !obj._activeInHierarchy || !c._life.Created) return;
+        if (c.Enabled && !c._life.EnabledCalled) EnableNow(c);
+        else if (!c.Enabled && c._life.EnabledCalled) DisableNow(c);
     }
 
     internal void SetActive(SceneObject obj, bool active)
@@ -122,13 +122,13 @@ public sealed partial class World
             for (int k = 0; k < comps.Count; k++)
             {
                 var c = comps[k];
-                if (c._destroyed) continue;
+                if (c._life.Destroyed) continue;
                 if (nowActive)
                 {
                     if (!o._activeInHierarchy) break;
                     Awaken(c);
                 }
-                else if (c._enabledCalled)
+                else if (c._life.EnabledCalled)
                 {
                     DisableNow(c);
                 }
