@@ -10,14 +10,7 @@ namespace Abyss.App.Tests;
 
 public class FishTestSceneTests
 {
-    private static World Load(out CaptureLogSink log)
-    {
-        var world = TestWorld.Create(out log, rethrow: true);
-        SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Load(FishTestScene.Name);
-        world.Tick(0f);
-        return world;
-    }
+    private static World Load(out CaptureLogSink log) => GameWorld.Open(FishTestScene.Name, out log);
 
     [Fact]
     public void Five_rigged_fish_swim_turn_and_bite_over_a_flock_of_two_hundred_with_numbers_and_a_flash()

@@ -40,10 +40,7 @@ public class WindowRunTests
 
     private static Vector2 SphereOnScreen()
     {
-        using var world = new World();
-        SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Load(EngineTestScene.Name);
-        world.Tick(0f);
+        using var world = GameWorld.Open(EngineTestScene.Name, out _);
         var s = world.MainCamera!.WorldToScreenPoint(EngineTestScene.SpherePosition);
         return new Vector2(s.X, s.Y);
     }
