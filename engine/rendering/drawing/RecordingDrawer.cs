@@ -85,7 +85,7 @@ public sealed class RecordingDrawer : IFrameDrawer
     public UiDrawItem? LabelWith(string text)
     {
         for (int i = 0; i < _ui.Count; i++)
-            if (_ui[i].Graphic is TextLabel label && _ui[i].Color.A > 0.05f && label.Chars.IndexOf(text, StringComparison.Ordinal) >= 0)
+            if (_ui[i].Color.A > 0.05f && _ui[i].Text.IndexOf(text, StringComparison.Ordinal) >= 0)
                 return _ui[i];
         return null;
     }

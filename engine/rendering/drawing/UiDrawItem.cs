@@ -22,6 +22,12 @@ public readonly struct UiDrawItem
     /// <summary>The image or label; its designer values (shape, fill, sprite, text, font size) say how to draw it.</summary>
     public Graphic Graphic { get; }
 
+    /// <summary>The picture an image shows, if any.</summary>
+    public Sprite? Sprite => (Graphic as Image)?.Sprite;
+
+    /// <summary>The text a label shows; empty for images.</summary>
+    public ReadOnlySpan<char> Text => Graphic is TextLabel label ? label.Chars : default;
+
     public Rect Rect { get; }
 
     public Matrix3x2 ToScreen { get; }
