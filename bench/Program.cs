@@ -17,6 +17,7 @@ public static class Program
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
+        ["trail"] = TrailBenchmark.Run,
     };
 
     public static int Main(string[] args)
