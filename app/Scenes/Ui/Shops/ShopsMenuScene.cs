@@ -50,6 +50,8 @@ internal static class ShopsMenuScene
 
         UiKit.Dimmer(b, menu); // takes the pointer: taps in the shop never reach the sea behind it
         var panelImage = UiKit.Panel(b, "Panel", menu, new Vector2(0, -30), PanelSize);
+        // Opaque, unlike the other panels: the start menu's title and hint sit right behind it and ghosted through.
+        panelImage.Color = UiKit.PanelFill.WithAlpha(1f);
         var panel = panelImage.Object;
         panel.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         Enter(panel, AnimationItem.AnimationType.Scale, Vector3.One, 0.3f, Ease.OutBack);
