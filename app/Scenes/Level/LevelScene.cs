@@ -79,6 +79,7 @@ internal static class LevelScene
         effects.sea = sea;
         var score = b.Create("Level Score").AddComponent<LevelScore>();
         score.level = level;
+        b.Create("Level Coins").AddComponent<LevelCoins>().level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
