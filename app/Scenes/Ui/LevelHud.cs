@@ -53,6 +53,8 @@ internal static class LevelHud
         meter.Alpha = 0f;
         meter.BlocksPointer = false;
         var tapLabel = UiKit.Label(b, "Tap", meterObject, "TAP!", UiKit.Title, new Vector2(0, 25), new Vector2(360, 70), MeterColor, bold: true);
+        // The call names what to press: the mouse, the player's struggle key, or the pad's button.
+        MenuScene.Prompt(tapLabel, "CLICK!", "{tap}!", "PRESS {pad}!");
         var meterBar = UiKit.Bar(b, "Meter", meterObject, new Vector2(0, -35), new Vector2(320, 26), MeterColor);
         meterObject.SetActive(false);
 

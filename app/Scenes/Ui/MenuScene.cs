@@ -31,7 +31,9 @@ internal static class MenuScene
         var root = UiKit.Canvas(b, "Menu UI", SortOrder).Object;
         root.AddComponent<MenuManager>();
         var ui = root.AddComponent<UIManager>();
-        root.AddComponent<PauseHotkey>();
+        // Escape and the pad's Start pause through the navigator, which also knows when a menu wants Escape back.
+        var navigator = root.AddComponent<MenuNavigator>();
+        root.AddComponent<PadLossPause>();
 
         BuildStart(b, root);
         BuildGame(b, root);
@@ -40,9 +42,13 @@ internal static class MenuScene
         BuildPause(b, root);
         BuildSettings(b, root);
         BuildTutorial(b, root);
-        ShopsMenuScene.Build(b, root);
+        ControlsMenuScene.Build(b, root);
+        var shops = ShopsMenuScene.Build(b, root);
+        shops.AddComponent<FocusScope>().back = shops.GetComponentsInChildren<NavigationButton>(includeInactive: true)
+            .Find(n => n.closeMenuName == MenuName.Shops)?.Object;
         ui.askPopup = BuildAsk(b, root);
         ui.alertPopup = BuildAlert(b, root);
+        navigator.ring = BuildFocusRing(b, root);
         // What the editor does whenever a designer touches a menu: its object carries the menu's name.
         foreach (var menu in root.GetComponentsInChildren<Menu>(includeInactive: true)) menu.OnValidate();
     }
@@ -63,12 +69,21 @@ internal static class MenuScene
         var hint = UiKit.Panel(b, "Hint", menu, new Vector2(0, -150), new Vector2(560, 96));
         // Decorations let the pointer through: a press on them still reaches the joystick and starts the game.
         hint.RaycastTarget = false;
-        UiKit.Label(b, "Text", hint.Object, "HOLD AND DRAG TO SWIM", UiKit.ButtonText, new Vector2(0, 14), new Vector2(540, 40), bold: true);
-        UiKit.Label(b, "Keys", hint.Object, "or steer with WASD / the arrow keys", UiKit.Body, new Vector2(0, -24), new Vector2(540, 28), UiKit.Muted);
+        Prompt(UiKit.Label(b, "Text", hint.Object, "HOLD AND DRAG TO SWIM", UiKit.ButtonText, new Vector2(0, 14), new Vector2(540, 40), bold: true),
+            "HOLD AND DRAG TO SWIM", "STEER WITH {up} {left} {down} {right}", "STEER WITH THE LEFT STICK");
+        Prompt(UiKit.Label(b, "Keys", hint.Object, "or steer with WASD / the arrow keys", UiKit.Body, new Vector2(0, -24), new Vector2(540, 28), UiKit.Muted),
+            "or steer with the keys; Tab reaches the buttons",
+            "or the arrow keys  ·  {tap} struggles  ·  Tab reaches the buttons",
+            "{pad} struggles  ·  the D-pad reaches the buttons  ·  START pauses");
 
         Navigate(UiKit.Button(b, "Settings", menu, "SETTINGS", new Vector2(-280, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Settings);
         Navigate(UiKit.Button(b, "Tutorial", menu, "TUTORIAL", new Vector2(280, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Tutorial);
         Navigate(UiKit.Button(b, "Shop", menu, "SHOP", new Vector2(0, 70), new Vector2(250, 68), UiKit.Primary, Bottom), MenuName.Shops);
+
+        // Steering closes this menu and starts the game, so the focus waits for Tab or the D-pad and the arrows steer.
+        var scope = menu.AddComponent<FocusScope>();
+        scope.focusOnOpen = false;
+        scope.arrowsMove = false;
 
         // Only a close animation: the first move starts the game at once, and a start menu still opening would
         // drop the close that the game's start asks for and stay on screen for the whole level.
@@ -110,6 +125,7 @@ internal static class MenuScene
         nav.action = action;
         // A tap meant for the creature a moment before the level ended must not skip the result.
         nav.activateAfter = 0.6f;
+        menu.AddComponent<FocusScope>().first = next.Object;
 
         var rect = panel.GetComponent<LayoutRect>()!;
         Animate(menu,
@@ -128,9 +144,13 @@ internal static class MenuScene
         UiKit.Dimmer(b, menu);
         var panel = UiKit.Panel(b, "Panel", menu, Vector2.Zero, new Vector2(480, 360)).Object;
         UiKit.Label(b, "Title", panel, "PAUSED", 48f, new Vector2(0, 115), new Vector2(440, 64), bold: true);
-        UiKit.Label(b, "Keys", panel, "Esc to continue", UiKit.Body, new Vector2(0, 70), new Vector2(440, 28), UiKit.Muted);
-        UiKit.Button(b, "Continue", panel, "CONTINUE", new Vector2(0, -5), new Vector2(300, 72), UiKit.Primary)
-            .Object.AddComponent<NavigationButton>().action = NavigationButtonAction.ContinuePause;
+        Prompt(UiKit.Label(b, "Keys", panel, "Esc to continue", UiKit.Body, new Vector2(0, 70), new Vector2(440, 28), UiKit.Muted),
+            "Esc to continue", "Esc to continue", "START or B to continue");
+        var resume = UiKit.Button(b, "Continue", panel, "CONTINUE", new Vector2(0, -5), new Vector2(300, 72), UiKit.Primary);
+        resume.Object.AddComponent<NavigationButton>().action = NavigationButtonAction.ContinuePause;
+        var scope = menu.AddComponent<FocusScope>();
+        scope.first = resume.Object;
+        scope.back = resume.Object;
         UiKit.Button(b, "Restart", panel, "RESTART", new Vector2(0, -100), new Vector2(300, 72), UiKit.Neutral)
             .Object.AddComponent<NavigationButton>().action = NavigationButtonAction.RestartGame;
     }
@@ -155,8 +175,10 @@ internal static class MenuScene
             UiKit.Label(b, rows[i].Text, panel.Object, rows[i].Text, UiKit.ButtonText, new Vector2(-80, y), new Vector2(320, 48), alignment: Alignment.Left);
             Switch(b, panel.Object, rows[i].Type, new Vector2(180, y));
         }
-        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(0, -180), new Vector2(260, 68), UiKit.Neutral);
+        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(140, -180), new Vector2(240, 68), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;
+        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-140, -180), new Vector2(240, 68), UiKit.Secondary), MenuName.Controls);
+        menu.AddComponent<FocusScope>().back = back.Object;
 
         var rect = panel.GetComponent<LayoutRect>()!;
         Animate(menu,
@@ -173,7 +195,20 @@ internal static class MenuScene
         [
             ("SWIM", "Hold the mouse button and drag to steer. Leap out of the water if you like, but dive back within 3 seconds or you run out of air."),
             ("EAT AND GROW", "Swim into fish to eat them. Each meal fills your food counter; a full counter turns you into a bigger, stronger form."),
-            ("BREAK FREE, BEAT THE BOSS", "Caught by an anchor or the boss? Tap fast to struggle free. At full strength the boss comes: bite its glowing weak points to win."),
+            ("BREAK FREE, BEAT THE BOSS", "Caught by an anchor or the boss? Click fast to struggle free. At full strength the boss comes: bite its glowing weak points to win."),
+        ];
+        // The same pages for the keyboard and the pad, naming the player's own keys.
+        string[] keyPages =
+        [
+            "Steer with {up} {left} {down} {right} or the arrow keys. Leap out of the water if you like, but dive back within 3 seconds or you run out of air.",
+            pages[1].Body,
+            "Caught by an anchor or the boss? Press {tap} fast to struggle free. At full strength the boss comes: bite its glowing weak points to win.",
+        ];
+        string[] padPages =
+        [
+            "Steer with the left stick. Leap out of the water if you like, but dive back within 3 seconds or you run out of air.",
+            pages[1].Body,
+            "Caught by an anchor or the boss? Press {pad} fast to struggle free. At full strength the boss comes: bite its glowing weak points to win.",
         ];
         var panels = new SceneObject[pages.Length];
         for (int i = 0; i < pages.Length; i++)
@@ -181,12 +216,13 @@ internal static class MenuScene
             var panel = UiKit.Panel(b, "Panel " + (i + 1), menu, Vector2.Zero, new Vector2(620, 380)).Object;
             UiKit.Label(b, "Page", panel, $"{i + 1} / {pages.Length}", UiKit.Body, new Vector2(0, 155), new Vector2(560, 28), UiKit.Muted);
             UiKit.Label(b, "Title", panel, pages[i].Title, 40f, new Vector2(0, 110), new Vector2(580, 56), UiKit.Gold, bold: true);
-            UiKit.Label(b, "Body", panel, pages[i].Body, 24f, new Vector2(0, 10), new Vector2(540, 130));
+            Prompt(UiKit.Label(b, "Body", panel, pages[i].Body, 24f, new Vector2(0, 10), new Vector2(540, 130)), pages[i].Body, keyPages[i], padPages[i]);
             var next = UiKit.Button(b, "Next", panel, i < pages.Length - 1 ? "NEXT" : "GOT IT", new Vector2(0, -125), new Vector2(240, 68), UiKit.Primary);
             next.OnClick.AddListener(tutorial.NextPanel);
             panels[i] = panel;
         }
         tutorial.panels = panels;
+        menu.AddComponent<FocusScope>();
         Animate(menu, [Fade(group, 0f, 1f, 0.2f)], [Fade(group, 1f, 0f, 0.15f)]);
     }
 
@@ -205,6 +241,9 @@ internal static class MenuScene
         var no = UiKit.Button(b, "No", panel.Object, "NO", new Vector2(125, -85), new Vector2(220, 68), UiKit.Neutral);
         popup.conformText = yes.Object.GetComponentInChildren<TextLabel>()!;
         popup.denyText = no.Object.GetComponentInChildren<TextLabel>()!;
+        var scope = obj.AddComponent<FocusScope>();
+        scope.first = yes.Object;
+        scope.back = no.Object;
         yes.OnClick.AddListener(() => popup.Answer(true));
         no.OnClick.AddListener(() => popup.Answer(false));
 
@@ -233,6 +272,32 @@ internal static class MenuScene
     }
 
     // ───────────────────────── pieces ─────────────────────────
+
+    /// <summary>A label that names the mouse, the player's keys or the pad, whichever the player uses.</summary>
+    internal static InputPromptLabel Prompt(TextLabel label, string pointer, string keys, string pad)
+    {
+        var prompt = label.Object.AddComponent<InputPromptLabel>();
+        prompt.label = label;
+        prompt.pointerText = pointer;
+        prompt.keysText = keys;
+        prompt.padText = pad;
+        return prompt;
+    }
+
+    /// <summary>The keyboard and pad focus: a bright rounded outline, drawn over every menu.</summary>
+    private static LayoutRect BuildFocusRing(SceneBuilder b, SceneObject root)
+    {
+        var rect = UiKit.Centered(b, "Focus Ring", root, Vector2.Zero, new Vector2(100, 100));
+        var image = rect.Object.AddComponent<Image>();
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        image.Shape = ImageShape.Rounded;
+        image.CornerRadius = 26f;
+        image.BorderWidth = 5f;
+        image.BorderColor = UiKit.Gold;
+        image.RaycastTarget = false;
+        rect.Object.SetActive(false);
+        return rect;
+    }
 
     /// <summary>A full-screen menu object with its menu component and a group opacity for its fades.</summary>
     private static (SceneObject Menu, GroupOpacity Group) MenuObject<T>(SceneBuilder b, SceneObject root, string name) where T : Menu, new()
@@ -274,7 +339,7 @@ internal static class MenuScene
     }
 
     /// <summary>An animated switch: a pill track whose knob slides to the side of the setting's state.</summary>
-    private static void Switch(SceneBuilder b, SceneObject parent, SettingsValueType type, Vector2 position)
+    internal static void Switch(SceneBuilder b, SceneObject parent, SettingsValueType type, Vector2 position)
     {
         var track = UiKit.Centered(b, type + " Switch", parent, position, new Vector2(110, 50)).Object;
         var back = track.AddComponent<Image>();
@@ -305,7 +370,7 @@ internal static class MenuScene
         return image;
     }
 
-    private static void Navigate(Button button, MenuName open) => button.Object.AddComponent<NavigationButton>().openMenuName = open;
+    internal static void Navigate(Button button, MenuName open) => button.Object.AddComponent<NavigationButton>().openMenuName = open;
 
     private static void Pin(LayoutRect rect, Vector2 anchor, Vector2 position)
     {
@@ -317,14 +382,14 @@ internal static class MenuScene
 
     // ───────────────────────── animation items ─────────────────────────
 
-    private static void Animate(SceneObject menu, AnimationItemData[] open, AnimationItemData[] close)
+    internal static void Animate(SceneObject menu, AnimationItemData[] open, AnimationItemData[] close)
     {
         var animation = menu.AddComponent<MenuAnimation>();
         animation.openItems = open;
         animation.closeItems = close;
     }
 
-    private static AnimationItemData Fade(GroupOpacity group, float from, float to, float duration) => new()
+    internal static AnimationItemData Fade(GroupOpacity group, float from, float to, float duration) => new()
     {
         animationItemType = AnimationItemData.AnimationItemType.Fade,
         target = group.GetComponent<LayoutRect>(),
@@ -334,7 +399,7 @@ internal static class MenuScene
         duration = duration,
     };
 
-    private static AnimationItemData Move(LayoutRect target, Vector2 from, Vector2 to, float duration, Ease ease) => new()
+    internal static AnimationItemData Move(LayoutRect target, Vector2 from, Vector2 to, float duration, Ease ease) => new()
     {
         animationItemType = AnimationItemData.AnimationItemType.Move,
         target = target,

@@ -12,4 +12,7 @@ public enum MenuName
     Settings = 6,
     Shops = 7,
     Tutorial = 8,
+
+    /// <summary>The player's keys and the assists, reached from the settings.</summary>
+    Controls = 9,
 }

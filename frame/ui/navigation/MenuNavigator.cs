@@ -148,6 +148,12 @@ public class MenuNavigator : Component
         }
         CollectControls();
         _focused = _controls.Count > 0 ? _controls[0] : null;
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            if (_controls[i].GetComponent<FocusStart>() == null) continue;
+            _focused = _controls[i];
+            break;
+        }
     }
 
     /// <summary>The usable controls of the scope, in drawing order.</summary>
