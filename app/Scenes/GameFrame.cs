@@ -22,6 +22,7 @@ internal static class GameFrame
         game.upgradeSystem.items = ShopCatalog.Upgrades();
         // As many numbered levels as are designed: a level added to the designs is also reached.
         game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
+        game.Object.AddComponent<MotionComfortSwitch>();
 
         var sound = frame.Sound;
         frame.AmbientSource.Volume = 0.6f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Feedbacks;
 
 namespace Abyss.Core;
 
@@ -28,6 +29,7 @@ public sealed class Ship : Component
     protected override void OnContactBegin(Contact contact)
     {
         if (!TouchesPlayer(contact)) return;
+        if (World.Package<MotionComfort>().ReducedMotion) return;
         // A bump during the last one's shrink starts over from the full jolt.
         World.Tweens.Kill(Transform);
         Transform.LocalScale = _mainScale * 1.1f;

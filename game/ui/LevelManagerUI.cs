@@ -1,6 +1,7 @@
 using System.Numerics;
 using Abyss.Core;
 using Engine;
+using Engine.Feedbacks;
 
 namespace Abyss.UI;
 
@@ -130,11 +131,19 @@ public class LevelManagerUI : Component
 
     private void EnterBossFight()
     {
-        var flash = World.Tweens.Sequence(fader)
-            .Append(fader.TweenFade(1f, 0.2f))
-            .AppendInterval(0.5f)
-            .Append(fader.TweenFade(0f, 0.2f));
-        flash.OnComplete(_showBanner);
+        if (World.Package<MotionComfort>().ReducedMotion)
+        {
+            // No flash for a player who asked for a calm screen: the banner alone opens the fight.
+            ShowBanner();
+        }
+        else
+        {
+            var flash = World.Tweens.Sequence(fader)
+                .Append(fader.TweenFade(1f, 0.2f))
+                .AppendInterval(0.5f)
+                .Append(fader.TweenFade(0f, 0.2f));
+            flash.OnComplete(_showBanner);
+        }
         growingPanel.SetActive(false);
         bossFightPanel.Object.SetActive(true);
         World.Tweens.Kill(bossFightPanel);

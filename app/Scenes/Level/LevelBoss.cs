@@ -49,6 +49,8 @@ internal static class LevelBoss
 
         var glow = Shapes.Sphere(6, 10, Color.White, "weak point");
         var glowMaterial = new Material("weak point", ShaderKind.Unlit) { Color = new Color(1f, 0.9f, 0.3f), EmissionColor = new Color(1f, 0.8f, 0.2f) };
+        var markBar = Shapes.Box(Color.White, "weak point mark");
+        var markMaterial = new Material("weak point mark", ShaderKind.Unlit) { Color = Color.FromHex("#0A1020") };
         for (int i = 0; i < weakPoints; i++)
         {
             // Along the back from behind the head to before the tail, riding a little above the skin.
@@ -66,6 +68,7 @@ internal static class LevelBoss
             indicator.AddComponent<MeshFilter>().Mesh = glow;
             indicator.AddComponent<MeshRenderer>().SharedMaterial = glowMaterial;
             indicator.AddComponent<WeakPointPulse>();
+            indicator.AddComponent<WeakPointMark>().mark = Cross(b, indicator, markBar, markMaterial);
             point.AddComponent<EnemyBossWeakPoint>().indicator = indicator;
         }
 
@@ -113,5 +116,21 @@ internal static class LevelBoss
             piece.AddComponent<MeshRenderer>().SharedMaterial = material;
         }
         return cage;
+    }
+
+    /// <summary>Two dark bars crossed through the glow, poking out of it on every side: an X that needs no colour.</summary>
+    private static SceneObject Cross(SceneBuilder b, SceneObject indicator, Mesh bar, Material material)
+    {
+        var cross = b.Create("Shape Mark", indicator);
+        for (int k = 0; k < 2; k++)
+        {
+            var arm = b.Create("Arm " + (k + 1), cross);
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k == 0 ? 45f : -45f) * MathF.PI / 180f);
+            arm.Transform.LocalScale = new Vector3(1.7f, 0.28f, 1.15f);
+            arm.AddComponent<MeshFilter>().Mesh = bar;
+            arm.AddComponent<MeshRenderer>().SharedMaterial = material;
+        }
+        cross.SetActive(false);
+        return cross;
     }
 }

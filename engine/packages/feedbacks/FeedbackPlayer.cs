@@ -94,6 +94,8 @@ public sealed class FeedbackPlayer : Component
 
     private void Begin(FeedbackEffect effect, ref Run run)
     {
+        if (effect.kind is FeedbackKind.CameraShake or FeedbackKind.ScreenFlash or FeedbackKind.ScalePunch
+            && World.Package<MotionComfort>().ReducedMotion) return;
         switch (effect.kind)
         {
             case FeedbackKind.HapticPulse:
