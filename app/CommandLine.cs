@@ -1,4 +1,5 @@
 using System.Globalization;
+using Abyss.App.Autoplay;
 
 namespace Abyss.App;
 
@@ -14,6 +15,8 @@ internal sealed class CommandLine
           --fixed-step         in a window, game time advances 1/60 s per drawn frame (on with --frames and --screenshot)
           --headless           no window and no audio; frames run as fast as they can on a fixed 1/60 s clock
           --autoplay           let a bot play through the real input path
+          --autoplay-input keys|pad|pointer
+                               what the bot plays with: the keyboard, a gamepad, or the mouse (default)
           --exit-on win|end    quit at the first won level (win), or at the first won or lost level (end)
           --data-dir DIR       keep saves and logs in DIR instead of the user's data folder
           --mute               no sound
@@ -38,6 +41,9 @@ internal sealed class CommandLine
     public bool WindowOnFixedStep => FixedStep || (Frames != null && Screenshot != null);
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The device the bot plays with.</summary>
+    public BotInput AutoplayInput { get; private set; } = BotInput.Pointer;
 
     public ExitOn ExitOn { get; private set; }
 
@@ -103,10 +109,11 @@ internal sealed class CommandLine
         return true;
     }
 
-    private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--fixed-step" or "--autoplay"
+    private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--fixed-step" or "--autoplay" or "--autoplay-input"
         or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--help";
 
-    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed";
+    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed"
+        or "--autoplay-input";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -133,6 +140,14 @@ internal sealed class CommandLine
                     case "win": ExitOn = ExitOn.Win; return true;
                     case "end": ExitOn = ExitOn.End; return true;
                     default: return Fail($"--exit-on takes win or end, not \"{value}\".", out error);
+                }
+            case "--autoplay-input":
+                switch (value)
+                {
+                    case "keys": AutoplayInput = BotInput.Keys; return true;
+                    case "pad": AutoplayInput = BotInput.Pad; return true;
+                    case "pointer": AutoplayInput = BotInput.Pointer; return true;
+                    default: return Fail($"--autoplay-input takes keys, pad or pointer, not \"{value}\".", out error);
                 }
             case "--data-dir":
                 if (value.Trim().Length == 0) return Fail("--data-dir needs a folder.", out error);

@@ -61,7 +61,7 @@ public static class Program
             // Only a player at a window may be sent to the browser; headless runs and bots never are.
             if (!options.Headless) world.Application.UrlLauncher = new ProcessUrlLauncher();
             SceneRegistry.Register(world.Scenes.Catalog);
-            var bot = options.Autoplay ? new AutoplayBot() : null;
+            var bot = options.Autoplay ? new AutoplayBot(options.AutoplayInput) : null;
             bot?.Attach(world);
             var exitWatcher = options.ExitOn != ExitOn.None ? new ExitWatcher(world, options.ExitOn) : null;
             string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");

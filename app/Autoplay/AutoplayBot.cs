@@ -13,7 +13,9 @@ namespace Abyss.App.Autoplay;
 /// Plays the fish game through the real input path: it drags the pointer on the on-screen joystick toward the
 /// nearest fish, taps while an anchor or the boss holds the creature, steers the mouth onto the boss's open weak
 /// point during the fight, and in the menus presses what a player would: next level after a win, try again after
-/// a loss, continue when the game was paused.
+/// a loss, continue when the game was paused. It plays with one device alone, the mouse (by default), the keyboard
+/// or a gamepad: with keys or a pad it steers with them, struggles with the struggle key or the south button, and in
+/// the menus moves the keyboard and pad focus onto the button and presses it.
 /// </summary>
 /// <remarks>
 /// It thinks once at the end of every frame and leaves its input for the next frame to read, exactly like a
@@ -38,6 +40,9 @@ internal sealed class AutoplayBot
     public const float TapsPerSecond = 6f;
 
     private readonly ScriptedInput _input = new();
+    private readonly BotInput _device;
+    private int _pointerEvents;
+    private bool _keyPressedLastFrame;
     private readonly List<NavigationButton> _buttons = new();
     private World? _world;
     private UIManager? _buttonsOf;
@@ -54,7 +59,14 @@ internal sealed class AutoplayBot
     private readonly List<ShipAnchor> _anchors = new();
     private LevelManager? _anchorsOf;
 
+    public AutoplayBot(BotInput device = BotInput.Pointer) => _device = device;
+
     public ScriptedInput Input => _input;
+
+    public BotInput Device => _device;
+
+    /// <summary>Pointer presses, moves and releases made so far: none at all with keys or a pad.</summary>
+    public int PointerEvents => _pointerEvents;
 
     /// <summary>Menu buttons pressed so far: next level, try again and continue.</summary>
     public int MenuPresses { get; private set; }
@@ -67,6 +79,7 @@ internal sealed class AutoplayBot
         _world = world;
         world.Input.Source = _input;
         world.FrameEnded += Think;
+        if (_device == BotInput.Pad) _input.SetGamepad(true, Vector2.Zero);
     }
 
     /// <summary>Takes the input back after a window installed its own.</summary>
@@ -79,6 +92,7 @@ internal sealed class AutoplayBot
     {
         var world = _world!;
         _input.ScreenSize = world.ScreenSize;
+        _pointerEvents += world.Input.PointerPresses + (world.Input.PointerHeld ? 1 : 0);
         if (_pressing != null)
         {
             // The second half of a press: up over the same button.
@@ -163,6 +177,7 @@ internal sealed class AutoplayBot
     {
         var button = FindButton(action);
         if (button == null) return false;
+        if (_device != BotInput.Pointer) return PressByFocus(button);
         _pressedAt = Centre(button);
         _input.PointerDown(_pressedAt);
         _pressing = button;
@@ -171,6 +186,35 @@ internal sealed class AutoplayBot
         _buttons.Clear();
         _buttonsOf = null;
         return true;
+    }
+
+    /// <summary>
+    /// Moves the menus' focus onto <paramref name="button"/>, one step a frame as a player's key presses go, and
+    /// presses it once it has the focus.
+    /// </summary>
+    private bool PressByFocus(NavigationButton button)
+    {
+        // A key is let go for a frame between two presses, as a finger must.
+        if (_keyPressedLastFrame)
+        {
+            _keyPressedLastFrame = false;
+            return false;
+        }
+        var navigator = UIManager.Instance?.GetComponent<MenuNavigator>();
+        if (navigator == null) return false;
+        _keyPressedLastFrame = true;
+        if (navigator.Focused == button.Object && navigator.RingShown)
+        {
+            if (_device == BotInput.Pad) _input.PadTap(PadButton.South);
+            else _input.KeyTap(Key.Enter);
+            MenuPresses++;
+            _buttons.Clear();
+            _buttonsOf = null;
+            return true;
+        }
+        if (_device == BotInput.Pad) _input.PadTap(PadButton.DpadDown);
+        else _input.KeyTap(Key.Tab);
+        return false;
     }
 
     private NavigationButton? FindButton(NavigationButtonAction action)
@@ -298,6 +342,21 @@ internal sealed class AutoplayBot
         var direction = new Vector2(worldDirection.X, worldDirection.Y);
         if (direction.LengthSquared() < 1e-6f) direction = new Vector2(1f, 0f);
         direction = Vector2.Normalize(direction);
+        if (_device == BotInput.Pad)
+        {
+            _input.SetGamepad(true, direction);
+            return;
+        }
+        if (_device == BotInput.Keys)
+        {
+            // The keys of the nearest of eight headings, the player's own steering keys.
+            var keys = _world!.Input.Bindings;
+            HoldKey(keys.KeyOf(InputAction.SteerRight), direction.X > 0.38f);
+            HoldKey(keys.KeyOf(InputAction.SteerLeft), direction.X < -0.38f);
+            HoldKey(keys.KeyOf(InputAction.SteerUp), direction.Y > 0.38f);
+            HoldKey(keys.KeyOf(InputAction.SteerDown), direction.Y < -0.38f);
+            return;
+        }
         var origin = JoystickOrigin(screen);
         if (!_steering || _tapDown)
         {
@@ -320,6 +379,15 @@ internal sealed class AutoplayBot
     /// <summary>Down one frame, up the next, and down again no sooner than a finger can: at most six taps a second.</summary>
     private void Tap()
     {
+        if (_device != BotInput.Pointer)
+        {
+            ReleaseSteering();
+            if (_sinceTap < 1f / TapsPerSecond) return;
+            if (_device == BotInput.Pad) _input.PadTap(PadButton.South);
+            else _input.KeyTap(_world!.Input.Bindings.KeyOf(InputAction.Tap));
+            _sinceTap = 0f;
+            return;
+        }
         _steering = false;
         var at = JoystickOrigin(_input.ScreenSize);
         if (_tapDown)
@@ -335,8 +403,28 @@ internal sealed class AutoplayBot
         _sinceTap = 0f;
     }
 
+    private void HoldKey(Key key, bool down)
+    {
+        if (down) _input.KeyDown(key);
+        else _input.KeyUp(key);
+    }
+
+    /// <summary>Lets go of the steering keys and centres the stick.</summary>
+    private void ReleaseSteering()
+    {
+        if (_device == BotInput.Pad)
+        {
+            _input.SetGamepad(true, Vector2.Zero);
+            return;
+        }
+        if (_device != BotInput.Keys || _world == null) return;
+        var keys = _world.Input.Bindings;
+        for (int i = (int)InputAction.SteerUp; i <= (int)InputAction.SteerRight; i++) _input.KeyUp(keys.KeyOf((InputAction)i));
+    }
+
     private void LetGo()
     {
+        ReleaseSteering();
         if (_input.PointerIsDown) _input.PointerUp();
         _steering = false;
         _tapDown = false;
