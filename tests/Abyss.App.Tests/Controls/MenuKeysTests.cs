@@ -1,0 +1,147 @@
+using System.Numerics;
+using Abyss.App.Scenes.Ui.Shops;
+using Engine;
+using Keelson.Core;
+using Keelson.UI;
+
+namespace Abyss.App.Tests.Controls;
+
+/// <summary>
+/// The menus with the keyboard and the pad alone: Tab and Enter reach every page, the controls page takes a new key
+/// or refuses a taken one with a reason, Escape goes back a page at a time, the ring follows the keys and makes way
+/// for the pointer, and a pad lost mid-level pauses the game.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MenuKeysTests
+{
+    private static void Tap(LevelOneRig rig, Key key)
+    {
+        rig.Input.KeyTap(key);
+        rig.Run(2);
+    }
+
+    /// <summary>Tabs through the top menu until <paramref name="name"/> has the focus.</summary>
+    private static void TabTo(LevelOneRig rig, string name)
+    {
+        for (int i = 0; i < 30 && rig.Menus.Focused?.Name != name; i++) Tap(rig, Key.Tab);
+        Assert.Equal(name, rig.Menus.Focused?.Name);
+    }
+
+    private static bool IsOpen(LevelOneRig rig, MenuName menu) =>
+        UIManager.Instance!.GetComponent<MenuManager>()!.GetMenuByName(menu)!.IsActive;
+
+    [Fact]
+    public void The_controls_page_is_reached_by_keys_takes_a_free_key_refuses_a_taken_one_and_Escape_walks_back()
+    {
+        using var rig = new LevelOneRig();
+        // The start menu waits for Tab: the arrows and the steering keys are the creature's.
+        Assert.Null(rig.Menus.Focused);
+        TabTo(rig, "Settings");
+        Tap(rig, Key.Enter);
+        Assert.True(IsOpen(rig, MenuName.Settings));
+        rig.Run(30);
+        TabTo(rig, "Controls");
+        Tap(rig, Key.Enter);
+        rig.Run(30);
+        Assert.True(IsOpen(rig, MenuName.Controls));
+        Assert.Equal("SWIM UP Key", rig.Menus.Focused?.Name);
+
+        var page = rig.World.FindObjectOfType<ControlsPage>()!;
+        Tap(rig, Key.Enter);
+        Assert.Equal(InputAction.SteerUp, page.Choosing);
+        Assert.Equal(ControlsPage.PressAKey, page.keyLabels[0].Text);
+
+        Tap(rig, Key.S);
+        Assert.Equal(InputAction.SteerUp, page.Choosing);
+        Assert.Contains("already used for SWIM DOWN", page.message!.Text);
+        Assert.Equal(Key.W, rig.World.Input.Bindings.KeyOf(InputAction.SteerUp));
+
+        Tap(rig, Key.I);
+        Assert.Equal(InputAction.Count, page.Choosing);
+        Assert.Equal(Key.I, rig.World.Input.Bindings.KeyOf(InputAction.SteerUp));
+        Assert.Equal((int)Key.I, rig.Store.GetInt("ControlsKeySteerUp"));
+        Assert.Equal("I", page.keyLabels[0].Text);
+
+        // Escape while a key is awaited keeps the old key and the page.
+        Tap(rig, Key.Enter);
+        Tap(rig, Key.Escape);
+        Assert.Equal(InputAction.Count, page.Choosing);
+        Assert.Equal(Key.I, rig.World.Input.Bindings.KeyOf(InputAction.SteerUp));
+        Assert.True(IsOpen(rig, MenuName.Controls));
+
+        Tap(rig, Key.Escape);
+        rig.Run(30);
+        Assert.False(IsOpen(rig, MenuName.Controls));
+        Assert.True(IsOpen(rig, MenuName.Settings));
+        Tap(rig, Key.Escape);
+        rig.Run(30);
+        Assert.False(IsOpen(rig, MenuName.Settings));
+        Assert.False(rig.Game.IsGameOn);
+    }
+
+    [Fact]
+    public void The_shop_opens_on_its_first_slot()
+    {
+        using var rig = new LevelOneRig();
+        TabTo(rig, "Shop");
+        Tap(rig, Key.Enter);
+        rig.Run(30);
+
+        Assert.True(IsOpen(rig, MenuName.Shops));
+        Assert.NotNull(rig.Menus.Focused?.GetComponent<ShopSlot>());
+    }
+
+    [Fact]
+    public void Moving_the_pointer_hides_the_ring_and_the_next_key_shows_it_before_it_moves_the_focus()
+    {
+        using var rig = new LevelOneRig();
+        rig.StartWithKeys();
+        Tap(rig, Key.Escape);
+        Assert.True(rig.Game.IsPaused);
+        Assert.Equal("Continue", rig.Menus.Focused?.Name);
+        Assert.True(rig.Menus.RingShown);
+        Assert.True(rig.Menus.ring!.Object.ActiveInHierarchy);
+
+        rig.Input.MovePointer(new Vector2(40f, 40f));
+        rig.Run(2);
+        Assert.False(rig.Menus.RingShown);
+        Assert.False(rig.Menus.ring.Object.ActiveInHierarchy);
+
+        Tap(rig, Key.Down);
+        Assert.True(rig.Menus.RingShown);
+        Assert.Equal("Continue", rig.Menus.Focused?.Name);
+        Tap(rig, Key.Down);
+        Assert.Equal("Restart", rig.Menus.Focused?.Name);
+        Tap(rig, Key.Up);
+        Assert.Equal("Continue", rig.Menus.Focused?.Name);
+
+        // Escape on the pause menu goes back into the game.
+        Tap(rig, Key.Escape);
+        Assert.False(rig.Game.IsPaused);
+    }
+
+    [Fact]
+    public void A_pad_lost_in_a_level_pauses_the_game_and_its_start_button_continues()
+    {
+        using var rig = new LevelOneRig();
+        rig.Input.SetGamepad(true, Vector2.Zero);
+        rig.Run(2);
+        // Before the game is on, losing the pad changes nothing.
+        rig.Input.SetGamepad(false, Vector2.Zero);
+        rig.Run(2);
+        Assert.False(rig.Game.IsPaused);
+
+        rig.Input.SetGamepad(true, new Vector2(1f, 0f));
+        Assert.True(rig.RunUntil(() => rig.Game.IsGameOn, 60));
+        rig.Input.SetGamepad(false, Vector2.Zero);
+        rig.Run(2);
+        Assert.True(rig.Game.IsPaused);
+
+        rig.Input.SetGamepad(true, Vector2.Zero);
+        rig.Run(2);
+        Assert.True(rig.Game.IsPaused, "a pad coming back does not resume by itself");
+        rig.Input.PadTap(PadButton.Start);
+        rig.Run(2);
+        Assert.False(rig.Game.IsPaused);
+    }
+}
