@@ -51,6 +51,12 @@ public sealed class Input
     public bool IsPadPressed(PadButton button) =>
         _now.PadButtonsPressed[(int)button] || (_now.PadButtonsDown[(int)button] && !_before.PadButtonsDown[(int)button]);
 
+    /// <summary>
+    /// Set while a menu takes the keyboard and the pad for itself, so that what moves its focus does not steer too.
+    /// The pointer is not affected: a menu's own panels keep it from what lies below.
+    /// </summary>
+    public bool HeldByMenu { get; set; }
+
     /// <summary>Which key does what; the player's choices are loaded into it by the game.</summary>
     public InputBindings Bindings { get; } = new();
 

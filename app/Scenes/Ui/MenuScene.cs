@@ -175,9 +175,9 @@ internal static class MenuScene
             UiKit.Label(b, rows[i].Text, panel.Object, rows[i].Text, UiKit.ButtonText, new Vector2(-80, y), new Vector2(320, 48), alignment: Alignment.Left);
             Switch(b, panel.Object, rows[i].Type, new Vector2(180, y));
         }
+        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-140, -180), new Vector2(240, 68), UiKit.Secondary), MenuName.Controls);
         var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(140, -180), new Vector2(240, 68), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;
-        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-140, -180), new Vector2(240, 68), UiKit.Secondary), MenuName.Controls);
         menu.AddComponent<FocusScope>().back = back.Object;
 
         var rect = panel.GetComponent<LayoutRect>()!;

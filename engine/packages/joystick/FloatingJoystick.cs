@@ -149,6 +149,8 @@ public sealed class FloatingJoystick : Component
 
     private Vector2 FromKeysOrPad(Input input)
     {
+        // A menu over the game has the keys and the pad: its arrows move the focus, not the creature.
+        if (input.HeldByMenu) return Vector2.Zero;
         if (useKeyboard)
         {
             // The player's own keys, and the arrows always.
@@ -158,9 +160,6 @@ public sealed class FloatingJoystick : Component
         }
         if (useGamepad && input.GamepadConnected)
         {
-            float x = (input.IsPadDown(PadButton.DpadRight) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadLeft) ? 1f : 0f);
-            float y = (input.IsPadDown(PadButton.DpadUp) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadDown) ? 1f : 0f);
-            if (x != 0f || y != 0f) return Mathx.ClampMagnitude(new Vector2(x, y), 1f);
             var stick = input.GamepadLeftStick;
             float length = stick.Length();
             if (length <= gamepadDeadZone) return Vector2.Zero;

@@ -57,6 +57,8 @@ public class MenuNavigator : Component
 
     private long _resumeAfter = -1;
 
+    protected override void OnDisable() => World.Input.HeldByMenu = false;
+
     protected override void OnFrame()
     {
         var input = World.Input;
@@ -106,6 +108,7 @@ public class MenuNavigator : Component
     private void UpdateScope(Input input)
     {
         var top = TopScope();
+        input.HeldByMenu = top != null && top.arrowsMove;
         if (top != _scope)
         {
             _scope = top;

@@ -40,6 +40,13 @@ public sealed class MenuKeysTests
         Tap(rig, Key.Enter);
         Assert.True(IsOpen(rig, MenuName.Settings));
         rig.Run(30);
+        // Held arrows walk down the settings and, with a menu over the level, never steer the creature into a start.
+        rig.Input.KeyDown(Key.Down);
+        rig.Run(90);
+        rig.Input.KeyUp(Key.Down);
+        rig.Run(1);
+        Assert.False(rig.Game.IsGameOn);
+        Assert.Contains(rig.Menus.Focused?.Name, new[] { "Controls", "Back" });
         TabTo(rig, "Controls");
         Tap(rig, Key.Enter);
         rig.Run(30);
