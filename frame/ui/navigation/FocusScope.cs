@@ -20,4 +20,7 @@ public class FocusScope : Component
 
     /// <summary>Whether the arrow keys move the focus; off where they steer instead (Tab still moves).</summary>
     public bool arrowsMove = true;
+
+    /// <summary>The control that had the focus when another menu went over this one; it gets it back after.</summary>
+    internal SceneObject? LastFocused { get; set; }
 }

@@ -111,10 +111,17 @@ public class MenuNavigator : Component
         input.HeldByMenu = top != null && top.arrowsMove;
         if (top != _scope)
         {
+            // Only a menu that another went over keeps its focus; one that closed starts on its main action next time.
+            if (_scope != null && !_scope.IsDestroyed)
+                _scope.LastFocused = _scope.Object.ActiveInHierarchy && MenuIsStillOpen(_scope) ? _focused : null;
             _scope = top;
             _focused = null;
             _heldDirection = Vector2.Zero;
-            if (top != null && top.focusOnOpen) FocusFirst();
+            // Back from a page opened over it, a menu has the control that opened the page focused again.
+            var last = top?.LastFocused;
+            if (top != null) top.LastFocused = null;
+            if (last != null && IsUsable(last)) _focused = last;
+            else if (top != null && top.focusOnOpen) FocusFirst();
             _ringShown = input.LastDevice != InputDevice.Pointer;
         }
         else if (_focused != null && !IsUsable(_focused))
@@ -124,6 +131,8 @@ public class MenuNavigator : Component
             if (_scope != null) FocusFirst();
         }
     }
+
+    private static bool MenuIsStillOpen(FocusScope scope) => scope.GetComponent<Menu>() is not { } menu || menu.IsActive;
 
     /// <summary>The open scope drawn on top: menus move to the end of their parent when they open.</summary>
     private FocusScope? TopScope()

@@ -80,6 +80,8 @@ public sealed class MenuKeysTests
         rig.Run(30);
         Assert.False(IsOpen(rig, MenuName.Controls));
         Assert.True(IsOpen(rig, MenuName.Settings));
+        // Back on the settings, the control that opened the page has the focus again.
+        Assert.Equal("Controls", rig.Menus.Focused?.Name);
         Tap(rig, Key.Escape);
         rig.Run(30);
         Assert.False(IsOpen(rig, MenuName.Settings));
@@ -122,9 +124,13 @@ public sealed class MenuKeysTests
         Tap(rig, Key.Up);
         Assert.Equal("Continue", rig.Menus.Focused?.Name);
 
-        // Escape on the pause menu goes back into the game.
+        // Escape on the pause menu goes back into the game; the next pause starts on CONTINUE again.
+        Tap(rig, Key.Down);
         Tap(rig, Key.Escape);
         Assert.False(rig.Game.IsPaused);
+        Tap(rig, Key.Escape);
+        Assert.True(rig.Game.IsPaused);
+        Assert.Equal("Continue", rig.Menus.Focused?.Name);
     }
 
     [Fact]
