@@ -1,0 +1,67 @@
+using System.Numerics;
+using Abyss.App.Scenes;
+using Abyss.Core;
+using Engine;
+using Engine.Desktop;
+using Keelson.Core;
+using Keelson.UI;
+
+namespace Abyss.App.Tests.Controls;
+
+/// <summary>
+/// The controls in the real window, kept as pictures in the test's output folder: the struggle's call naming the
+/// player's own key, and a paused menu with the keyboard's focus ring around its main action.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+[Trait(Category.Name, Category.Slow)]
+public sealed class ControlsWindowTests
+{
+    private static string PicturePath(string name)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "pictures");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, name);
+    }
+
+    [WindowFact]
+    public void The_struggle_call_names_the_players_key_and_the_pause_menu_shows_the_focus_ring()
+    {
+        using var world = new World(new WorldOptions { Seed = 5, Store = new MemoryKeyValueStore() });
+        SceneRegistry.Register(world.Scenes.Catalog);
+        using var host = FixedStepRuns.OpenWindow(world);
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        world.Scenes.Load("Level 1");
+        world.Tick(0f);
+        host.RunFrames(3);
+        world.Input.Bindings.TryBind(InputAction.Tap, Key.K, out _);
+
+        input.KeyDown(Key.D);
+        host.RunFrames(20);
+        input.KeyUp(Key.D);
+        Assert.True(GameManager.Instance!.IsGameOn);
+        var creature = LevelManager.Instance!.PlayerController!;
+        creature.SetAnchor(true, world.FindObjectOfType<ShipAnchor>()!);
+        input.KeyTap(Key.K);
+        host.RunFrames(12);
+        Assert.True(creature.IsAnchored);
+
+        var cue = world.FindObjectsOfType<InputPromptLabel>().Find(p => p.pointerText == "CLICK!")!;
+        Assert.Equal("K!", cue.label!.Text);
+        using (var picture = Picture.Take(world, host.Drawer, PicturePath("struggle-cue.png")))
+            Assert.Equal(1280, picture.Width);
+
+        input.KeyTap(Key.Escape);
+        host.RunFrames(3);
+        var menus = UIManager.Instance!.GetComponent<MenuNavigator>()!;
+        Assert.True(GameManager.Instance.IsPaused);
+        Assert.True(menus.RingShown);
+        using var paused = Picture.Take(world, host.Drawer, PicturePath("pause-focus.png"));
+        // The ring's gold stands out just outside CONTINUE's left edge, where the panel is dark navy.
+        var rect = menus.Focused!.GetComponent<LayoutRect>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var ring = paused.Average(new Vector2(corners[0].X - 6f, 0.5f * (corners[0].Y + corners[3].Y)), 1);
+        Assert.True(ring.X > 180f && ring.Y > 120f && ring.Z < 140f, $"no gold ring beside the focused button: {ring}");
+    }
+}
