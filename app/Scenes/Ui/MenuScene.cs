@@ -222,7 +222,8 @@ internal static class MenuScene
             panels[i] = panel;
         }
         tutorial.panels = panels;
-        menu.AddComponent<FocusScope>();
+        // Escape leaves the tutorial at any page.
+        menu.AddComponent<FocusScope>().onBack.AddListener(tutorial.CloseMenu);
         Animate(menu, [Fade(group, 0f, 1f, 0.2f)], [Fade(group, 1f, 0f, 0.15f)]);
     }
 

@@ -14,6 +14,9 @@ public class FocusScope : Component
     /// <summary>Pressed by Escape or the pad's east button; nothing happens when empty.</summary>
     public SceneObject? back;
 
+    /// <summary>What Escape or the pad's east button does on a menu with no back control of its own.</summary>
+    public EventList onBack = new();
+
     /// <summary>Whether a control is focused as soon as the menu opens.</summary>
     /// <remarks>Off where the player's first move belongs to the game, as on a start screen that steering closes.</remarks>
     public bool focusOnOpen = true;

@@ -84,6 +84,7 @@ public class MenuNavigator : Component
         if (input.IsKeyPressed(Key.Escape) || input.IsPadPressed(PadButton.East))
         {
             if (_scope.back != null && IsUsable(_scope.back)) Press(_scope.back);
+            else if (_scope.back == null) _scope.onBack.Invoke();
         }
         else if (input.IsPadPressed(PadButton.Start))
         {
@@ -211,9 +212,10 @@ public class MenuNavigator : Component
         }
         if (input.GamepadConnected)
         {
+            // A press counts even when the button is already up again by the frame that reads it.
             var pad = new Vector2(
-                (input.IsPadDown(PadButton.DpadRight) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadLeft) ? 1f : 0f),
-                (input.IsPadDown(PadButton.DpadUp) ? 1f : 0f) - (input.IsPadDown(PadButton.DpadDown) ? 1f : 0f));
+                (Pad(input, PadButton.DpadRight) ? 1f : 0f) - (Pad(input, PadButton.DpadLeft) ? 1f : 0f),
+                (Pad(input, PadButton.DpadUp) ? 1f : 0f) - (Pad(input, PadButton.DpadDown) ? 1f : 0f));
             pressed |= input.IsPadPressed(PadButton.DpadRight) || input.IsPadPressed(PadButton.DpadLeft)
                     || input.IsPadPressed(PadButton.DpadUp) || input.IsPadPressed(PadButton.DpadDown);
             if (pad == Vector2.Zero && _scope.arrowsMove)
@@ -242,6 +244,8 @@ public class MenuNavigator : Component
         _heldFor = 0f;
         Move(direction);
     }
+
+    private static bool Pad(Input input, PadButton button) => input.IsPadDown(button) || input.IsPadPressed(button);
 
     private static Vector2 KeyDirection(Input input, Key right, Key left, Key up, Key down, ref bool pressed)
     {

@@ -89,6 +89,39 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void The_pad_walks_the_start_menu_with_the_D_pad_pages_the_tutorial_with_south_and_leaves_it_with_east()
+    {
+        using var rig = new LevelOneRig();
+        rig.Input.SetGamepad(true, Vector2.Zero);
+        rig.Run(2);
+        void Pad(PadButton button)
+        {
+            rig.Input.PadTap(button);
+            rig.Run(2);
+        }
+
+        Pad(PadButton.DpadRight); // the first push shows the focus on the first button
+        Assert.Equal("Settings", rig.Menus.Focused?.Name);
+        Pad(PadButton.DpadRight);
+        Pad(PadButton.DpadRight);
+        Assert.Equal("Tutorial", rig.Menus.Focused?.Name);
+        Pad(PadButton.South);
+        rig.Run(20);
+        Assert.True(IsOpen(rig, MenuName.Tutorial));
+        Assert.Equal("Next", rig.Menus.Focused?.Name);
+        var first = rig.Menus.Focused;
+        Pad(PadButton.South);
+        Assert.Equal("Next", rig.Menus.Focused?.Name);
+        Assert.NotSame(first, rig.Menus.Focused); // the second page's button took over
+
+        Pad(PadButton.East);
+        rig.Run(20);
+        Assert.False(IsOpen(rig, MenuName.Tutorial));
+        Assert.Equal("Tutorial", rig.Menus.Focused?.Name);
+        Assert.False(rig.Game.IsGameOn);
+    }
+
+    [Fact]
     public void The_shop_opens_on_its_first_slot()
     {
         using var rig = new LevelOneRig();
