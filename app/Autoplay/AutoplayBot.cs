@@ -236,14 +236,7 @@ internal sealed class AutoplayBot
         return null;
     }
 
-    private static Vector2 Centre(NavigationButton button)
-    {
-        var rect = button.GetComponent<LayoutRect>();
-        if (rect == null) return Vector2.Zero;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        return 0.25f * (corners[0] + corners[1] + corners[2] + corners[3]);
-    }
+    private static Vector2 Centre(NavigationButton button) => button.GetComponent<LayoutRect>()?.ScreenCentre() ?? Vector2.Zero;
 
     private static Vector3 ChooseTarget(LevelManager level, PlayerController player, Vector3 from)
     {

@@ -114,6 +114,14 @@ public sealed class LayoutRect : Component
     public bool ContainsScreenPoint(Vector2 screen) =>
         UiFrames.Of(Object, out var rect, out _) && ScreenToLocal(screen, out var local) && rect.Contains(local);
 
+    /// <summary>The middle of the element on the screen, its scale and rotation included.</summary>
+    public Vector2 ScreenCentre()
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        GetScreenCorners(corners);
+        return 0.25f * (corners[0] + corners[1] + corners[2] + corners[3]);
+    }
+
     /// <summary>The four corners on the screen: bottom left, bottom right, top right, top left.</summary>
     public void GetScreenCorners(Span<Vector2> corners)
     {

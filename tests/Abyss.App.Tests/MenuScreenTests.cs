@@ -61,9 +61,10 @@ public class MenuScreenTests
             LevelManager.Instance!.PlayerController!.SetPlayerState(PlayerController.PlayerState.Anchored);
         }, d =>
         {
-            var tap = d.LabelWith("TAP");
-            Assert.True(tap != null, "the struggle meter shows no TAP! label");
-            Assert.True(tap.Value.ScreenBounds.Contains(new Vector2(640, 485)), $"TAP! label at {tap.Value.ScreenBounds}");
+            // A mouse player (no key or pad used yet) is told to click.
+            var tap = d.LabelWith("CLICK!");
+            Assert.True(tap != null, "the struggle meter shows no CLICK! call");
+            Assert.True(tap.Value.ScreenBounds.Contains(new Vector2(640, 485)), $"CLICK! call at {tap.Value.ScreenBounds}");
         }),
         ["boss-banner"] = new(1.25f, (w, _) => BossFight(w), d => AssertImage(d, new Vector2(330, 170), Navy, "Boss Fight Banner")),
         ["boss-fight"] = new(6f, (w, _) => BossFight(w), d => AssertImage(d, new Vector2(420, 46), LevelHud.BossColor, "Boss Health/Fill")),

@@ -308,14 +308,7 @@ public class MenuNavigator : Component
         if (best != null) _focused = best;
     }
 
-    private static Vector2 Centre(SceneObject o)
-    {
-        var rect = o.GetComponent<LayoutRect>();
-        if (rect == null) return Vector2.Zero;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        return 0.25f * (corners[0] + corners[1] + corners[2] + corners[3]);
-    }
+    private static Vector2 Centre(SceneObject o) => o.GetComponent<LayoutRect>()?.ScreenCentre() ?? Vector2.Zero;
 
     // ───────────────────────── pressing ─────────────────────────
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Abyss.App.Scenes;
 using Abyss.Core;
 using Engine;
 using Keelson.Core;
@@ -15,53 +14,35 @@ namespace Abyss.App.Tests.Controls;
 [Collection(GameStaticsCollection.Name)]
 public sealed class NoPointerPlayTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly World _world = new(new WorldOptions { Seed = 11, Store = new MemoryKeyValueStore() });
-    private readonly ScriptedInput _input = new();
+    private readonly LevelOneRig _rig = new();
+    private int _pointerPresses;
 
     public NoPointerPlayTests()
     {
-        _world.Input.Source = _input;
         // Whatever happens, not one pointer press or hold reaches the game.
-        _world.FrameEnded += () => _pointerPresses += _world.Input.PointerPresses + (_world.Input.PointerHeld ? 1 : 0);
-        SceneRegistry.Register(_world.Scenes.Catalog);
-        _world.Scenes.Load("Level 1");
-        _world.Tick(0f);
-        Run(3);
+        _rig.World.FrameEnded += () => _pointerPresses += _rig.World.Input.PointerPresses + (_rig.World.Input.PointerHeld ? 1 : 0);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     public enum Device { Keys, Pad }
 
-    private LevelManager Level => LevelManager.Instance!;
+    private LevelManager Level => _rig.Level;
 
-    private PlayerController Creature => Level.PlayerController!;
+    private PlayerController Creature => _rig.Creature;
 
-    private GameManager Game => GameManager.Instance!;
+    private GameManager Game => _rig.Game;
 
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) _world.Tick(Frame);
-    }
+    private void Run(int frames) => _rig.Run(frames);
 
-    private bool RunUntil(Func<bool> done, int most)
-    {
-        for (int i = 0; i < most; i++)
-        {
-            if (done()) return true;
-            _world.Tick(Frame);
-        }
-        return done();
-    }
+    private bool RunUntil(Func<bool> done, int most) => _rig.RunUntil(done, most);
 
     /// <summary>Steers along <paramref name="direction"/> (y up): the keys of the nearest of eight headings, or the stick.</summary>
     private void Steer(Device device, Vector2 direction)
     {
         if (device == Device.Pad)
         {
-            _input.SetGamepad(true, direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction));
+            _rig.Input.SetGamepad(true, direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction));
             return;
         }
         Hold(Key.D, direction.X > 0.38f * direction.Length());
@@ -72,26 +53,26 @@ public sealed class NoPointerPlayTests : IDisposable
 
     private void Hold(Key key, bool down)
     {
-        if (down) _input.KeyDown(key);
-        else _input.KeyUp(key);
+        if (down) _rig.Input.KeyDown(key);
+        else _rig.Input.KeyUp(key);
     }
 
     private void Struggle(Device device)
     {
-        if (device == Device.Pad) _input.PadTap(PadButton.South);
-        else _input.KeyTap(Key.Space);
+        if (device == Device.Pad) _rig.Input.PadTap(PadButton.South);
+        else _rig.Input.KeyTap(Key.Space);
     }
 
     private void PauseKey(Device device)
     {
-        if (device == Device.Pad) _input.PadTap(PadButton.Start);
-        else _input.KeyTap(Key.Escape);
+        if (device == Device.Pad) _rig.Input.PadTap(PadButton.Start);
+        else _rig.Input.KeyTap(Key.Escape);
     }
 
     private void Confirm(Device device)
     {
-        if (device == Device.Pad) _input.PadTap(PadButton.South);
-        else _input.KeyTap(Key.Enter);
+        if (device == Device.Pad) _rig.Input.PadTap(PadButton.South);
+        else _rig.Input.KeyTap(Key.Enter);
     }
 
     private Vector3? NearestFish()
@@ -122,8 +103,8 @@ public sealed class NoPointerPlayTests : IDisposable
     [InlineData(Device.Pad)]
     public void One_device_alone_plays_level_one_from_the_first_move_to_the_next_level(Device device)
     {
-        var menus = UIManager.Instance!.GetComponent<MenuNavigator>()!;
-        if (device == Device.Pad) _input.SetGamepad(true, Vector2.Zero);
+        var menus = _rig.Menus;
+        if (device == Device.Pad) _rig.Input.SetGamepad(true, Vector2.Zero);
         Run(2);
         Assert.False(Game.IsGameOn);
 
@@ -144,9 +125,7 @@ public sealed class NoPointerPlayTests : IDisposable
         Steer(device, Vector2.Zero);
 
         // An anchor catches the creature; the struggle input alone frees it.
-        var anchor = _world.FindObjectOfType<ShipAnchor>()!;
-        Creature.SetAnchor(true, anchor);
-        Run(1);
+        _rig.CatchOnAnchor();
         Assert.True(Creature.IsAnchored);
         int taps = 0;
         while (Creature.IsAnchored && taps < 20)
@@ -172,9 +151,8 @@ public sealed class NoPointerPlayTests : IDisposable
         Run(60);
         Assert.Equal("Next", menus.Focused?.Name);
         Confirm(device);
-        Assert.True(RunUntil(() => _world.Scenes.ActiveScene?.Name == "Level 2", 600), "NEXT LEVEL did not open Level 2");
+        Assert.True(RunUntil(() => _rig.World.Scenes.ActiveScene?.Name == "Level 2", 600), "NEXT LEVEL did not open Level 2");
         Assert.Equal(0, _pointerPresses);
     }
 
-    private int _pointerPresses;
 }
