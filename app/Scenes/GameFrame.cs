@@ -34,6 +34,13 @@ internal static class GameFrame
         sound.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
         sound.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
         sound.ambientAudioSource.Volume = 0.35f;
+        // The player's volumes, each on its own source.
+        var effects = root.AddComponent<VolumeFollower>();
+        effects.source = sound.sfxAudioSource;
+        var music = root.AddComponent<VolumeFollower>();
+        music.source = sound.ambientAudioSource;
+        music.baseVolume = 0.35f;
+        music.music = true;
         var bank = b.World.Package<SoundBank>();
         sound.ambientClip = bank.Ambience;
         sound.sfxSounds =

@@ -60,7 +60,8 @@ public class MenuWindowTests(ITestOutputHelper output)
             }), image =>
             {
                 Assert.True(paused);
-                AssertNear(image, new Vector2(640, 300), navy, "pause panel", 45f);
+                // Beside the buttons, on the panel itself.
+                AssertNear(image, new Vector2(430, 300), navy, "pause panel", 45f);
             });
             Check(Shoot(folder, "win", 1f, (world, _) =>
             {

@@ -75,12 +75,14 @@ internal static class LevelScene
         effects.level = level;
         effects.pool = EffectPool.Build(b, design.Palette.Accent);
         effects.sea = sea;
+        b.Create("Winner Pose").AddComponent<WinnerPose>().level = level;
         var score = b.Create("Level Score").AddComponent<LevelScore>();
         score.level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
+        sounds.AddComponent<Audio.VolumeFollower>().source = watch.source;
         var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
         play.score = score;
         play.source = watch.source;
