@@ -16,7 +16,7 @@ namespace Abyss.App.Scenes.Level;
 internal static class LevelCreature
 {
     /// <summary>How much the creature may grow by eating on the way to the boss, on top of its forms' own sizes.</summary>
-    public const float MaxGrowth = 1.3f;
+    public const float MaxGrowth = 1.6f;
 
     /// <summary>Drag in the water (the time the creature takes to pick up or lose speed is about its inverse).</summary>
     public const float WaterDrag = 3f;
@@ -157,7 +157,7 @@ internal static class LevelCreature
         player.anchoredReliveValue = StruggleMeter;
         player.anchorDamage = design.AnchorDamage;
         player.anchoredDamagePerSec = design.AnchorDrainPerSecond;
-        player.healPerFood = 1;
+        player.healPerFood = 0.6f;
         // Two health every tenth of a second in the boss's jaws: a slow struggle costs a third of the creature's life.
         player.damagePerSec = 15;
         // A side view: the creature keeps its back to the sky while it turns.

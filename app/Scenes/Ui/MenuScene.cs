@@ -52,7 +52,8 @@ internal static class MenuScene
     {
         var (menu, group) = MenuObject<StartMenu>(b, root, "Start");
         // The title sits over the sky and the bright surface; a panel behind it keeps it readable in every level.
-        var titleBack = UiKit.Panel(b, "Title", menu, Vector2.Zero, new Vector2(560, 176));
+        // Narrow enough to clear the coin chip in a window as small as 800×600.
+        var titleBack = UiKit.Panel(b, "Title", menu, Vector2.Zero, new Vector2(480, 176));
         titleBack.RaycastTarget = false;
         Pin(titleBack.GetComponent<LayoutRect>()!, Top, new Vector2(0, -40));
         Display(b, menu, "Level", TextType.CurrentLevelName, "", UiKit.Title, new Vector2(0, -90), new Vector2(900, 80), anchor: Top, bold: true);
