@@ -150,8 +150,9 @@ internal static class LevelCreature
         // The bound sits above the top speed, so that the top speed is set by the drive alone; it only catches
         // throws (a revive, a release) that would otherwise send the creature across the level.
         player.maxVelocity = new Vector2(16f, 16f);
-        // Above the water the stick steers the arc but cannot hold the creature up against gravity.
-        player.aboveWaterForceAxis = new Vector2(0.35f, 0.05f);
+        // Above the water the stick steers the arc; pushing up all the way stretches a leap into the last second of
+        // breath, but cannot hold the creature up against gravity.
+        player.aboveWaterForceAxis = new Vector2(0.35f, 0.14f);
         player.anchoredFillSpeed = design.TapGain;
         player.anchoredReFillSpeed = design.StruggleDecay;
         player.anchoredReliveValue = StruggleMeter;

@@ -94,7 +94,7 @@ internal sealed class PlayHud : Component
                 var size = canvas.Size;
                 // Canvas space is centred on the screen with y up.
                 var half = 0.5f * size;
-                at = new Vector2(Math.Clamp(at.X, -half.X + 90f, half.X - 90f), Math.Clamp(at.Y - 75f, -half.Y + 40f, half.Y - 150f));
+                at = new Vector2(Math.Clamp(at.X, -half.X + 90f, half.X - 90f), Math.Clamp(at.Y - 95f, -half.Y + 40f, half.Y - 150f));
                 airMeter.ScreenPosition = canvas.CanvasToScreen(at);
             }
         }
