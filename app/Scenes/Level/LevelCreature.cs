@@ -152,7 +152,7 @@ internal static class LevelCreature
         player.maxVelocity = new Vector2(16f, 16f);
         // Above the water the stick steers the arc; pushing up all the way stretches a leap into the last second of
         // breath, but cannot hold the creature up against gravity.
-        player.aboveWaterForceAxis = new Vector2(0.35f, 0.14f);
+        player.aboveWaterForceAxis = new Vector2(0.35f, 0.1f);
         player.anchoredFillSpeed = design.TapGain;
         player.anchoredReFillSpeed = design.StruggleDecay;
         player.anchoredReliveValue = StruggleMeter;
