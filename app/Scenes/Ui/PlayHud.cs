@@ -177,7 +177,7 @@ internal sealed class PlayHud : Component
                 }
             }
         }
-        bool show = goal != null && player.IsAlive;
+        bool show = goal != null && player.IsAlive && player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
         Vector2 at = default, direction = default;
         if (show)
         {
