@@ -13,6 +13,9 @@ internal sealed class WinnerPose : LevelWatch
     /// <summary>How far under the surface the winner shows itself.</summary>
     public const float ShowDepth = -3f;
 
+    /// <summary>Where across the view the winner shows itself: this fraction of the half width right of the middle.</summary>
+    public const float SideOfView = 0.7f;
+
     private bool _posing;
     private float _since;
     private Vector3 _velocity;
@@ -26,6 +29,9 @@ internal sealed class WinnerPose : LevelWatch
         _velocity = Vector3.Zero;
         player.rb.Velocity = Vector3.Zero;
         player.rb.IsKinematic = true;
+        // The view holds still, or it would follow the winner to wherever it goes to be seen.
+        var follow = World.FindObjectOfType<LevelCamera>();
+        if (follow != null) follow.target = null;
     }
 
     protected override void OnLateFrame()
@@ -44,13 +50,21 @@ internal sealed class WinnerPose : LevelWatch
         _since += dt;
         var at = player.Transform.Position;
         var camera = World.MainCamera;
-        var goal = camera != null ? new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y + 1.5f, 0f) : at;
-        goal.Y = MathF.Min(goal.Y, ShowDepth);
+        var goal = at;
+        if (camera != null)
+        {
+            // Beside the result panel (it covers the middle of the screen), in the view's right third.
+            var eye = camera.Transform.Position;
+            float halfHeight = MathF.Abs(eye.Z) * MathF.Tan(0.5f * camera.FieldOfView * Rotations.Deg2Rad);
+            float halfWidth = halfHeight * camera.Aspect;
+            goal = new Vector3(eye.X + SideOfView * halfWidth, MathF.Min(eye.Y, ShowDepth), 0f);
+        }
         var next = Mathx.SmoothDamp(at, goal, ref _velocity, 0.6f, dt);
         // A wiggle from side to side, and one full roll a second into the pose.
         float wiggle = 0.35f * MathF.Sin(_since * 7f);
         float roll = _since > 1f && _since < 2f ? (_since - 1f) * MathF.Tau : 0f;
-        var facing = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        // Facing the panel and the player's eye: toward the middle of the screen.
+        var facing = Rotations.LookRotation(-Vector3.UnitX, Vector3.UnitY);
         var pose = facing * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wiggle) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
         player.Transform.SetPositionAndRotation(next, pose);
     }

@@ -94,6 +94,8 @@ internal static class LevelHud
         play.canvas = canvas;
         play.tapLabel = tapLabel;
         play.strengthBar = strength.Transform.Parent!.Object.GetComponent<LayoutRect>();
+        play.bossBar = bossHealth.Transform.Parent!.Object.GetComponent<LayoutRect>();
+        play.bossFightYouBar = playerHealth.Transform.Parent!.Object.GetComponent<LayoutRect>();
         BuildAirMeter(b, root, play);
         BuildPlayChips(b, growing, bossPanelObject, play);
         BuildArrow(b, root, play);

@@ -17,7 +17,7 @@ namespace Abyss.App.Scenes.Ui;
 internal sealed class PlayHud : Component
 {
     /// <summary>How far the top bar keeps from each side of the window (the coin chip and the score with its pause button).</summary>
-    public const float TopSideReserve = 360f;
+    public const float TopSideReserve = 345f;
 
     public LevelManager? level;
     public LevelScore? score;
@@ -33,6 +33,8 @@ internal sealed class PlayHud : Component
     public TextLabel? arrowLabel;
     public LayoutRect? strengthBar;
     public LayoutRect? strengthLabel;
+    public LayoutRect? bossBar;
+    public LayoutRect? bossFightYouBar;
 
     private SoundBank? _bank;
     private float _beepIn;
@@ -62,9 +64,18 @@ internal sealed class PlayHud : Component
 
     private void FitTopBar()
     {
-        if (strengthBar == null || canvas == null) return;
-        float width = Math.Clamp(canvas.Size.X - 2f * TopSideReserve, 160f, 460f);
-        strengthBar.SizeDelta = new Vector2(width, strengthBar.SizeDelta.Y);
+        if (canvas == null) return;
+        float room = canvas.Size.X - 2f * TopSideReserve;
+        Fit(strengthBar, room, 460f);
+        Fit(bossBar, room, 520f);
+        Fit(bossFightYouBar, room, 360f);
+    }
+
+    private static void Fit(LayoutRect? bar, float room, float widest)
+    {
+        if (bar == null) return;
+        float width = Math.Clamp(room, 160f, widest);
+        if (bar.SizeDelta.X != width) bar.SizeDelta = new Vector2(width, bar.SizeDelta.Y);
     }
 
     private void ShowAir(PlayerController player, Camera? camera, float dt)
