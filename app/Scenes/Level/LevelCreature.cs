@@ -159,8 +159,8 @@ internal static class LevelCreature
         player.anchorDamage = design.AnchorDamage;
         player.anchoredDamagePerSec = design.AnchorDrainPerSecond;
         player.healPerFood = 0.6f;
-        // Two health every tenth of a second in the boss's jaws: a slow struggle costs a third of the creature's life.
-        player.damagePerSec = 15;
+        // One health every tenth of a second in the boss's jaws, on top of the bite that seized it.
+        player.damagePerSec = 10;
         // A side view: the creature keeps its back to the sky while it turns.
         player.rotateUp = Vector3.UnitY;
         player.aboutToDieEffect = GripStream(b, creature);
