@@ -17,6 +17,9 @@ internal sealed class CommandLine
           --data-dir DIR       keep saves and logs in DIR instead of the user's data folder
           --mute               no sound
           --seed N             seed of the world's random numbers (a 32-bit integer)
+          --version            print the game's version
+          --write-icon FILE    write the game's icon to FILE, a .png file, and quit (for packaging)
+          --crash-test         stop on a deliberate error after the first frame (checks the crash report)
           --help               show this text
 
         Exit codes: 0 normal quit or the awaited win, 1 unhandled error, 2 bad command line,
@@ -42,6 +45,12 @@ internal sealed class CommandLine
     public int? Seed { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    public string? WriteIcon { get; private set; }
+
+    public bool CrashTest { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
@@ -98,9 +107,10 @@ internal sealed class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--autoplay"
-        or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--help";
+        or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--help" or "--version" or "--write-icon" or "--crash-test";
 
-    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed";
+    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed"
+        or "--write-icon";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -141,6 +151,13 @@ internal sealed class CommandLine
             case "--autoplay": Autoplay = true; return true;
             case "--mute": Mute = true; return true;
             case "--help": Help = true; return true;
+            case "--version": Version = true; return true;
+            case "--crash-test": CrashTest = true; return true;
+            case "--write-icon":
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return Fail($"--write-icon needs a .png file, not \"{value}\".", out error);
+                WriteIcon = value;
+                return true;
         }
         return Fail($"Unknown option {name}.", out error);
     }

@@ -4,7 +4,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws one frame of a world into the window: the camera's background or the sky gradient, the 3D pass (meshes,
-/// then polylines and particles), the UI on top, and a screenshot when one was asked for.
+/// then polylines and particles), the UI on top, and a screenshot when one was asked for. Below a render scale
+/// of 1 the background and the 3D pass go to a smaller offscreen picture that is stretched over the window,
+/// which is what saves a machine without a graphics card most of its time; the UI stays sharp at full size.
 /// </summary>
 public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 {
@@ -15,6 +17,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly UiPainter _ui = new();
     private string? _screenshotPath;
     private long _frame;
+    private Rl.RenderTexture2D _target;
+    private bool _hasTarget;
 
     public RaylibFrameDrawer()
     {
@@ -26,6 +30,18 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     public int LastDrawCalls => _scene.DrawCalls;
 
     public int LastParticles => _effects.Particles;
+
+    /// <summary>Share of the window's width and height the 3D picture is drawn at (0.25 … 1).</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(value, 0.25f, 1f);
+    }
+
+    private float _renderScale = 1f;
+
+    /// <summary>The size the 3D picture was drawn at in the last frame.</summary>
+    public (int Width, int Height) LastSceneSize { get; private set; }
 
     /// <summary>The last screenshot written, or none.</summary>
     public string? LastScreenshot { get; private set; }
@@ -42,8 +58,26 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var camera = world.MainCamera;
         if (camera != null && camera.IsActiveAndEnabled)
         {
-            DrawBackground(world, camera, width, height);
-            Draw3D(world, camera, width, height);
+            int sw = Math.Max(1, (int)(width * _renderScale + 0.5f));
+            int sh = Math.Max(1, (int)(height * _renderScale + 0.5f));
+            LastSceneSize = (sw, sh);
+            if (sw >= width && sh >= height)
+            {
+                ReleaseTarget();
+                DrawBackground(world, camera, width, height);
+                Draw3D(world, camera, width, height);
+            }
+            else
+            {
+                var target = Target(sw, sh);
+                Rl.Raylib.BeginTextureMode(target);
+                DrawBackground(world, camera, sw, sh);
+                Draw3D(world, camera, sw, sh);
+                Rl.Raylib.EndTextureMode();
+                // Render textures are stored bottom row first: a negative height turns the picture upright.
+                Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, width, height),
+                    Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+            }
         }
         else
         {
@@ -58,6 +92,23 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             _meshes.Evict(_frame);
             _textures.Evict(_frame);
         }
+    }
+
+    private Rl.RenderTexture2D Target(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
+        ReleaseTarget();
+        _target = Rl.Raylib.LoadRenderTexture(width, height);
+        Rl.Raylib.SetTextureFilter(_target.Texture, Rl.TextureFilter.Bilinear);
+        _hasTarget = true;
+        return _target;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (!_hasTarget) return;
+        Rl.Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
     }
 
     private static void DrawBackground(World world, Camera camera, int width, int height)
@@ -147,6 +198,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     public void Dispose()
     {
+        ReleaseTarget();
         _ui.Dispose();
         _effects.Dispose();
         _scene.Dispose();
