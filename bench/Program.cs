@@ -16,6 +16,7 @@ public static class Program
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["quality"] = QualityBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -154,6 +154,7 @@ internal static class MenuScene
         }
         var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(0, -180), new Vector2(260, 68), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;
+        DisplayPage.AddTo(b, menu, panel);
 
         var rect = panel.GetComponent<LayoutRect>()!;
         Animate(menu,
