@@ -74,6 +74,18 @@ public static class QualityBenchmark
         world.Drawer = drawer;
         Array.Sort(simulation);
         Measure.Print("quality.undrawn_ms_per_frame", simulation[FramesPerRound / 2], "ms");
+        // And with the camera off: the UI, the window's swap and the simulation, the floor no quality goes below.
+        var camera = world.MainCamera!;
+        camera.Enabled = false;
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            simulation[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        camera.Enabled = true;
+        Array.Sort(simulation);
+        Measure.Print("quality.no_scene_ms_per_frame", simulation[FramesPerRound / 2], "ms");
         double high = 0;
         for (int q = 0; q < Qualities.Length; q++)
         {

@@ -74,9 +74,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
                 DrawBackground(world, camera, sw, sh);
                 Draw3D(world, camera, sw, sh);
                 Rl.Raylib.EndTextureMode();
-                // Render textures are stored bottom row first: a negative height turns the picture upright.
+                // The picture covers the window: copied without blending, which a software rasterizer would pay for
+                // at every pixel. Render textures are stored bottom row first: a negative height turns it upright.
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.DisableColorBlend();
                 Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, width, height),
                     Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableColorBlend();
             }
         }
         else

@@ -4,12 +4,12 @@ namespace Abyss.App.Sea;
 
 /// <summary>
 /// Switches off the sea's layers that cover much of the screen with blended pixels (light shafts, rain, the glow
-/// round the sun or moon) when the player picks the lowest quality, and back on when they pick a higher one. On a
-/// machine drawing in software those layers cost more than everything else in the picture.
+/// round the sun or moon) below high quality, and back on at high. On a machine drawing in software they cost a
+/// good part of each frame (see the quality benchmark).
 /// </summary>
 public sealed class QualityLayers : Component
 {
-    /// <summary>Objects drawn only above the lowest quality.</summary>
+    /// <summary>Objects drawn only at high quality.</summary>
     public List<SceneObject> heavyLayers = new();
 
     private DisplaySettings? _settings;

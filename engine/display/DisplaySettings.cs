@@ -91,11 +91,15 @@ public sealed class DisplaySettings : IWorldPackage
         }
     }
 
-    /// <summary>The share of the window's width and height the 3D picture is drawn at before it is scaled up.</summary>
+    /// <summary>The share of the window's width and height the 3D picture is drawn at before it is scaled up: half at low quality.</summary>
     public float RenderScale => ScaleOf(_quality);
 
-    /// <summary>Whether the quality leaves out the layers that cover much of the screen (light shafts, rain, glows).</summary>
-    public bool DrawsHeavyLayers => _quality != RenderQuality.Low;
+    /// <summary>
+    /// Whether the layers that cover much of the screen with blended pixels (light shafts, rain, glows) are drawn:
+    /// at high quality only. Leaving them out takes little from the picture and keeps it sharp, so
+    /// medium does only that and low adds the lower resolution.
+    /// </summary>
+    public bool DrawsHeavyLayers => _quality == RenderQuality.High;
 
     /// <summary>The window's inner size when it was last in a window; 0 when it never was.</summary>
     public int WindowWidth => _windowWidth;
@@ -182,7 +186,6 @@ public sealed class DisplaySettings : IWorldPackage
     public static float ScaleOf(RenderQuality quality) => quality switch
     {
         RenderQuality.Low => 0.5f,
-        RenderQuality.Medium => 0.75f,
         _ => 1f,
     };
 

@@ -48,7 +48,7 @@ public class DisplayPageTests
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
-    public void The_lowest_quality_leaves_out_the_shafts_rain_and_glows_and_a_higher_one_brings_them_back(int level)
+    public void Below_high_quality_the_shafts_rain_and_glows_are_left_out_and_high_brings_them_back(int level)
     {
         using var world = SeaWorld.WithSea(level, out var sea);
         var layers = sea.Object.GetComponent<Abyss.App.Sea.QualityLayers>()!;
@@ -63,6 +63,10 @@ public class DisplayPageTests
         Assert.True(sea.Kelp.Object.ActiveSelf, "the kelp is no full-screen layer");
 
         settings.Quality = RenderQuality.Medium;
+        world.Tick(1f / 60f);
+        foreach (var layer in layers.heavyLayers) Assert.False(layer.ActiveSelf, layer.Name);
+
+        settings.Quality = RenderQuality.High;
         world.Tick(1f / 60f);
         foreach (var layer in layers.heavyLayers) Assert.True(layer.ActiveSelf, layer.Name);
     }

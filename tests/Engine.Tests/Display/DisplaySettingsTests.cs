@@ -91,7 +91,7 @@ public class DisplaySettingsTests
         Assert.Equal(30, DisplaySettings.NextFrameRateCap(0));
         Assert.Equal(60, DisplaySettings.NextFrameRateCap(30));
         Assert.Equal(60, DisplaySettings.NextFrameRateCap(45));
-        Assert.Equal((1f, 0.75f, 0.5f), (DisplaySettings.ScaleOf(RenderQuality.High), DisplaySettings.ScaleOf(RenderQuality.Medium), DisplaySettings.ScaleOf(RenderQuality.Low)));
+        Assert.Equal((1f, 1f, 0.5f), (DisplaySettings.ScaleOf(RenderQuality.High), DisplaySettings.ScaleOf(RenderQuality.Medium), DisplaySettings.ScaleOf(RenderQuality.Low)));
     }
 
     [Fact]
