@@ -40,10 +40,12 @@ public static class Program
         var recent = new RecentLinesLogSink();
         log.AddSink(recent);
         var crash = new CrashReport(recent);
-        // An error on another thread ends the process without reaching the handler below; report it all the same.
+        // An error on another thread ends the process without reaching the handler below; report it all the same,
+        // and end with the same exit code rather than the runtime's abort.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error) ReportCrash(log, crash, error);
+            Environment.Exit(ExitCodes.UnhandledError);
         };
         try
         {
