@@ -52,45 +52,25 @@ public static class QualityBenchmark
                 settings.Quality = Qualities[q];
                 // A few frames to let the change land (the offscreen picture is made, the layers switch).
                 for (int i = 0; i < 10; i++) host.RunFrame();
-                for (int i = 0; i < FramesPerRound; i++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    host.RunFrame();
-                    times[q][round * FramesPerRound + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
+                TimeFrames(host, times[q].AsSpan(round * FramesPerRound, FramesPerRound));
                 sceneSizes[q] = host.Drawer.LastSceneSize;
             }
         }
         // The same frames with nothing drawn: what is left is the simulation, the same at every quality.
         var drawer = world.Drawer;
         world.Drawer = null;
-        var simulation = new double[FramesPerRound];
-        for (int i = 0; i < FramesPerRound; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            simulation[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
+        var floor = new double[FramesPerRound];
+        Measure.Print("quality.undrawn_ms_per_frame", TimeFrames(host, floor), "ms");
         world.Drawer = drawer;
-        Array.Sort(simulation);
-        Measure.Print("quality.undrawn_ms_per_frame", simulation[FramesPerRound / 2], "ms");
         // And with the camera off: the UI, the window's swap and the simulation, the floor no quality goes below.
         var camera = world.MainCamera!;
         camera.Enabled = false;
-        for (int i = 0; i < FramesPerRound; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            simulation[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
+        Measure.Print("quality.no_scene_ms_per_frame", TimeFrames(host, floor), "ms");
         camera.Enabled = true;
-        Array.Sort(simulation);
-        Measure.Print("quality.no_scene_ms_per_frame", simulation[FramesPerRound / 2], "ms");
         double high = 0;
         for (int q = 0; q < Qualities.Length; q++)
         {
-            Array.Sort(times[q]);
-            double median = times[q][times[q].Length / 2];
+            double median = Median(times[q]);
             if (q == 0) high = median;
             string name = "quality." + Qualities[q].ToString().ToLowerInvariant();
             Measure.Print(name + "_ms_per_frame", median, "ms");
@@ -98,5 +78,24 @@ public static class QualityBenchmark
             Measure.Print(name + "_scene_width", sceneSizes[q].Item1, "px");
             Measure.Print(name + "_to_high_ratio", median / high, "x");
         }
+    }
+
+    /// <summary>Runs as many frames as <paramref name="times"/> holds, each timed into it; returns their median.</summary>
+    private static double TimeFrames(DesktopHost host, Span<double> times)
+    {
+        for (int i = 0; i < times.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        var sorted = times.ToArray();
+        return Median(sorted);
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
     }
 }

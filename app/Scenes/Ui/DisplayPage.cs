@@ -54,7 +54,7 @@ internal static class DisplayPage
             stepper.caption = button.Object.GetComponentInChildren<TextLabel>();
             button.OnClick.AddListener(stepper.Step);
         }
-        UiKit.Label(b, "Hint", panel, "Lower quality draws fewer layers at a lower resolution, for machines without a graphics card. F11 switches the screen too.",
+        UiKit.Label(b, "Hint", panel, "For machines without a graphics card: MEDIUM leaves out light shafts, rain and glows, LOW also draws the sea at half resolution. F11 switches the screen too.",
             UiKit.Body, new Vector2(0, -150), new Vector2(560, 56), UiKit.Muted);
         var back = UiKit.Button(b, "Back", panel, "BACK", new Vector2(0, -222), new Vector2(260, 64), UiKit.Neutral);
         back.OnClick.AddListener(() => page.SetActive(false));
