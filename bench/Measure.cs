@@ -29,6 +29,19 @@ public static class Measure
         while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) body();
     }
 
+    /// <summary>Runs <paramref name="frame"/> once per slot of <paramref name="times"/>, noting each run's milliseconds and managed bytes.</summary>
+    public static void Frames(Action frame, double[] times, long[] bytes)
+    {
+        for (int i = 0; i < times.Length; i++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+    }
+
     /// <summary>Managed bytes this thread allocated while <paramref name="body"/> ran.</summary>
     public static long Allocated(Action body)
     {

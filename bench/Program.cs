@@ -16,6 +16,8 @@ public static class Program
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["audio"] = AudioBenchmark.Run,
+        ["trail"] = TrailBenchmark.Run,
         ["quality"] = QualityBenchmark.Run,
     };
 
