@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsShell.AttachToParentConsole();
         if (!CommandLine.TryParse(args, out var options, out var error)) return BadCommandLine(error);
         if (options.Help)
         {
@@ -40,11 +41,12 @@ public static class Program
         var recent = new RecentLinesLogSink();
         log.AddSink(recent);
         var crash = new CrashReport(recent);
+        bool player = !options.Headless && !options.Autoplay && options.Frames == null;
         // An error on another thread ends the process without reaching the handler below; report it all the same,
         // and end with the same exit code rather than the runtime's abort.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception error) ReportCrash(log, crash, error);
+            if (e.ExceptionObject is Exception error) ReportCrash(log, crash, error, player);
             Environment.Exit(ExitCodes.UnhandledError);
         };
         try
@@ -53,17 +55,18 @@ public static class Program
         }
         catch (Exception e)
         {
-            ReportCrash(log, crash, e);
+            ReportCrash(log, crash, e, player);
             return ExitCodes.UnhandledError;
         }
     }
 
-    private static void ReportCrash(Log log, CrashReport crash, Exception error)
+    private static void ReportCrash(Log log, CrashReport crash, Exception error, bool player)
     {
         // The report first, so its last lines are what led up to the error rather than the error again.
         string? path = crash.Write(error, DateTimeOffset.UtcNow);
         log.Error("Unhandled error.", error);
         Console.Error.WriteLine(CrashReport.Notice(path));
+        if (player) WindowsShell.ShowError(CrashReport.Notice(path));
     }
 
     private static int WriteIcon(string path)
