@@ -155,6 +155,7 @@ public static class Program
         using var host = new DesktopHost(world, new DesktopOptions
         {
             Mute = options.Mute,
+            FixedStep = options.WindowOnFixedStep,
             FollowDisplaySettings = true,
             Icon = new WindowIcon(WindowIconSize, WindowIconSize, GameIcon.Pixels(WindowIconSize)),
         });

@@ -49,4 +49,18 @@ public static class Measure
         body();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>
+    /// <see cref="Frames"/> of <paramref name="frames"/> runs after <paramref name="warmUp"/> untimed ones, the times
+    /// and bytes sorted, so medians and percentiles are an index away.
+    /// </summary>
+    public static void SortedFrames(Action frame, int warmUp, int frames, out double[] times, out long[] bytes)
+    {
+        for (int i = 0; i < warmUp; i++) frame();
+        times = new double[frames];
+        bytes = new long[frames];
+        Frames(frame, times, bytes);
+        Array.Sort(times);
+        Array.Sort(bytes);
+    }
 }

@@ -2,15 +2,17 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a window: opens a resizable window, feeds the world the window's input, focus and size,
-/// draws every frame through <see cref="RaylibFrameDrawer"/>, plays its audio, paces the frames, and toggles
-/// full screen on F11. Escape is left to the game. With <see cref="DesktopOptions.FollowDisplaySettings"/> the
-/// window's mode, pacing and quality follow the player's <see cref="DisplaySettings"/> (see <see cref="WindowState"/>).
+/// draws every frame through <see cref="RaylibFrameDrawer"/>, plays its audio, paces the frames (by the
+/// application's target frame rate), and toggles full screen on F11. Escape is left to the game. With
+/// <see cref="DesktopOptions.FollowDisplaySettings"/> the window's mode, pacing and quality follow the player's
+/// <see cref="DisplaySettings"/> instead (see <see cref="WindowState"/>).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly World _world;
     private readonly RaylibAudioBackend? _audio;
     private readonly WindowState? _window;
+    private readonly bool _fixedStep;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
     private bool _disposed;
@@ -22,6 +24,7 @@ public sealed class DesktopHost : IDisposable
         if (!Display.IsAvailable)
             throw new InvalidOperationException("No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
         _world = world;
+        _fixedStep = options.FixedStep;
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
         var settings = options.FollowDisplaySettings ? world.Package<DisplaySettings>() : null;
         var flags = Rl.ConfigFlags.ResizableWindow;
@@ -58,7 +61,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window was closed or the game asked to quit.</summary>
     public bool ShouldClose => Rl.Raylib.WindowShouldClose() || _world.QuitRequested;
 
-    /// <summary>Runs one frame of the world at the real time since the last one.</summary>
+    /// <summary>The game time one frame advances in fixed-step mode.</summary>
+    public const float FixedFrame = 1f / 60f;
+
+    /// <summary>Runs one frame of the world: at the real time since the last one, or one fixed step.</summary>
     public void RunFrame()
     {
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
@@ -75,7 +81,7 @@ public sealed class DesktopHost : IDisposable
         }
         _world.ScreenSize = new(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         ApplyFrameRate();
-        _world.Tick(Rl.Raylib.GetFrameTime());
+        _world.Tick(_fixedStep ? FixedFrame : Rl.Raylib.GetFrameTime());
         _world.Audio.Update(_world.Time.RealTime);
     }
 

@@ -22,4 +22,10 @@ public sealed class DesktopOptions
     public bool FollowDisplaySettings { get; init; }
 
     public WindowIcon? Icon { get; init; }
+
+    /// <summary>
+    /// Game time advances exactly 1/60 s per drawn frame instead of the frame's real duration, so frame N shows the
+    /// same moment however loaded the machine is (screenshots and window tests rely on it).
+    /// </summary>
+    public bool FixedStep { get; init; }
 }
