@@ -1,4 +1,5 @@
 using Abyss.App.Audio;
+using Abyss.App.Shop;
 using Engine;
 using Keelson.Core;
 
@@ -17,6 +18,8 @@ internal static class GameFrame
         game.loadMenuOnAwake = loadMenuOnAwake;
         // Points come with every meal, which has its own bite; a chime on top of each would drown the sea.
         frame.Score.useSound = false;
+        game.shopsManager.shops = ShopCatalog.Shops(b.World);
+        game.upgradeSystem.items = ShopCatalog.Upgrades();
 
         var sound = frame.Sound;
         frame.AmbientSource.Volume = 0.6f;
