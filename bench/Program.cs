@@ -16,6 +16,10 @@ public static class Program
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["aquarium"] = AquariumBenchmark.Run,
+        ["audio"] = AudioBenchmark.Run,
+        ["trail"] = TrailBenchmark.Run,
+        ["quality"] = QualityBenchmark.Run,
     };
 
     public static int Main(string[] args)

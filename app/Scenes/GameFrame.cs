@@ -1,8 +1,7 @@
 using Abyss.App.Audio;
+using Abyss.App.Shop;
 using Engine;
 using Keelson.Core;
-using Keelson.Shop;
-using UpgradeSystem = Keelson.UpgradeSystem.UpgradeSystem;
 
 namespace Abyss.App.Scenes;
 
@@ -14,48 +13,32 @@ internal static class GameFrame
 {
     public static GameManager Build(SceneBuilder b, bool loadMenuOnAwake)
     {
-        var root = b.Create("Game Manager");
-        var game = root.AddComponent<GameManager>();
+        var frame = GameManagerLayout.Build(b);
+        var game = frame.Manager;
         game.loadMenuOnAwake = loadMenuOnAwake;
-        game.scoreManager = root.AddComponent<ScoreManager>();
         // Points come with every meal, which has its own bite; a chime on top of each would drown the sea.
-        game.scoreManager.useSound = false;
-        game.coinsWallet = root.AddComponent<CoinsWallet>();
-        game.wallet = root.AddComponent<Wallet>();
-        game.settingsManager = root.AddComponent<SettingsManager>();
-        game.appInfo = root.AddComponent<AppInfo>();
-        game.levelSystem = root.AddComponent<LevelSystem>();
+        frame.Score.useSound = false;
+        game.shopsManager.shops = ShopCatalog.Shops(b.World);
+        game.upgradeSystem.items = ShopCatalog.Upgrades();
         // As many numbered levels as are designed: a level added to the designs is also reached.
         game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
-        game.shopsManager = root.AddComponent<ShopsManager>();
-        game.upgradeSystem = root.AddComponent<UpgradeSystem>();
+        // The player's volume sliders, applied to the mixer's buses.
+        game.Object.AddComponent<PlayerVolumes>();
 
-        var sound = root.AddComponent<SoundManager>();
-        sound.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
-        sound.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
-        sound.ambientAudioSource.Volume = 0.35f;
-        // The player's volumes, each on its own source.
-        var effects = root.AddComponent<VolumeFollower>();
-        effects.source = sound.sfxAudioSource;
-        var music = root.AddComponent<VolumeFollower>();
-        music.source = sound.ambientAudioSource;
-        music.baseVolume = 0.35f;
-        music.music = true;
+        var sound = frame.Sound;
+        frame.AmbientSource.Volume = 0.6f;
+        frame.AmbientSource.Bus = AudioBus.Ambience;
         var bank = b.World.Package<SoundBank>();
         sound.ambientClip = bank.Ambience;
         sound.sfxSounds =
         [
-            Row(SfxType.Win, bank.Win),
-            Row(SfxType.Lose, bank.Lose),
-            Row(SfxType.Coin, bank.Coin),
-            Row(SfxType.Score, bank.Score),
-            Row(SfxType.Click, bank.Click),
+            // The jingles keep their key; the short chimes and ticks vary a little so repeats do not drone.
+            new SfxSound { type = SfxType.Win, clip = bank.Win, randomPitch = false, jingle = true },
+            new SfxSound { type = SfxType.Lose, clip = bank.Lose, randomPitch = false, jingle = true, volume = 0.9f },
+            new SfxSound { type = SfxType.Coin, clip = bank.Coin, pitchOffset = 0.04f, waitsForJingle = true, volume = 0.8f },
+            new SfxSound { type = SfxType.Score, clip = bank.Score, pitchOffset = 0.04f, waitsForJingle = true, volume = 0.8f },
+            new SfxSound { type = SfxType.Click, clip = bank.Click, pitchOffset = 0.08f, volume = 0.8f },
         ];
-        game.soundManager = sound;
-
-        game.sceneLoader = SceneLoaderLayout.Build(b, root);
         return game;
     }
-
-    private static SfxSound Row(SfxType type, AudioClip clip) => new() { type = type, clip = clip };
 }

@@ -76,6 +76,8 @@ internal static class LevelCreature
         // The forms hang under one pivot that the bite's punch scales, apart from the growth on the creature itself.
         var pivot = b.Create("Forms", creature);
         var forms = new List<Body>();
+        var loadout = new List<FishModel>();
+        var mouths = new List<SphereCollider>();
         for (int i = 0; i < foodSteps.Length; i++)
         {
             var (shape, length) = Form(i);
@@ -92,6 +94,8 @@ internal static class LevelCreature
             var mouthTrigger = mouth.AddComponent<SphereCollider>();
             mouthTrigger.IsTrigger = true;
             mouthTrigger.Radius = 0.3f + 0.25f * length;
+            loadout.Add(model);
+            mouths.Add(mouthTrigger);
 
             var body = form.AddComponent<Body>();
             body.mouth = mouth.AddComponent<Mouth>();
@@ -136,7 +140,12 @@ internal static class LevelCreature
 
         CreatureHalo.Build(b, creature, bodies);
 
+        // Before the controller, which then starts with what the player bought.
+        var worn = creature.AddComponent<CreatureLoadout>();
+        worn.forms = loadout;
+        worn.mouths = mouths;
         var player = creature.AddComponent<PlayerController>();
+        worn.player = player;
         player.joystick = joystick;
         player.playerInteract = interact;
         // Driven by force against drag: the creature picks up speed in a fraction of a second, glides on for a few

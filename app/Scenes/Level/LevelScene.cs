@@ -54,6 +54,8 @@ internal static class LevelScene
         float bossLength = BossLength(design.FoodSteps.Length);
         var boss = LevelBoss.Build(b, lair, bossLength, design, player);
         var cage = LevelBoss.BuildCage(b, lair, bossLength);
+        LevelDressing.Wakes(b, design.Palette, player, boss, bossLength);
+        LevelDressing.BossTentacles(b, boss, bossLength);
 
         var sea = SeaEnvironment.Build(b, design);
         LevelShips.Build(b, design.ShipXs, design.AnchorsPerShip, seabed, sea);
@@ -78,11 +80,11 @@ internal static class LevelScene
         b.Create("Winner Pose").AddComponent<WinnerPose>().level = level;
         var score = b.Create("Level Score").AddComponent<LevelScore>();
         score.level = level;
+        b.Create("Level Coins").AddComponent<LevelCoins>().level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
-        sounds.AddComponent<Audio.VolumeFollower>().source = watch.source;
         var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
         play.score = score;
         play.source = watch.source;
@@ -102,6 +104,7 @@ internal static class LevelScene
             if (!species.TryGetValue(flock.Species, out var kind))
                 species[flock.Species] = kind = FlockSpecies.Make(flock.Species, design.Palette.Accent);
             boxes[i] = Flock(b, flock, kind);
+            LevelDressing.SchoolFish(b, boxes[i].template!, kind, design.Palette.Accent);
         }
         return boxes;
     }

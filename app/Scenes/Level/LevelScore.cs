@@ -13,7 +13,7 @@ internal sealed class LevelScore : LevelWatch
     public int pointsPerFood = 10;
     public int pointsPerWeakPoint = 150;
     public int pointsForWin = 500;
-    public int coinsForWin = 10;
+    public int coinsForWin = 25;
 
     /// <summary>Meals closer together than this keep the combo going.</summary>
     public float comboWindow = 1.6f;

@@ -10,7 +10,7 @@ namespace Abyss.App.Scenes.Ui;
 
 /// <summary>
 /// What a player reads while playing, beside the growth and boss bars: the breath left above the water (with a
-/// beep and a red pulse in its last second), the "TAP!" call while an anchor or the boss holds the creature, the
+/// red pulse in its last second), the "TAP!" call while an anchor or the boss holds the creature, the
 /// combo multiplier, the creature's health, an arrow at the screen's edge toward the boss or an anchor out of
 /// sight, and the growth bar kept clear of the chips at the top of narrow windows.
 /// </summary>
@@ -37,7 +37,6 @@ internal sealed class PlayHud : Component
     public LayoutRect? bossFightYouBar;
 
     private SoundBank? _bank;
-    private float _beepIn;
     private float _cueIn;
     private float _clock;
     private int _shownMultiplier = -1;
@@ -55,7 +54,7 @@ internal sealed class PlayHud : Component
         _clock += dt;
         var camera = World.MainCamera;
         FitTopBar();
-        ShowAir(player, camera, dt);
+        ShowAir(player, camera);
         ShowTap(player, dt);
         ShowCombo();
         if (healthFill != null) healthFill.FillAmount = player.GetHealthRatio();
@@ -78,17 +77,13 @@ internal sealed class PlayHud : Component
         if (bar.SizeDelta.X != width) bar.SizeDelta = new Vector2(width, bar.SizeDelta.Y);
     }
 
-    private void ShowAir(PlayerController player, Camera? camera, float dt)
+    private void ShowAir(PlayerController player, Camera? camera)
     {
         if (airMeter == null || airFill == null) return;
         bool show = player.IsAlive && !player.IsUnderWater && player.CurrentPlayerState == PlayerController.PlayerState.Idle
             && player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
         if (airMeter.Object.ActiveSelf != show) airMeter.Object.SetActive(show);
-        if (!show)
-        {
-            _beepIn = 0f;
-            return;
-        }
+        if (!show) return;
         float left = player.AirLeft;
         airFill.FillAmount = left / PlayerController.AirSeconds;
         bool last = left <= 1f;
@@ -109,11 +104,7 @@ internal sealed class PlayHud : Component
                 airMeter.ScreenPosition = canvas.CanvasToScreen(at);
             }
         }
-        if (!last) return;
-        _beepIn -= dt;
-        if (_beepIn > 0f) return;
-        _beepIn = 0.25f;
-        Play(_bank?.AirWarning, 0.7f);
+        // The warning's sound is the level's own (its sounds play it as the last second begins).
     }
 
     private void ShowTap(PlayerController player, float dt)
