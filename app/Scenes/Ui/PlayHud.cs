@@ -19,6 +19,9 @@ internal sealed class PlayHud : Component
     /// <summary>How far the top bar keeps from each side of the window (the coin chip and the score with its pause button).</summary>
     public const float TopSideReserve = 345f;
 
+    /// <summary>Seconds from the catch to the first "TAP!" cue.</summary>
+    public const float CueAfterCatch = 0.35f;
+
     public LevelManager? level;
     public LevelScore? score;
     public Canvas? canvas;
@@ -37,7 +40,7 @@ internal sealed class PlayHud : Component
     public LayoutRect? bossFightYouBar;
 
     private SoundBank? _bank;
-    private float _cueIn;
+    private float _cueIn = CueAfterCatch;
     private float _clock;
     private int _shownMultiplier = -1;
     private readonly char[] _combo = new char[16];
@@ -113,7 +116,8 @@ internal sealed class PlayHud : Component
         bool held = player.IsAlive && player.CurrentPlayerState is PlayerController.PlayerState.Anchored or PlayerController.PlayerState.AboutToEat;
         if (!held)
         {
-            _cueIn = 0f;
+            // The catch's own clank (or the boss's roar) comes first; the call to tap follows it.
+            _cueIn = CueAfterCatch;
             return;
         }
         float beat = 1f + 0.18f * MathF.Abs(MathF.Sin(_clock * 9f));
