@@ -168,8 +168,8 @@ internal static class LevelCreature
         player.anchorDamage = design.AnchorDamage;
         player.anchoredDamagePerSec = design.AnchorDrainPerSecond;
         player.healPerFood = 0.6f;
-        // One health every tenth of a second in the boss's jaws, on top of the bite that seized it.
-        player.damagePerSec = 10;
+        // The grip bites harder in later levels, where the player has bought more health.
+        player.damagePerSec = design.GripDamagePerSecond;
         // A side view: the creature keeps its back to the sky while it turns.
         player.rotateUp = Vector3.UnitY;
         player.aboutToDieEffect = GripStream(b, creature);
