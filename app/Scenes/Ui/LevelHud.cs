@@ -126,7 +126,7 @@ internal static class LevelHud
         // The counter sits 92 to 130 units above its anchor; the HUD's top row reaches 130 units down.
         counter.topClearance = 270f;
         counter.sideClearance = 90f;
-        counter.flipBelow = 300f;
+        counter.flipBelow = 340f;
     }
 
     /// <summary>The breath left above the water: a bar with "AIR" that rides below the creature.</summary>
