@@ -10,7 +10,7 @@ internal sealed class CommandLine
 
           --scene NAME         start in the scene NAME (default: the scene with build index 0)
           --frames N           quit after N frames (N >= 1)
-          --screenshot FILE    write the last frame to FILE, a .png file, when quitting (needs a window)
+          --screenshot FILE    write the last frame to FILE, a .png file, when quitting (needs a window; missing folders are made)
           --headless           no window and no audio; frames run as fast as they can on a fixed 1/60 s clock
           --autoplay           let a bot play through the real input path
           --exit-on win|end    quit at the first won level (win), or at the first won or lost level (end)
@@ -20,7 +20,8 @@ internal sealed class CommandLine
           --help               show this text
 
         Exit codes: 0 normal quit or the awaited win, 1 unhandled error, 2 bad command line,
-        3 level lost under --exit-on end, 4 --frames ran out before the awaited end.
+        3 level lost under --exit-on end, 4 --frames ran out before the awaited end,
+        5 no display to open the window on, 6 the screenshot could not be written.
         """;
 
     public string? Scene { get; private set; }

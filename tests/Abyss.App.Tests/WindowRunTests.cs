@@ -14,6 +14,30 @@ namespace Abyss.App.Tests;
 public class WindowRunTests(ITestOutputHelper output)
 {
     [Fact]
+    public void A_screenshot_that_cannot_be_written_is_one_error_and_exit_code_6()
+    {
+        if (!Display.IsAvailable)
+        {
+            output.WriteLine("Skipped: no display (set DISPLAY or run under xvfb-run).");
+            return;
+        }
+        // A folder in the picture's place: no rights or disk space needed to make the write fail.
+        var shot = Path.Combine(Path.GetTempPath(), "abyss-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        Directory.CreateDirectory(shot);
+        try
+        {
+            var r = AppProcess.Run(["--scene", "Engine Test", "--frames", "5", "--screenshot", shot, "--mute"], withDisplay: true);
+            Assert.True(r.ExitCode == 6, $"exit {r.ExitCode}: {r.Output}{r.Error}");
+            string all = r.Output + r.Error;
+            Assert.Equal(1, all.Split('\n').Count(l => l.StartsWith("[Error]", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(shot, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_engine_test_scene_shows_a_fogged_sea_a_lit_sphere_and_the_ui_panel()
     {
         if (!Display.IsAvailable)
