@@ -17,6 +17,7 @@ internal sealed class CommandLine
           --data-dir DIR       keep saves and logs in DIR instead of the user's data folder
           --mute               no sound
           --seed N             seed of the world's random numbers (a 32-bit integer)
+          --state-hash         with --headless: print a hash of the game's state over every frame at the end
           --help               show this text
 
         Exit codes: 0 normal quit or the awaited win, 1 unhandled error, 2 bad command line,
@@ -41,6 +42,8 @@ internal sealed class CommandLine
     public bool Mute { get; private set; }
 
     public int? Seed { get; private set; }
+
+    public bool StateHash { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -99,7 +102,7 @@ internal sealed class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--autoplay"
-        or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--help";
+        or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--state-hash" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed";
 
@@ -141,6 +144,7 @@ internal sealed class CommandLine
             case "--headless": Headless = true; return true;
             case "--autoplay": Autoplay = true; return true;
             case "--mute": Mute = true; return true;
+            case "--state-hash": StateHash = true; return true;
             case "--help": Help = true; return true;
         }
         return Fail($"Unknown option {name}.", out error);

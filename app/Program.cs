@@ -107,12 +107,16 @@ public static class Program
     private static int RunHeadless(World world, CommandLine options)
     {
         if (options.Screenshot != null) world.Log.Info($"Headless run: no screenshot is taken ({options.Screenshot}).");
+        var hash = options.StateHash ? new StateHash() : null;
+        var frameHashes = options.StateHash ? new List<ulong>() : null;
         int frames = 0;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
             world.Tick(HeadlessFrame);
+            if (hash != null) frameHashes!.Add(hash.AddFrame(world));
             frames++;
         }
+        if (hash != null) StateHash.Print(Console.Out, frameHashes!, hash.Run);
         return frames;
     }
 

@@ -16,6 +16,7 @@ public static class Program
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["determinism"] = DeterminismBenchmark.Run,
     };
 
     public static int Main(string[] args)

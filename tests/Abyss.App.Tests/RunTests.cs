@@ -19,6 +19,25 @@ public class RunTests
     }
 
     [Fact]
+    public void One_seed_gives_one_game_in_every_process_and_another_seed_another()
+    {
+        // Separate processes, as two runs of a player's are: each has its own runtime hash seed and start-up timing.
+        string Hash(int seed)
+        {
+            var r = AppProcess.Run(["--headless", "--autoplay", "--frames", "3000", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--state-hash"],
+                withDisplay: false, TimeSpan.FromMinutes(4));
+            Assert.True(r.ExitCode == 0, r.Output + r.Error);
+            var line = r.Output.Split('\n').Single(l => l.StartsWith("state-hash: ", StringComparison.Ordinal));
+            Assert.EndsWith("over 3000 frames", line.TrimEnd());
+            return line;
+        }
+
+        string first = Hash(42);
+        Assert.Equal(first, Hash(42));
+        Assert.NotEqual(first, Hash(7));
+    }
+
+    [Fact]
     public void A_window_run_without_a_display_says_so_in_one_sentence_and_exits_with_code_5()
     {
         var r = AppProcess.Run(["--frames", "5"], withDisplay: false);
