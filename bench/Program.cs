@@ -17,6 +17,7 @@ public static class Program
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
         ["determinism"] = DeterminismBenchmark.Run,
+        ["kill"] = KillBenchmark.Run,
     };
 
     public static int Main(string[] args)
