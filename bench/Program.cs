@@ -16,6 +16,7 @@ public static class Program
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["audio"] = AudioBenchmark.Run,
         ["determinism"] = DeterminismBenchmark.Run,
         ["kill"] = KillBenchmark.Run,
     };

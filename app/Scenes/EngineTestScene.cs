@@ -170,6 +170,7 @@ internal static class EngineTestScene
         var source = b.Create("Ambience").AddComponent<AudioSource>();
         source.Clip = new AudioClip("ambience", SoundRecipes.Ambience(), SoundRecipes.SampleRate);
         source.Loop = true;
+        source.Bus = AudioBus.Ambience;
         source.Volume = 0.35f;
         source.PlayOnEnable = true;
     }

@@ -31,16 +31,18 @@ internal static class GameFrame
         var sound = root.AddComponent<SoundManager>();
         sound.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
         sound.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
-        sound.ambientAudioSource.Volume = 0.35f;
+        sound.ambientAudioSource.Volume = 0.6f;
+        sound.ambientAudioSource.Bus = AudioBus.Ambience;
         var bank = b.World.Package<SoundBank>();
         sound.ambientClip = bank.Ambience;
         sound.sfxSounds =
         [
-            Row(SfxType.Win, bank.Win),
-            Row(SfxType.Lose, bank.Lose),
-            Row(SfxType.Coin, bank.Coin),
-            Row(SfxType.Score, bank.Score),
-            Row(SfxType.Click, bank.Click),
+            // The jingles keep their key; the short chimes and ticks vary a little so repeats do not drone.
+            new SfxSound { type = SfxType.Win, clip = bank.Win, randomPitch = false, jingle = true },
+            new SfxSound { type = SfxType.Lose, clip = bank.Lose, randomPitch = false, jingle = true, volume = 0.9f },
+            new SfxSound { type = SfxType.Coin, clip = bank.Coin, pitchOffset = 0.04f, waitsForJingle = true, volume = 0.8f },
+            new SfxSound { type = SfxType.Score, clip = bank.Score, pitchOffset = 0.04f, waitsForJingle = true, volume = 0.8f },
+            new SfxSound { type = SfxType.Click, clip = bank.Click, pitchOffset = 0.08f, volume = 0.8f },
         ];
         game.soundManager = sound;
 
@@ -48,5 +50,4 @@ internal static class GameFrame
         return game;
     }
 
-    private static SfxSound Row(SfxType type, AudioClip clip) => new() { type = type, clip = clip };
 }

@@ -21,6 +21,12 @@ public sealed class AudioClip
 
     public int SampleCount => Samples.Length;
 
+    /// <summary>
+    /// Shortest time, in real seconds, between two one-shot starts of this clip. Starts within one frame are always
+    /// merged into one (the same waveform twice at once is only the same sound louder), whatever this says.
+    /// </summary>
+    public float MinSpacing { get; init; }
+
     /// <summary>Seconds at a pitch of 1.</summary>
     public float Length => (float)Samples.Length / SampleRate;
 

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Plays clips through the world's <see cref="AudioSystem"/>: one main clip (<see cref="Play"/>, looping or not)
-/// and any number of overlapping one-shots on top. Volume, pitch and mute apply to what is sounding at once.
+/// and any number of overlapping one-shots on top, each through the source's <see cref="Bus"/>. Volume, pitch and
+/// mute apply to what is sounding at once; a one-shot's own pitch and volume factors stay with that one play.
 /// Disabling or destroying the source stops its sounds.
 /// </summary>
 public sealed class AudioSource : Component
@@ -15,11 +16,15 @@ public sealed class AudioSource : Component
     private int _main;
     private readonly int[] _oneShots = new int[OneShotSlots];
     private readonly float[] _oneShotScales = new float[OneShotSlots];
+    private readonly float[] _oneShotPitches = new float[OneShotSlots];
     private int _nextOneShot;
 
     public AudioClip? Clip { get; set; }
 
     public bool Loop { get; set; }
+
+    /// <summary>The mixer bus this source sounds through; set it before playing.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
 
     /// <summary>Starts <see cref="Clip"/> whenever the source is enabled.</summary>
     public bool PlayOnEnable { get; set; }
@@ -44,7 +49,7 @@ public sealed class AudioSource : Component
             if (_object == null) return;
             double now = Now;
             Audio.SetPitch(_main, value, now);
-            for (int i = 0; i < OneShotSlots; i++) Audio.SetPitch(_oneShots[i], value, now);
+            for (int i = 0; i < OneShotSlots; i++) Audio.SetPitch(_oneShots[i], value * _oneShotPitches[i], now);
         }
     }
 
@@ -66,7 +71,7 @@ public sealed class AudioSource : Component
     {
         if (Clip == null) return;
         Audio.Stop(_main);
-        _main = Audio.Play(Clip, MainVolume(1f), _pitch, Loop, Now);
+        _main = Audio.Play(Clip, MainVolume(1f), _pitch, Loop, Now, Bus);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>
@@ -82,14 +87,34 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Plays <paramref name="clip"/> once at the source's volume times <paramref name="volumeScale"/>, on top of whatever sounds.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at the source's volume times <paramref name="volumeScale"/> and the source's
+    /// pitch times <paramref name="pitchScale"/>, on top of whatever sounds. The pitch belongs to this play alone.
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        StartOneShot(clip, clip.MinSpacing, clip, volumeScale, pitchScale);
+    }
+
+    /// <summary>Plays one take of <paramref name="sound"/>, with its own small change of pitch and volume.</summary>
+    public void PlayOneShot(SoundVariants sound, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(sound);
+        var clip = sound.Pick(Audio.Random, out float volume, out float pitch);
+        StartOneShot(sound, sound.MinSpacing, clip, volumeScale * volume, pitch);
+    }
+
+    private void StartOneShot(object sound, float minSpacing, AudioClip clip, float volumeScale, float pitchScale)
+    {
+        if (!float.IsFinite(pitchScale) || pitchScale <= 0f) pitchScale = 1f;
+        int handle = Audio.PlayOneShot(sound, minSpacing, clip, MainVolume(volumeScale), _pitch * pitchScale, Now, Bus);
+        if (handle == 0) return;
         int slot = _nextOneShot;
         _nextOneShot = (_nextOneShot + 1) % OneShotSlots;
         _oneShotScales[slot] = volumeScale;
-        _oneShots[slot] = Audio.Play(clip, MainVolume(volumeScale), _pitch, false, Now);
+        _oneShotPitches[slot] = pitchScale;
+        _oneShots[slot] = handle;
     }
 
     protected internal override void OnEnable()
@@ -104,6 +129,7 @@ public sealed class AudioSource : Component
         var s = (AudioSource)source;
         Clip = s.Clip;
         Loop = s.Loop;
+        Bus = s.Bus;
         PlayOnEnable = s.PlayOnEnable;
         _volume = s._volume;
         _pitch = s._pitch;

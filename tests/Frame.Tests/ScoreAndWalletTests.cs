@@ -60,7 +60,9 @@ public class ScoreAndWalletTests
     {
         using var rig = new FrameRig();
         rig.Manager.ScoreManager.AddScore(0);
+        rig.World.Tick(1f / 60f); // one chime per frame: a second change within the frame only joins the first
         rig.Manager.ScoreManager.RemoveScore(2);
+        rig.Manager.ScoreManager.AddScore(1);
         rig.Manager.CoinsWallet.Add(5);
         rig.Manager.CoinsWallet.Remove(3);
         Assert.Equal(["Score", "Score", "Coin"], rig.Played());

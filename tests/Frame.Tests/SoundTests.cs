@@ -82,27 +82,87 @@ public class SoundTests
         var row = new SfxSound { type = SfxType.Click, clip = FrameRig.Clip("x") };
         var source = rig.Parts.SfxSource;
         float min = float.MaxValue, max = float.MinValue;
-        for (int i = 0; i < 4000; i++)
+        for (int i = 0; i < 1500; i++)
         {
             row.Play(source);
-            min = MathF.Min(min, source.Pitch);
-            max = MathF.Max(max, source.Pitch);
+            rig.World.Tick(1f / 60f); // one start of a clip per frame
+            float pitch = rig.Effects()[^1].Pitch;
+            min = MathF.Min(min, pitch);
+            max = MathF.Max(max, pitch);
         }
         Assert.InRange(min, 0.75f, 0.76f);
         Assert.InRange(max, 1.24f, 1.25f);
 
         row.pitchOffset = 0f;
-        source.Pitch = 0.5f;
         row.Play(source);
-        Assert.Equal(1f, source.Pitch);
+        Assert.Equal(1f, rig.Effects()[^1].Pitch);
+    }
 
-        // A row without random pitch sounds at whatever the last random row left on the shared source.
-        row.pitchOffset = 0.25f;
-        row.Play(source);
-        float left = source.Pitch;
-        new SfxSound { type = SfxType.Win, clip = FrameRig.Clip("y"), randomPitch = false }.Play(source);
-        Assert.Equal(left, source.Pitch);
-        Assert.Equal(left, rig.Effects()[^1].Pitch);
+    [Fact]
+    public void A_plays_pitch_is_its_own_and_leaves_what_already_sounds_on_the_shared_source_alone()
+    {
+        using var rig = new FrameRig();
+        var source = rig.Parts.SfxSource;
+        var low = new SfxSound { type = SfxType.Coin, clip = FrameRig.Clip("low"), pitchOffset = 0.25f };
+        var plain = new SfxSound { type = SfxType.Win, clip = FrameRig.Clip("plain"), randomPitch = false };
+        low.Play(source);
+        plain.Play(source);
+        low.Play(source); // same clip, same frame: joins the first play
+
+        Assert.Equal(["low", "plain"], rig.Played());
+        Assert.DoesNotContain(rig.Audio.Calls, c => c.Action == "SetPitch");
+        Assert.Equal(1f, source.Pitch);
+        Assert.Equal(1f, rig.Effects()[1].Pitch); // a row without random pitch plays at the source's own pitch
+    }
+
+    [Fact]
+    public void Rows_that_wait_for_a_jingle_start_after_it_one_after_another_even_when_asked_for_first()
+    {
+        using var rig = new FrameRig(configure: p =>
+        {
+            foreach (var row in p.Sound.sfxSounds)
+            {
+                if (row.type is SfxType.Win or SfxType.Lose) row.jingle = true;
+                if (row.type is SfxType.Coin or SfxType.Score) row.waitsForJingle = true;
+                if (row.type == SfxType.Win) row.clip = new AudioClip("Win", new float[44100 / 2], 44100); // 0.5 s
+                row.randomPitch = false;
+            }
+        });
+        var sound = rig.Manager.SoundManager;
+        double start = rig.World.Time.RealTime;
+        sound.PlaySfx(SfxType.Coin); // a win pays its coins just before the fanfare starts
+        sound.PlaySfx(SfxType.Win);
+        sound.PlaySfx(SfxType.Score);
+        sound.PlaySfx(SfxType.Click); // a click never waits
+        Assert.Equal(["Win", "Click"], rig.Played());
+
+        var started = new List<(string Clip, double At)>();
+        int seen = 2;
+        for (int i = 0; i < 90; i++)
+        {
+            rig.World.Tick(1f / 60f);
+            var played = rig.Played();
+            for (; seen < played.Count; seen++) started.Add((played[seen], rig.World.Time.RealTime - start));
+        }
+        Assert.Equal(["Coin", "Score"], started.ConvertAll(s => s.Clip));
+        Assert.InRange(started[0].At, 0.5, 0.5 + 2.5 / 60);
+        Assert.InRange(started[1].At - started[0].At, sound.heldSpacing - 1e-6, sound.heldSpacing + 1.5 / 60);
+    }
+
+    [Fact]
+    public void Without_a_jingle_a_waiting_row_plays_at_the_end_of_its_frame_and_not_at_all_once_effects_are_off()
+    {
+        using var rig = new FrameRig(configure: p => p.Sound.sfxSounds.Find(r => r.type == SfxType.Coin)!.waitsForJingle = true);
+        var sound = rig.Manager.SoundManager;
+        sound.PlaySfx(SfxType.Coin);
+        Assert.Empty(rig.Played());
+        rig.World.Tick(1f / 60f);
+        Assert.Equal(["Coin"], rig.Played());
+
+        sound.PlaySfx(SfxType.Coin);
+        rig.Manager.SettingsManager.GetSettingsBoolValue(SettingsValueType.SoundSfx)!.SetValue(false);
+        rig.World.Tick(1f / 60f);
+        Assert.Equal(["Coin"], rig.Played());
     }
 
     [Fact]

@@ -13,6 +13,9 @@ internal abstract class LevelWatch : Component
 {
     public LevelManager? level;
 
+    /// <summary>Seconds of air left when the creature is warned that it must dive.</summary>
+    public float airWarningLead = 1f;
+
     private PlayerController? _player;
     private PlayerInteract? _interact;
     private PlayerBodyManager? _bodies;
@@ -27,6 +30,10 @@ internal abstract class LevelWatch : Component
     private bool _subscribed;
     private bool _playerAlive = true;
     private bool _bossAlive = true, _bossActive, _bossUnderWater = true, _bossHurting;
+    private PlayerController.PlayerState _playerState;
+    private float _secondsInAir;
+    private bool _airWarned;
+    private bool _heldLastFrame;
 
     protected PlayerController? Player => _player;
 
@@ -95,6 +102,7 @@ internal abstract class LevelWatch : Component
             // A won creature is no longer alive either, but it did not die.
             if (_playerAlive && !alive && !_won) CreatureDied(player);
             _playerAlive = alive;
+            if (alive) WatchStruggleAndAir(player);
         }
         var boss = _boss;
         if (boss == null) return;
@@ -110,6 +118,31 @@ internal abstract class LevelWatch : Component
         bool underWater = boss.IsUnderWater;
         if (underWater != _bossUnderWater && bossAlive && boss.Object.ActiveInHierarchy) BossBrokeSurface(boss, underWater);
         _bossUnderWater = underWater;
+    }
+
+    // The struggle meter counts every press while the creature is held, and the air runs out after a fixed time
+    // above the surface; both are followed here the way the creature itself counts them.
+    private void WatchStruggleAndAir(PlayerController player)
+    {
+        var state = player.CurrentPlayerState;
+        // Held at the end of the last frame: the tap that tears the creature free counts too.
+        if ((_heldLastFrame || state != PlayerController.PlayerState.Idle) && World.Input.PointerPressedThisFrame) CreatureStruggled(player);
+        _heldLastFrame = state != PlayerController.PlayerState.Idle;
+        bool inPlay = player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
+        if (state == PlayerController.PlayerState.Idle && !player.IsUnderWater && inPlay)
+        {
+            _secondsInAir += Time.DeltaTime;
+            if (!_airWarned && _secondsInAir >= PlayerController.AirSeconds - airWarningLead)
+            {
+                _airWarned = true;
+                CreatureOutOfAir(player);
+            }
+        }
+        else
+        {
+            _secondsInAir = 0f;
+            _airWarned = false;
+        }
     }
 
     private void OnUnderWater(bool underWater)
@@ -137,7 +170,11 @@ internal abstract class LevelWatch : Component
 
     private void OnPlayerState(PlayerController.PlayerState state)
     {
-        if (state == PlayerController.PlayerState.AboutToEat && _player != null) CreatureSeized(_player);
+        var previous = _playerState;
+        _playerState = state;
+        if (_player == null || state == previous) return;
+        if (state == PlayerController.PlayerState.AboutToEat) CreatureSeized(_player);
+        else if (state == PlayerController.PlayerState.Anchored) CreatureAnchored(_player);
     }
 
     protected virtual void CreatureBrokeSurface(PlayerController player, bool underWater) { }
@@ -149,6 +186,15 @@ internal abstract class LevelWatch : Component
     protected virtual void CreatureSeized(PlayerController player) { }
 
     protected virtual void CreatureDied(PlayerController player) { }
+
+    /// <summary>An anchor has caught the creature.</summary>
+    protected virtual void CreatureAnchored(PlayerController player) { }
+
+    /// <summary>A tap of the struggle while an anchor or the boss holds the creature.</summary>
+    protected virtual void CreatureStruggled(PlayerController player) { }
+
+    /// <summary>The creature has been above the water so long that only <see cref="airWarningLead"/> seconds of air are left.</summary>
+    protected virtual void CreatureOutOfAir(PlayerController player) { }
 
     protected virtual void BossReleased(EnemyBoss boss) { }
 

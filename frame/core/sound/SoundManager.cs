@@ -4,7 +4,8 @@ namespace Keelson.Core;
 
 /// <summary>
 /// Plays the effects by kind on one shared source and keeps the ambient loop going, each switched by the player's
-/// sound settings.
+/// sound settings. Rows that wait for jingles are played at the end of the frame they were asked for, once no jingle
+/// sounds, one after another with a little space between them.
 /// </summary>
 public class SoundManager : Component
 {
@@ -13,11 +14,20 @@ public class SoundManager : Component
     public List<SfxSound> sfxSounds = new();
     public AudioClip? ambientClip;
 
+    /// <summary>Seconds between two held effects, when several wait for one jingle.</summary>
+    public float heldSpacing = 0.15f;
+
+    private const int HeldCapacity = 8;
+
     private readonly Dictionary<SfxType, SfxSound> _sfxSoundsDictionary = new();
     private readonly HashSet<SfxType> _warnedMissing = new();
     private SettingsBoolValue? _soundSfxSettingsBoolValue;
     private SettingsBoolValue? _soundAmbientSettingsBoolValue;
     private bool _started;
+    private readonly SfxSound?[] _held = new SfxSound?[HeldCapacity];
+    private int _heldCount;
+    private double _jingleEndsAt = double.NegativeInfinity;
+    private double _nextHeldAt = double.NegativeInfinity;
 
     public bool CanSfx { get; private set; } = true;
 
@@ -73,6 +83,8 @@ public class SoundManager : Component
     // subscribed to them (and kept alive by them) for the rest of the run.
     protected override void OnDisable()
     {
+        Array.Clear(_held);
+        _heldCount = 0;
         if (_soundSfxSettingsBoolValue != null) _soundSfxSettingsBoolValue.ONValue -= OnSoundSfxChanged;
         if (_soundAmbientSettingsBoolValue != null) _soundAmbientSettingsBoolValue.ONValue -= OnSoundAmbientChanged;
         _soundSfxSettingsBoolValue = null;
@@ -88,7 +100,27 @@ public class SoundManager : Component
                 World.Log.Warning($"SoundManager: no sound for {sfxType}; nothing plays.");
             return;
         }
-        if (sfxAudioSource != null) row.Play(sfxAudioSource);
+        if (sfxAudioSource == null) return;
+        if (row.waitsForJingle)
+        {
+            if (_heldCount < HeldCapacity) _held[_heldCount++] = row;
+            return;
+        }
+        row.Play(sfxAudioSource);
+        if (row.jingle) _jingleEndsAt = World.Time.RealTime + row.Length(sfxAudioSource);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_heldCount == 0) return;
+        double now = World.Time.RealTime;
+        if (now < _jingleEndsAt || now < _nextHeldAt) return;
+        var row = _held[0]!;
+        _heldCount--;
+        Array.Copy(_held, 1, _held, 0, _heldCount);
+        _held[_heldCount] = null;
+        _nextHeldAt = now + heldSpacing;
+        if (CanSfx && sfxAudioSource != null) row.Play(sfxAudioSource);
     }
 
     private void OnSoundSfxChanged(bool value) => CanSfx = value;

@@ -45,7 +45,7 @@ public sealed class LevelJuiceTests : IDisposable
         Creature.AddFood(2);
         Run(1);
 
-        Assert.Contains("bite", Played());
+        Assert.Contains(Played(), IsBite);
         Assert.True(Playing(EffectKind.Blood));
         Assert.Equal(20, GameManager.Instance!.ScoreManager.CurrentScore);
         Assert.False(Playing(EffectKind.BodyChange));
@@ -99,11 +99,89 @@ public sealed class LevelJuiceTests : IDisposable
         int score = GameManager.Instance!.ScoreManager.CurrentScore;
         _audio.Calls.Clear();
         Level.EnemyBoss!.OnCurrentPointKilled();
-        Run(1);
+        Run(2); // the chime is queued behind any jingle and starts at the end of a frame
         Assert.Contains("score", Played());
-        Assert.Contains("bite", Played());
+        Assert.Contains(Played(), IsBite);
         Assert.Equal(score + 150, GameManager.Instance.ScoreManager.CurrentScore);
     }
+
+    [Fact]
+    public void An_anchor_clanks_when_it_catches_and_every_struggle_tap_blips()
+    {
+        var input = new ScriptedInput();
+        _world.Input.Source = input;
+        var player = Level.PlayerController!;
+        _audio.Calls.Clear();
+        player.anchoredFillSpeed = 2f; // several taps to get free
+        player.SetAnchor(true, _world.FindObjectOfType<ShipAnchor>());
+        Run(1);
+        Assert.Equal(["anchor catch"], Played());
+
+        var at = new System.Numerics.Vector2(640, 500);
+        for (int i = 0; i < 3; i++)
+        {
+            input.PointerDown(at);
+            Run(1);
+            input.PointerUp(at);
+            Run(3);
+        }
+        Assert.Equal(3, Played().FindAll(c => c == "struggle tap").Count);
+    }
+
+    [Fact]
+    public void The_creature_dies_with_a_falling_tone()
+    {
+        _audio.Calls.Clear();
+        Level.PlayerController!.Die();
+        Run(1);
+        Assert.Contains("creature death", Played());
+    }
+
+    [Fact]
+    public void Nearly_out_of_air_the_creature_is_warned_once_a_second_before_it_suffocates()
+    {
+        var player = Level.PlayerController!;
+        _audio.Calls.Clear();
+        var body = player.GetComponent<RigidBody>()!;
+        for (int i = 0; i < 200 && player.IsAlive; i++)
+        {
+            // Held above the surface, the way a long leap would keep it there.
+            body.Position = new System.Numerics.Vector3(body.Position.X, 1.5f, 0f);
+            body.Velocity = System.Numerics.Vector3.Zero;
+            Run(1);
+            if (i == 100) Assert.DoesNotContain("air warning", Played());
+        }
+        Assert.False(player.IsAlive);
+        Assert.Single(Played(), c => c == "air warning");
+    }
+
+    [Fact]
+    public void At_the_last_bite_the_boss_roars_its_last_and_the_coin_and_score_chimes_wait_for_the_win_jingle()
+    {
+        Creature.AddFood(Creature.FoodStep);
+        Creature.AddFood(Creature.FoodStep);
+        for (int i = 0; i < 60 && !Level.EnemyBoss!.IsActive; i++) Run(1);
+        _audio.Calls.Clear();
+        var boss = Level.EnemyBoss!;
+        while (boss.IsAlive) boss.OnCurrentPointKilled(); // the last bite wins at once
+        var starts = new List<(string Clip, int Frame)>();
+        int seen = 0;
+        for (int f = 0; f < 120; f++)
+        {
+            var played = Played();
+            for (; seen < played.Count; seen++) starts.Add((played[seen], f));
+            Run(1);
+        }
+        int win = starts.FindIndex(s => s.Clip == "win");
+        Assert.True(win >= 0, string.Join(", ", starts));
+        Assert.Contains(starts, s => s.Clip == "boss death");
+        int jingleFrames = (int)(GameManager.Instance!.SoundManager.sfxSounds.Find(r => r.type == SfxType.Win)!.clip!.Length * 60);
+        foreach (var chime in starts.FindAll(s => s.Clip is "coin" or "score"))
+            Assert.True(chime.Frame >= starts[win].Frame + jingleFrames, $"{chime.Clip} at frame {chime.Frame} lands on the jingle");
+        Assert.Contains(starts, s => s.Clip == "coin");
+    }
+
+    private static bool IsBite(string clip) => clip.StartsWith("bite", StringComparison.Ordinal);
 
     private List<string> Played()
     {

@@ -7,7 +7,7 @@ public class AudioSourceTests
     private static readonly AudioClip Beep = new("beep", new float[4410], 44100); // 0.1 s
     private static readonly AudioClip Hum = new("hum", new float[44100], 44100); // 1 s
 
-    private static (World World, RecordingAudioBackend Backend, AudioSource Source) NewSource()
+    internal static (World World, RecordingAudioBackend Backend, AudioSource Source) NewSource()
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
         var backend = new RecordingAudioBackend();
