@@ -95,22 +95,20 @@ public sealed unsafe class UiPainter : IDisposable
         var color = label.DrawColor(label.Color, stamp);
         if (color.A <= 0.002f) return;
         var font = _fonts.Get(label.Bold);
+        // Rich text switches to the bold font inside its marks; a label that is bold throughout has nothing to switch.
+        var boldFont = label.RichText && !label.Bold ? _fonts.Get(true) : null;
         var rect = label._localRect;
         var layout = label._backEnd as TextLayout;
         if (layout == null) label._backEnd = layout = new TextLayout();
-        layout.Update(text, label.FontSize, rect.Width, label.Wrap, font);
+        layout.Update(text, label.FontSize, rect.Width, label.Wrap, font, boldFont);
         if (layout.Glyphs == 0) return;
 
         float size = label.FontSize;
-        float scale = size * font.Scale;
         float advance = size * label.LineSpacing;
         float blockHeight = size + (layout.Lines - 1) * advance;
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
         float top = rect.YMax - (rect.Height - blockHeight) * row * 0.5f;
         ref readonly var toScreen = ref label._drawToScreen;
-        var f = font.Font;
-        float pad = f.GlyphPadding;
-        var atlas = font.TextureSize;
         var tint = UiBatch.ToRaylib(color);
 
         for (int line = 0; line < layout.Lines; line++)
@@ -119,31 +117,53 @@ public sealed unsafe class UiPainter : IDisposable
             if (end <= start) continue;
             float x = rect.X + (rect.Width - layout.Widths[line]) * column * 0.5f;
             float lineTop = top - line * advance;
-            _batch.BeginQuads(f.Texture.Id, tint, end - start);
+            bool bold = boldFont != null && layout.StartsBold[line];
+            var current = bold ? boldFont! : font;
+            _batch.BeginQuads(current.Font.Texture.Id, tint, end - start);
             for (int i = start; i < end;)
             {
+                if (boldFont != null && TextLayout.Mark(text, i, out bool on) is int mark and > 0)
+                {
+                    i += mark;
+                    if (on == bold) continue;
+                    bold = on;
+                    current = bold ? boldFont : font;
+                    _batch.EndQuads();
+                    _batch.BeginQuads(current.Font.Texture.Id, tint, end - i);
+                    continue;
+                }
                 int cp = TextLayout.Codepoint(text, i, out int step);
                 i += step;
-                int glyph = font.GlyphIndex(cp);
-                var info = f.Glyphs[glyph];
-                var src = f.Recs[glyph];
-                if (cp != ' ' && cp != '\t' && src.Width > 0f)
-                {
-                    float gx = x + (info.OffsetX - pad) * scale;
-                    float gy = lineTop - (info.OffsetY - pad) * scale;
-                    float gw = (src.Width + 2f * pad) * scale, gh = (src.Height + 2f * pad) * scale;
-                    var uv = new Rect((src.X - pad) / atlas.X, (src.Y - pad) / atlas.Y, (src.Width + 2f * pad) / atlas.X, (src.Height + 2f * pad) / atlas.Y);
-                    _batch.Quad(
-                        Vector2.Transform(new Vector2(gx, gy), toScreen),
-                        Vector2.Transform(new Vector2(gx, gy - gh), toScreen),
-                        Vector2.Transform(new Vector2(gx + gw, gy - gh), toScreen),
-                        Vector2.Transform(new Vector2(gx + gw, gy), toScreen),
-                        uv);
-                }
-                x += font.Advance(glyph) * scale;
+                x += Glyph(current, cp, size, x, lineTop, toScreen);
             }
             _batch.EndQuads();
         }
+    }
+
+    /// <summary>Queues one glyph with its top-left near (<paramref name="x"/>, <paramref name="lineTop"/>); returns its advance.</summary>
+    private float Glyph(UiFont font, int cp, float size, float x, float lineTop, in Matrix3x2 toScreen)
+    {
+        float scale = size * font.Scale;
+        var f = font.Font;
+        float pad = f.GlyphPadding;
+        var atlas = font.TextureSize;
+        int glyph = font.GlyphIndex(cp);
+        var info = f.Glyphs[glyph];
+        var src = f.Recs[glyph];
+        if (cp != ' ' && cp != '\t' && src.Width > 0f)
+        {
+            float gx = x + (info.OffsetX - pad) * scale;
+            float gy = lineTop - (info.OffsetY - pad) * scale;
+            float gw = (src.Width + 2f * pad) * scale, gh = (src.Height + 2f * pad) * scale;
+            var uv = new Rect((src.X - pad) / atlas.X, (src.Y - pad) / atlas.Y, (src.Width + 2f * pad) / atlas.X, (src.Height + 2f * pad) / atlas.Y);
+            _batch.Quad(
+                Vector2.Transform(new Vector2(gx, gy), toScreen),
+                Vector2.Transform(new Vector2(gx, gy - gh), toScreen),
+                Vector2.Transform(new Vector2(gx + gw, gy - gh), toScreen),
+                Vector2.Transform(new Vector2(gx + gw, gy), toScreen),
+                uv);
+        }
+        return font.Advance(glyph) * scale;
     }
 
     /// <summary>The largest rectangle of the sprite's proportions centred in <paramref name="r"/>.</summary>

@@ -231,6 +231,43 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [Fact]
+    public void A_mesh_that_grows_and_shrinks_every_frame_draws_exactly_its_current_triangles()
+    {
+        if (Skipped()) return;
+        using var world = Scenery.NewWorld();
+        var strip = new Mesh("strip");
+        Scenery.Place(world, strip, Scenery.Unlit("red", Color.Red), Vector3.Zero);
+        var vertices = new List<Vector3>();
+        var colours = new List<Color>();
+        var triangles = new List<int>();
+
+        // A row of quads 0.2 wide from x = −4, like a ribbon gaining and losing points; 40 quads outgrow the room
+        // the buffers start with, and the shorter rows after them must leave nothing of the longer ones behind.
+        foreach (var (quads, inside, outside) in new[] { (2, -3.7f, -3.0f), (40, 3.9f, 4.5f), (10, -2.2f, 0f), (30, 1.9f, 2.2f), (1, -3.9f, -3.6f) })
+        {
+            vertices.Clear();
+            colours.Clear();
+            triangles.Clear();
+            for (int c = 0; c <= quads; c++)
+            {
+                vertices.Add(new Vector3(-4f + 0.2f * c, -0.5f, 0f));
+                vertices.Add(new Vector3(-4f + 0.2f * c, 0.5f, 0f));
+                colours.Add(Color.White);
+                colours.Add(Color.White);
+            }
+            for (int q = 0; q < quads; q++) triangles.AddRange([2 * q, 2 * q + 1, 2 * q + 3, 2 * q, 2 * q + 3, 2 * q + 2]);
+            strip.Clear();
+            strip.SetVertices(vertices.ToArray());
+            strip.SetColors(colours.ToArray());
+            strip.SetTriangles(triangles.ToArray());
+
+            using var p = Shoot(world);
+            Near(Red, p.AtWorld(world, new Vector3(inside, 0f, 0f)));
+            Near(Black, p.AtWorld(world, new Vector3(outside, 0f, 0f)));
+        }
+    }
+
+    [Fact]
     public void A_screenshot_lands_at_the_full_path_given_creating_its_folders()
     {
         if (Skipped()) return;
