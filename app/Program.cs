@@ -1,3 +1,4 @@
+using Abyss.App.Art;
 using Abyss.App.Autoplay;
 using Abyss.App.Scenes;
 using Engine;
@@ -9,14 +10,27 @@ public static class Program
 {
     private const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>Icon size handed to the window system, which scales it for title and task bars.</summary>
+    private const int WindowIconSize = 64;
+
+    /// <summary>Icon size written for launchers (the Linux .desktop entry).</summary>
+    private const int FileIconSize = 256;
+
     public static int Main(string[] args)
     {
+        WindowsShell.AttachToParentConsole();
         if (!CommandLine.TryParse(args, out var options, out var error)) return BadCommandLine(error);
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return ExitCodes.Ok;
+        }
+        if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         var scenes = new SceneCatalog();
         SceneRegistry.Register(scenes);
         if (options.Scene != null && !scenes.Contains(options.Scene))
@@ -30,13 +44,50 @@ public static class Program
 
         var log = new Log();
         log.AddSink(new StandardStreamsLogSink());
+        var recent = new RecentLinesLogSink();
+        log.AddSink(recent);
+        var crash = new CrashReport(recent);
+        bool player = !options.Headless && !options.Autoplay && options.Frames == null;
+        // An error on another thread ends the process without reaching the handler below; report it all the same,
+        // and end with the same exit code rather than the runtime's abort.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) ReportCrash(log, crash, error, player);
+            Environment.Exit(ExitCodes.UnhandledError);
+        };
         try
         {
-            return Run(options, log);
+            return Run(options, log, crash);
         }
         catch (Exception e)
         {
-            log.Error("Unhandled error.", e);
+            ReportCrash(log, crash, e, player);
+            return ExitCodes.UnhandledError;
+        }
+    }
+
+    private static void ReportCrash(Log log, CrashReport crash, Exception error, bool player)
+    {
+        // The report first, so its last lines are what led up to the error rather than the error again.
+        string? path = crash.Write(error, DateTimeOffset.UtcNow);
+        log.Error("Unhandled error.", error);
+        Console.Error.WriteLine(CrashReport.Notice(path));
+        if (player) WindowsShell.ShowError(CrashReport.Notice(path));
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(full, PngFile.Encode(FileIconSize, FileIconSize, GameIcon.Pixels(FileIconSize)));
+            Console.WriteLine($"Icon written to {full}.");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The icon could not be written to {path}: {e.Message}");
             return ExitCodes.UnhandledError;
         }
     }
@@ -55,9 +106,10 @@ public static class Program
         return ExitCodes.BadCommandLine;
     }
 
-    private static int Run(CommandLine options, Log log)
+    private static int Run(CommandLine options, Log log, CrashReport crash)
     {
         string folder = Path.GetFullPath(options.DataDir ?? SaveFolders.Default("Abyss"));
+        crash.Folder = folder;
         using var fileLog = new FileLogSink(folder);
         log.AddSink(fileLog);
         try
@@ -87,6 +139,8 @@ public static class Program
             }
             // A frame of no time builds the scene, so the first frame drawn already shows it.
             world.Tick(0f);
+            log.Info($"{AppVersion.Line} started in {scene}.");
+            if (options.CrashTest) throw new InvalidOperationException("A deliberate error, asked for with --crash-test.");
 
             bool screenshotFailed = false;
             int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot, out screenshotFailed);
@@ -122,7 +176,13 @@ public static class Program
 
     private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot, out bool screenshotFailed)
     {
-        using var host = new DesktopHost(world, new DesktopOptions { Mute = options.Mute });
+        using var host = new DesktopHost(world, new DesktopOptions
+        {
+            Mute = options.Mute,
+            FixedStep = options.WindowOnFixedStep,
+            FollowDisplaySettings = true,
+            Icon = new WindowIcon(WindowIconSize, WindowIconSize, GameIcon.Pixels(WindowIconSize)),
+        });
         // The bot's hand replaces the window's mouse and keyboard.
         bot?.InstallInput();
         int frames = 0;

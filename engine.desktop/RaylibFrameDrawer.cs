@@ -4,7 +4,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws one frame of a world into the window: the camera's background or the sky gradient, the 3D pass (meshes,
-/// then polylines and particles), the UI on top, and a screenshot when one was asked for.
+/// then polylines and particles), the UI on top, and a screenshot when one was asked for. Below a render scale
+/// of 1 the background and the 3D pass go to a smaller offscreen picture that is stretched over the window,
+/// which is what saves a machine without a graphics card most of its time; the UI stays sharp at full size.
 /// </summary>
 public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 {
@@ -15,6 +17,10 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly UiPainter _ui = new();
     private string? _screenshotPath;
     private long _frame;
+    private Rl.RenderTexture2D _target;
+    private bool _hasTarget;
+    private DrawingView? _view;
+    private World? _viewWorld;
 
     public RaylibFrameDrawer()
     {
@@ -26,6 +32,18 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     public int LastDrawCalls => _scene.DrawCalls;
 
     public int LastParticles => _effects.Particles;
+
+    /// <summary>Share of the window's width and height the 3D picture is drawn at (0.25 … 1).</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(value, 0.25f, 1f);
+    }
+
+    private float _renderScale = 1f;
+
+    /// <summary>The size the 3D picture was drawn at in the last frame.</summary>
+    public (int Width, int Height) LastSceneSize { get; private set; }
 
     /// <summary>The last screenshot written, or none.</summary>
     public string? LastScreenshot { get; private set; }
@@ -41,18 +59,42 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         _frame++;
         int width = Rl.Raylib.GetScreenWidth();
         int height = Rl.Raylib.GetScreenHeight();
+        var view = ViewOf(world);
         Rl.Raylib.BeginDrawing();
-        var camera = world.MainCamera;
-        if (camera != null && camera.IsActiveAndEnabled)
+        var camera = view.Camera;
+        if (camera != null)
         {
-            DrawBackground(world, camera, width, height);
-            Draw3D(world, camera, width, height);
+            int sw = Math.Max(1, (int)(width * _renderScale + 0.5f));
+            int sh = Math.Max(1, (int)(height * _renderScale + 0.5f));
+            LastSceneSize = (sw, sh);
+            if (sw >= width && sh >= height)
+            {
+                ReleaseTarget();
+                DrawBackground(view, camera, width, height);
+                Draw3D(view, camera, width, height);
+            }
+            else
+            {
+                var target = Target(sw, sh);
+                Rl.Raylib.BeginTextureMode(target);
+                DrawBackground(view, camera, sw, sh);
+                Draw3D(view, camera, sw, sh);
+                Rl.Raylib.EndTextureMode();
+                // The picture covers the window: copied without blending, which a software rasterizer would pay for
+                // at every pixel. Render textures are stored bottom row first: a negative height turns it upright.
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.DisableColorBlend();
+                Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, width, height),
+                    Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableColorBlend();
+            }
         }
         else
         {
             Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
         }
-        _ui.Paint(world, width, height);
+        _ui.Paint(view, width, height);
         if (_screenshotPath != null) WriteScreenshot(world, _screenshotPath);
         Rl.Raylib.EndDrawing();
 
@@ -63,30 +105,58 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         }
     }
 
-    private static void DrawBackground(World world, Camera camera, int width, int height)
+    private Rl.RenderTexture2D Target(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
+        ReleaseTarget();
+        _target = Rl.Raylib.LoadRenderTexture(width, height);
+        Rl.Raylib.SetTextureFilter(_target.Texture, Rl.TextureFilter.Bilinear);
+        _hasTarget = true;
+        return _target;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (!_hasTarget) return;
+        Rl.Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+
+    /// <summary>The drawing contract of <paramref name="world"/>, made once per world the drawer is given.</summary>
+    private DrawingView ViewOf(World world)
+    {
+        if (_view == null || _viewWorld != world)
+        {
+            _view = new DrawingView(world);
+            _viewWorld = world;
+        }
+        return _view;
+    }
+
+    private static void DrawBackground(DrawingView view, Camera camera, int width, int height)
     {
         Rl.Raylib.ClearBackground(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
-        var sky = world.RenderSettings.SkyMaterial;
+        var sky = view.Settings.SkyMaterial;
         if (camera.ClearMode == CameraClearMode.Sky && sky != null)
             Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
     }
 
-    private void Draw3D(World world, Camera camera, int width, int height)
+    private void Draw3D(DrawingView drawing, Camera camera, int width, int height)
     {
         float aspect = height > 0 ? (float)width / height : 1f;
         var view = ViewSetup.From(camera, aspect);
-        var lighting = Lighting(world, view);
+        var lighting = Lighting(drawing, view);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetClipPlanes(view.Near, view.Far);
         Rl.Raylib.BeginMode3D(view.ToRaylib(camera));
-        _scene.Draw(world, view, lighting, _frame);
-        _effects.Draw(world, view, _frame);
+        _scene.Draw(drawing, view, lighting, _frame);
+        _effects.Draw(drawing, view, _frame);
         Rl.Raylib.EndMode3D();
     }
 
-    private FrameLighting Lighting(World world, in ViewSetup view)
+    private FrameLighting Lighting(DrawingView drawing, in ViewSetup view)
     {
-        var settings = world.RenderSettings;
+        var settings = drawing.Settings;
         settings.GetAmbient(out var sky, out var equator, out var ground);
         var l = new FrameLighting
         {
@@ -100,7 +170,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             LightDirection = new Vector3(0f, -1f, 0f),
             Cookie = _scene.White,
         };
-        var sun = world.Package<RenderRegistry>().Sun;
+        var sun = drawing.Sun;
         if (sun == null) return l;
         var forward = sun.Transform.Forward;
         l.LightDirection = GlSpace.Direction(forward);
@@ -153,6 +223,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     public void Dispose()
     {
+        ReleaseTarget();
         _ui.Dispose();
         _effects.Dispose();
         _scene.Dispose();

@@ -24,38 +24,35 @@ public sealed unsafe class UiPainter : IDisposable
     public bool UsesTrueTypeFont => _fonts.HasTrueType;
 
     /// <summary>Called inside the frame's drawing, after the 3D pass.</summary>
-    public void Paint(World world, int screenWidth, int screenHeight)
+    public void Paint(DrawingView view, int screenWidth, int screenHeight)
     {
-        var ui = world.UI;
-        if (ui.Canvases.Count == 0) return;
-        ui.Layout(new Vector2(screenWidth, screenHeight));
-        var drawn = ui.Drawn;
-        if (drawn.Count == 0) return;
-        int stamp = ui.Stamp;
+        view.LayoutUi(new Vector2(screenWidth, screenHeight));
+        int count = view.UiItemCount;
+        if (count == 0) return;
         _textures.BeginFrame();
         _batch.Begin();
-        for (int i = 0; i < drawn.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var g = drawn[i];
-            if (!g.IsActiveAndEnabled || g._alpha <= 0.002f) continue;
-            _batch.Clip(g._clipped, g._clip);
-            if (g is Image image) DrawImage(image, stamp);
-            else if (g is TextLabel label) DrawLabel(label, stamp);
+            if (!view.UiItemVisible(i)) continue;
+            var item = view.UiItem(i);
+            _batch.Clip(item.Clipped, item.Clip);
+            if (item.Graphic is Image image) DrawImage(image, item);
+            else if (item.Graphic is TextLabel label) DrawLabel(label, item);
         }
         _batch.End();
     }
 
-    private void DrawImage(Image image, int stamp)
+    private void DrawImage(Image image, in UiDrawItem item)
     {
-        var color = image.DrawColor(image.Color, stamp);
-        var border = image.BorderWidth > 0f ? image.DrawColor(image.BorderColor, -1) : default;
+        var color = item.Color;
+        var border = item.BorderColor;
         if (color.A <= 0.002f && border.A <= 0.002f) return;
-        var rect = image._localRect;
+        var rect = item.Rect;
         var sprite = image.Sprite;
         if (sprite != null && image.PreserveAspect) rect = Fit(rect, sprite.Region.Size);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
 
-        ref readonly var toScreen = ref image._drawToScreen;
+        var toScreen = item.ToScreen;
         float pixels = MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
         float radius = image.Shape == ImageShape.Rounded ? image.CornerRadius : 0f;
         float curve = image.Shape == ImageShape.Ellipse ? MathF.Max(rect.Width, rect.Height) * 0.5f : MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
@@ -88,18 +85,18 @@ public sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    private void DrawLabel(TextLabel label, int stamp)
+    private void DrawLabel(TextLabel label, in UiDrawItem item)
     {
         var text = label.Chars;
         if (text.IsEmpty || label.FontSize <= 0f) return;
-        var color = label.DrawColor(label.Color, stamp);
+        var color = item.Color;
         if (color.A <= 0.002f) return;
         var font = _fonts.Get(label.Bold);
         // Rich text switches to the bold font inside its marks; a label that is bold throughout has nothing to switch.
         var boldFont = label.RichText && !label.Bold ? _fonts.Get(true) : null;
-        var rect = label._localRect;
-        var layout = label._backEnd as TextLayout;
-        if (layout == null) label._backEnd = layout = new TextLayout();
+        var rect = item.Rect;
+        var layout = label.BackEndCache as TextLayout;
+        if (layout == null) label.BackEndCache = layout = new TextLayout();
         layout.Update(text, label.FontSize, rect.Width, label.Wrap, font, boldFont);
         if (layout.Glyphs == 0) return;
 
@@ -108,7 +105,7 @@ public sealed unsafe class UiPainter : IDisposable
         float blockHeight = size + (layout.Lines - 1) * advance;
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
         float top = rect.YMax - (rect.Height - blockHeight) * row * 0.5f;
-        ref readonly var toScreen = ref label._drawToScreen;
+        var toScreen = item.ToScreen;
         var tint = UiBatch.ToRaylib(color);
 
         for (int line = 0; line < layout.Lines; line++)

@@ -9,17 +9,7 @@ namespace Abyss.App.Tests;
 
 public class AquariumSceneTests
 {
-    private static World Load(string scene, out CaptureLogSink log)
-    {
-        log = new CaptureLogSink();
-        var l = new Engine.Log();
-        l.AddSink(log);
-        var world = new World(new WorldOptions { Log = l, RethrowExceptions = true });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Load(scene);
-        world.Tick(0f);
-        return world;
-    }
+    private static World Load(string scene, out CaptureLogSink log) => GameWorld.Open(scene, out log);
 
     [Fact]
     public void The_tank_fills_with_over_a_hundred_fish_of_every_profile_that_stay_in_the_water_for_a_minute()

@@ -15,6 +15,9 @@ public class CommandLineTests
     [InlineData("--exit-on", "lose")]
     [InlineData("--mute=yes")]
     [InlineData("--state-hash=on")]
+    [InlineData("--version=2")]
+    [InlineData("--write-icon", "icon.jpg")]
+    [InlineData("--write-icon")]
     [InlineData("--scene", "--headless")]
     [InlineData("--headless", "--headless")]
     [InlineData("--scene", "No Such Scene", "--headless")]
@@ -34,6 +37,17 @@ public class CommandLineTests
 
         Assert.True(CommandLine.TryParse([], out var none, out _));
         Assert.Equal((null, null, null, ExitOn.None, false), (none.Scene, none.Frames, none.Seed, none.ExitOn, none.StateHash));
+    }
+
+    [Theory]
+    [InlineData(false, "--frames", "120")]
+    [InlineData(false, "--screenshot", "shot.png")]
+    [InlineData(true, "--frames", "120", "--screenshot", "shot.png")]
+    [InlineData(true, "--fixed-step")]
+    public void A_window_runs_on_the_fixed_clock_when_asked_or_when_a_screenshot_is_taken_at_a_given_frame(bool fixedStep, params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal(fixedStep, o.WindowOnFixedStep);
     }
 
     [Fact]

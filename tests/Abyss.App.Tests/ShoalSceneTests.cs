@@ -12,15 +12,8 @@ public class ShoalSceneTests
     [Fact]
     public void Keys_lead_the_fish_across_the_water_with_the_school_in_tow_trailing_ribbons_past_drifting_jellies()
     {
-        var log = new CaptureLogSink();
-        var l = new Engine.Log();
-        l.AddSink(log);
         var input = new ScriptedInput();
-        using var world = new World(new WorldOptions { Log = l, RethrowExceptions = true });
-        world.Input.Source = input;
-        SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Load(ShoalScene.Name);
-        world.Tick(0f);
+        using var world = GameWorld.Open(ShoalScene.Name, out var log, input);
         world.RunFor(0.5f);
 
         var leader = world.FindObjectOfType<PlayerShoal>()!;

@@ -8,14 +8,12 @@ namespace FishKit.Tests;
 public sealed class KitWorld : IDisposable
 {
     public readonly World World;
-    public readonly CaptureLogSink Log = new();
+    public readonly CaptureLogSink Log;
     public readonly ScriptedInput Input = new();
 
     public KitWorld(int seed = 7)
     {
-        var log = new Engine.Log();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { Log = log, RethrowExceptions = true, Seed = seed });
+        World = TestWorld.Create(out Log, rethrow: true, seed: seed);
         World.Input.Source = Input;
         var camera = World.CreateObject("Camera").AddComponent<Camera>();
         camera.IsMain = true;

@@ -68,6 +68,7 @@ internal static class LevelScene
         effects.pool = EffectPool.Build(b, design.Palette.Accent);
         effects.sea = sea;
         b.Create("Level Score").AddComponent<LevelScore>().level = level;
+        b.Create("Level Coins").AddComponent<LevelCoins>().level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;

@@ -10,11 +10,11 @@ public class ShoalPiecesTests
 {
     private const float Frame = 1f / 60f;
 
-    private static World NewWorld(CaptureLogSink? capture = null, ScriptedInput? input = null)
+    private static World NewWorld(ScriptedInput? input = null) => NewWorld(out _, input);
+
+    private static World NewWorld(out CaptureLogSink capture, ScriptedInput? input = null)
     {
-        var log = new Log();
-        if (capture != null) log.AddSink(capture);
-        var world = new World(new WorldOptions { Log = log, RethrowExceptions = true });
+        var world = TestWorld.Create(out capture, rethrow: true);
         if (input != null) world.Input.Source = input;
         return world;
     }
@@ -120,8 +120,7 @@ public class ShoalPiecesTests
     [InlineData(-1, 2)]
     public void A_chain_shorter_than_its_parts_or_of_no_points_runs_with_what_exists_and_warns_once(int length, int partCount)
     {
-        var capture = new CaptureLogSink();
-        using var world = NewWorld(capture);
+        using var world = NewWorld(out var capture);
         var parts = new SceneObject[partCount];
         for (int i = 0; i < partCount; i++) parts[i] = world.CreateObject("Part " + i);
         var (tentacle, _, line) = Tentacle(world, length, parts);
