@@ -35,6 +35,12 @@ public static class Program
         SceneRegistry.Register(scenes);
         if (options.Scene != null && !scenes.Contains(options.Scene))
             return BadCommandLine($"There is no scene \"{options.Scene}\". Scenes: {string.Join(", ", scenes.Names)}.");
+        // Raylib ends the process when it finds no display; a player deserves a sentence instead.
+        if (!options.Headless && !Display.IsAvailable)
+        {
+            Console.Error.WriteLine(NoDisplayText);
+            return ExitCodes.NoDisplay;
+        }
 
         var log = new Log();
         log.AddSink(new StandardStreamsLogSink());
@@ -86,6 +92,12 @@ public static class Program
         }
     }
 
+    public const string NoDisplayText =
+        "No display found: run the game under a virtual display (for example xvfb-run) or use --headless.";
+
+    public const string SecondCopyText =
+        "Another copy of the game is using this data folder; this one keeps its progress in memory only and saves nothing.";
+
     private static int BadCommandLine(string error)
     {
         Console.Error.WriteLine(error);
@@ -102,12 +114,14 @@ public static class Program
         log.AddSink(fileLog);
         try
         {
+            var store = new FileKeyValueStore(folder, log);
             using var world = new World(new WorldOptions
             {
                 Seed = options.Seed ?? 12345,
                 Log = log,
-                Store = new FileKeyValueStore(folder, log),
+                Store = store,
             });
+            if (store.HeldByAnotherCopy) Console.Error.WriteLine(SecondCopyText);
             // The publisher facade keeps its event lines beside the saves.
             world.Package<Engine.Analytics.Tidewell>().DataFolder = folder;
             // Only a player at a window may be sent to the browser; headless runs and bots never are.
@@ -118,13 +132,21 @@ public static class Program
             var exitWatcher = options.ExitOn != ExitOn.None ? new ExitWatcher(world, options.ExitOn) : null;
             string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
             world.Scenes.Load(scene);
+            if (store.HeldByAnotherCopy && !options.Headless)
+            {
+                world.Scenes.Catalog.Add(Scenes.Ui.DataFolderNotice.Name, Scenes.Ui.DataFolderNotice.BuildIndex, Scenes.Ui.DataFolderNotice.Build);
+                world.Scenes.Load(Scenes.Ui.DataFolderNotice.Name, additive: true);
+            }
             // A frame of no time builds the scene, so the first frame drawn already shows it.
             world.Tick(0f);
             log.Info($"{AppVersion.Line} started in {scene}.");
             if (options.CrashTest) throw new InvalidOperationException("A deliberate error, asked for with --crash-test.");
 
-            int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot);
+            bool screenshotFailed = false;
+            int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot, out screenshotFailed);
             world.Quit();
+            // The screenshot was the output asked for; a run that could not make it has failed.
+            if (screenshotFailed) return ExitCodes.ScreenshotFailed;
             if (exitWatcher?.ExitCode is int awaited) return awaited;
             // An awaited end that never came within the frames allowed is a failure of its own.
             if (options.ExitOn != ExitOn.None && options.Frames is int limit && frames >= limit) return ExitCodes.FramesRanOut;
@@ -139,19 +161,21 @@ public static class Program
     private static int RunHeadless(World world, CommandLine options)
     {
         if (options.Screenshot != null) world.Log.Info($"Headless run: no screenshot is taken ({options.Screenshot}).");
+        var hash = options.StateHash ? new StateHash() : null;
+        var frameHashes = options.StateHash ? new List<ulong>() : null;
         int frames = 0;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
             world.Tick(HeadlessFrame);
+            if (hash != null) frameHashes!.Add(hash.AddFrame(world));
             frames++;
         }
+        if (hash != null) StateHash.Print(Console.Out, frameHashes!, hash.Run);
         return frames;
     }
 
-    private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot)
+    private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot, out bool screenshotFailed)
     {
-        if (!Display.IsAvailable)
-            throw new InvalidOperationException("No display to open the window on; set DISPLAY (or run under xvfb-run), or use --headless.");
         using var host = new DesktopHost(world, new DesktopOptions
         {
             Mute = options.Mute,
@@ -170,7 +194,8 @@ public static class Program
             frames++;
         }
         // Closed early, or no frame limit: the screenshot shows the world as it was left.
-        if (options.Screenshot != null && host.Drawer.LastScreenshot == null) host.CaptureNow(options.Screenshot);
+        if (options.Screenshot != null && host.Drawer.LastScreenshot == null && !host.Drawer.ScreenshotFailed) host.CaptureNow(options.Screenshot);
+        screenshotFailed = host.Drawer.ScreenshotFailed;
         return frames;
     }
 }

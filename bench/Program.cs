@@ -20,6 +20,8 @@ public static class Program
         ["audio"] = AudioBenchmark.Run,
         ["trail"] = TrailBenchmark.Run,
         ["quality"] = QualityBenchmark.Run,
+        ["determinism"] = DeterminismBenchmark.Run,
+        ["kill"] = KillBenchmark.Run,
     };
 
     public static int Main(string[] args)

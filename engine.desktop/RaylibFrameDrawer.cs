@@ -48,6 +48,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>The last screenshot written, or none.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>True once a screenshot was tried and could not be written; it was logged.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Writes the next frame drawn to a PNG file at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
@@ -193,6 +196,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var image = Rl.Raylib.LoadImageFromScreen();
         try
         {
+            // Test runs and scripts name a fresh folder per run and rely on it being made.
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (Rl.Raylib.ExportImage(image, path))
@@ -202,11 +206,13 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             }
             else
             {
+                ScreenshotFailed = true;
                 world.Log.Error($"The screenshot could not be written to {path}.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            ScreenshotFailed = true;
             world.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
         }
         finally
