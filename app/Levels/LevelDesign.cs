@@ -37,6 +37,9 @@ public sealed record LevelDesign
     public required float TapGain { get; init; }
     public required float StruggleDecay { get; init; }
 
+    /// <summary>Health the boss's grip takes each second it holds the creature (after the bite that seized it).</summary>
+    public required int GripDamagePerSecond { get; init; }
+
     /// <summary>Health an anchor's catch costs, and what it drains each second it holds.</summary>
     public required int AnchorDamage { get; init; }
     public required float AnchorDrainPerSecond { get; init; }

@@ -23,6 +23,8 @@ internal static class GameFrame
         // As many numbered levels as are designed: a level added to the designs is also reached.
         game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
         game.Object.AddComponent<MotionComfortSwitch>();
+        // The player's volume sliders, applied to the mixer's buses.
+        game.Object.AddComponent<PlayerVolumes>();
 
         var sound = frame.Sound;
         frame.AmbientSource.Volume = 0.6f;

@@ -26,7 +26,7 @@ internal static class SandboxScene
         Flocks = [new(Species.Sardine, 9, -16f, -9f, 24f, 10f, Food: 2), new(Species.Snapper, 7, 12f, -13f, 24f, 9f, Food: 2)],
         ShipXs = [4f], AnchorsPerShip = 1,
         BossSpeed = 14f, BossTopSpeed = 6f, BossWeakPoints = 3, BossHurtTime = 1.5f, BossWeakPointDelay = 3f,
-        TapGain = 3.5f, StruggleDecay = 4f, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+        TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 15, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
     };
 
     public static void Build(SceneBuilder b)

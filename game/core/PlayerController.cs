@@ -83,7 +83,7 @@ public sealed class PlayerController : Health
     public float anchoredDamagePerSec;
 
     /// <summary>Health won back for each unit of food eaten: meals mend what anchors and bites took.</summary>
-    public int healPerFood;
+    public float healPerFood;
 
     public ParticleEffect? splashParticle;
     public ParticleEffect? dieParticle;
@@ -102,6 +102,7 @@ public sealed class PlayerController : Health
     private float _anchorDrain;
     private readonly StruggleTaps _struggleTaps = new();
     private SettingsBoolValue? _holdToStruggle;
+    private float _heal;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
 
@@ -212,9 +213,13 @@ public sealed class PlayerController : Health
 
     private void OnFood(int currentFood, int added)
     {
-        if (healPerFood <= 0 || added <= 0 || !IsAlive || CurrentHealth >= maxHealth) return;
+        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= maxHealth) return;
+        _heal += healPerFood * added;
+        if (_heal < 1f) return;
+        int whole = (int)_heal;
+        _heal -= whole;
         // The base's change of health: a heal shows no damage number and never kills.
-        base.Damage(-healPerFood * added);
+        base.Damage(-whole);
     }
 
     protected override void OnStart()

@@ -33,6 +33,9 @@ public class PlayerUI : Component
     public float topClearance;
     public float sideClearance;
 
+    /// <summary>Canvas units the counter's anchor moves down when it flips below a creature near the top.</summary>
+    public float flipBelow;
+
     private bool _reachedMaxLevel;
     private Canvas? _canvas;
     private Color _oldColor;
@@ -77,7 +80,9 @@ public class PlayerUI : Component
             float scale = canvas.ScaleFactor;
             var screen = World.ScreenSize;
             float side = MathF.Min(sideClearance * scale, 0.5f * screen.X);
-            at = new Vector2(Math.Clamp(at.X, side, screen.X - side), MathF.Max(at.Y, topClearance * scale));
+            // Too near the top for the counter above it: the counter goes below the creature instead of over it.
+            float y = at.Y < topClearance * scale ? at.Y + flipBelow * scale : at.Y;
+            at = new Vector2(Math.Clamp(at.X, side, screen.X - side), y);
         }
         screenCounter.ScreenPosition = at;
     }

@@ -16,7 +16,7 @@ namespace Abyss.App.Scenes.Level;
 internal static class LevelCreature
 {
     /// <summary>How much the creature may grow by eating on the way to the boss, on top of its forms' own sizes.</summary>
-    public const float MaxGrowth = 1.3f;
+    public const float MaxGrowth = 1.6f;
 
     /// <summary>Drag in the water (the time the creature takes to pick up or lose speed is about its inverse).</summary>
     public const float WaterDrag = 3f;
@@ -159,16 +159,17 @@ internal static class LevelCreature
         // The bound sits above the top speed, so that the top speed is set by the drive alone; it only catches
         // throws (a revive, a release) that would otherwise send the creature across the level.
         player.maxVelocity = new Vector2(16f, 16f);
-        // Above the water the stick steers the arc but cannot hold the creature up against gravity.
-        player.aboveWaterForceAxis = new Vector2(0.35f, 0.05f);
+        // Above the water the stick steers the arc; pushing up all the way stretches a leap into the last second of
+        // breath, but cannot hold the creature up against gravity.
+        player.aboveWaterForceAxis = new Vector2(0.35f, 0.1f);
         player.anchoredFillSpeed = design.TapGain;
         player.anchoredReFillSpeed = design.StruggleDecay;
         player.anchoredReliveValue = StruggleMeter;
         player.anchorDamage = design.AnchorDamage;
         player.anchoredDamagePerSec = design.AnchorDrainPerSecond;
-        player.healPerFood = 1;
-        // Two health every tenth of a second in the boss's jaws: a slow struggle costs a third of the creature's life.
-        player.damagePerSec = 15;
+        player.healPerFood = 0.6f;
+        // The grip bites harder in later levels, where the player has bought more health.
+        player.damagePerSec = design.GripDamagePerSecond;
         // A side view: the creature keeps its back to the sky while it turns.
         player.rotateUp = Vector3.UnitY;
         player.aboutToDieEffect = GripStream(b, creature);

@@ -77,6 +77,7 @@ internal static class LevelScene
         effects.level = level;
         effects.pool = EffectPool.Build(b, design.Palette.Accent);
         effects.sea = sea;
+        b.Create("Winner Pose").AddComponent<WinnerPose>().level = level;
         var score = b.Create("Level Score").AddComponent<LevelScore>();
         score.level = level;
         b.Create("Level Coins").AddComponent<LevelCoins>().level = level;

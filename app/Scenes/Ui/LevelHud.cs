@@ -96,6 +96,8 @@ internal static class LevelHud
         play.canvas = canvas;
         play.tapLabel = tapLabel;
         play.strengthBar = strength.Transform.Parent!.Object.GetComponent<LayoutRect>();
+        play.bossBar = bossHealth.Transform.Parent!.Object.GetComponent<LayoutRect>();
+        play.bossFightYouBar = playerHealth.Transform.Parent!.Object.GetComponent<LayoutRect>();
         BuildAirMeter(b, root, play);
         BuildPlayChips(b, growing, bossPanelObject, play);
         BuildArrow(b, root, play);
@@ -126,6 +128,7 @@ internal static class LevelHud
         // The counter sits 92 to 130 units above its anchor; the HUD's top row reaches 130 units down.
         counter.topClearance = 270f;
         counter.sideClearance = 90f;
+        counter.flipBelow = 340f;
     }
 
     /// <summary>The breath left above the water: a bar with "AIR" that rides below the creature.</summary>

@@ -10,14 +10,17 @@ namespace Abyss.App.Scenes.Ui;
 
 /// <summary>
 /// What a player reads while playing, beside the growth and boss bars: the breath left above the water (with a
-/// beep and a red pulse in its last second), the "TAP!" call while an anchor or the boss holds the creature, the
+/// red pulse in its last second), the "TAP!" call while an anchor or the boss holds the creature, the
 /// combo multiplier, the creature's health, an arrow at the screen's edge toward the boss or an anchor out of
 /// sight, and the growth bar kept clear of the chips at the top of narrow windows.
 /// </summary>
 internal sealed class PlayHud : Component
 {
     /// <summary>How far the top bar keeps from each side of the window (the coin chip and the score with its pause button).</summary>
-    public const float TopSideReserve = 360f;
+    public const float TopSideReserve = 345f;
+
+    /// <summary>Seconds from the catch to the first "TAP!" cue.</summary>
+    public const float CueAfterCatch = 0.35f;
 
     public LevelManager? level;
     public LevelScore? score;
@@ -33,10 +36,11 @@ internal sealed class PlayHud : Component
     public TextLabel? arrowLabel;
     public LayoutRect? strengthBar;
     public LayoutRect? strengthLabel;
+    public LayoutRect? bossBar;
+    public LayoutRect? bossFightYouBar;
 
     private SoundBank? _bank;
-    private float _beepIn;
-    private float _cueIn;
+    private float _cueIn = CueAfterCatch;
     private float _clock;
     private int _shownMultiplier = -1;
     private readonly char[] _combo = new char[16];
@@ -53,7 +57,7 @@ internal sealed class PlayHud : Component
         _clock += dt;
         var camera = World.MainCamera;
         FitTopBar();
-        ShowAir(player, camera, dt);
+        ShowAir(player, camera);
         ShowTap(player, dt);
         ShowCombo();
         if (healthFill != null) healthFill.FillAmount = player.GetHealthRatio();
@@ -62,22 +66,27 @@ internal sealed class PlayHud : Component
 
     private void FitTopBar()
     {
-        if (strengthBar == null || canvas == null) return;
-        float width = Math.Clamp(canvas.Size.X - 2f * TopSideReserve, 160f, 460f);
-        strengthBar.SizeDelta = new Vector2(width, strengthBar.SizeDelta.Y);
+        if (canvas == null) return;
+        float room = canvas.Size.X - 2f * TopSideReserve;
+        Fit(strengthBar, room, 460f);
+        Fit(bossBar, room, 520f);
+        Fit(bossFightYouBar, room, 360f);
     }
 
-    private void ShowAir(PlayerController player, Camera? camera, float dt)
+    private static void Fit(LayoutRect? bar, float room, float widest)
+    {
+        if (bar == null) return;
+        float width = Math.Clamp(room, 160f, widest);
+        if (bar.SizeDelta.X != width) bar.SizeDelta = new Vector2(width, bar.SizeDelta.Y);
+    }
+
+    private void ShowAir(PlayerController player, Camera? camera)
     {
         if (airMeter == null || airFill == null) return;
         bool show = player.IsAlive && !player.IsUnderWater && player.CurrentPlayerState == PlayerController.PlayerState.Idle
             && player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
         if (airMeter.Object.ActiveSelf != show) airMeter.Object.SetActive(show);
-        if (!show)
-        {
-            _beepIn = 0f;
-            return;
-        }
+        if (!show) return;
         float left = player.AirLeft;
         airFill.FillAmount = left / PlayerController.AirSeconds;
         bool last = left <= 1f;
@@ -94,15 +103,11 @@ internal sealed class PlayHud : Component
                 var size = canvas.Size;
                 // Canvas space is centred on the screen with y up.
                 var half = 0.5f * size;
-                at = new Vector2(Math.Clamp(at.X, -half.X + 90f, half.X - 90f), Math.Clamp(at.Y - 75f, -half.Y + 40f, half.Y - 150f));
+                at = new Vector2(Math.Clamp(at.X, -half.X + 90f, half.X - 90f), Math.Clamp(at.Y - 95f, -half.Y + 40f, half.Y - 150f));
                 airMeter.ScreenPosition = canvas.CanvasToScreen(at);
             }
         }
-        if (!last) return;
-        _beepIn -= dt;
-        if (_beepIn > 0f) return;
-        _beepIn = 0.25f;
-        Play(_bank?.AirWarning, 0.7f);
+        // The warning's sound is the level's own (its sounds play it as the last second begins).
     }
 
     private void ShowTap(PlayerController player, float dt)
@@ -111,7 +116,8 @@ internal sealed class PlayHud : Component
         bool held = player.IsAlive && player.CurrentPlayerState is PlayerController.PlayerState.Anchored or PlayerController.PlayerState.AboutToEat;
         if (!held)
         {
-            _cueIn = 0f;
+            // The catch's own clank (or the boss's roar) comes first; the call to tap follows it.
+            _cueIn = CueAfterCatch;
             return;
         }
         float beat = 1f + 0.18f * MathF.Abs(MathF.Sin(_clock * 9f));
@@ -177,7 +183,7 @@ internal sealed class PlayHud : Component
                 }
             }
         }
-        bool show = goal != null && player.IsAlive;
+        bool show = goal != null && player.IsAlive && player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
         Vector2 at = default, direction = default;
         if (show)
         {

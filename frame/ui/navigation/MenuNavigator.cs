@@ -146,9 +146,23 @@ public class MenuNavigator : Component
             var menu = child.GetComponent<Menu>();
             if (menu != null && !menu.IsActive) continue; // closing: its fade still shows it
             var scope = child.GetComponent<FocusScope>();
-            if (scope != null && scope.IsActiveAndEnabled) return scope;
+            if (scope != null && scope.IsActiveAndEnabled) return Innermost(scope);
         }
         return null;
+    }
+
+    /// <summary>A page opened inside a menu (a scope among its direct children) takes the focus from the menu.</summary>
+    private static FocusScope Innermost(FocusScope scope)
+    {
+        var t = scope.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).Object;
+            if (!child.ActiveInHierarchy) continue;
+            var inner = child.GetComponent<FocusScope>();
+            if (inner != null && inner.IsActiveAndEnabled) return Innermost(inner);
+        }
+        return scope;
     }
 
     private void FocusFirst()
@@ -179,7 +193,7 @@ public class MenuNavigator : Component
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is not IPointerClickHandler || !c.IsActiveAndEnabled) continue;
+            if (c is not (IPointerClickHandler or IFocusAdjustable) || !c.IsActiveAndEnabled) continue;
             var o = c.Object;
             if (!_controls.Contains(o) && IsUsable(o)) _controls.Add(o);
         }
@@ -236,12 +250,28 @@ public class MenuNavigator : Component
         {
             _heldDirection = direction;
             _heldFor = -repeatDelay;
-            Move(direction);
+            MoveOrAdjust(direction);
             return;
         }
         _heldFor += dt;
         if (_heldFor < repeatInterval) return;
         _heldFor = 0f;
+        MoveOrAdjust(direction);
+    }
+
+    /// <summary>Left and right change a focused slider's value; otherwise, and up and down always, move the focus.</summary>
+    private void MoveOrAdjust(Vector2 direction)
+    {
+        if (direction.Y == 0f && direction.X != 0f && RingShown && _focused != null && IsUsable(_focused))
+        {
+            _components.Clear();
+            _focused.GetComponents(_components);
+            bool adjusted = false;
+            for (int i = 0; i < _components.Count && !adjusted; i++)
+                if (_components[i] is IFocusAdjustable slider && _components[i].IsActiveAndEnabled) adjusted = slider.Adjust(direction.X > 0f ? 1 : -1);
+            _components.Clear();
+            if (adjusted) return;
+        }
         Move(direction);
     }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Abyss.App.Scenes;
 using Abyss.Core;
 using Engine;
-using Keelson.Core;
 
 namespace Abyss.App.Tests.Flow;
 
@@ -15,19 +13,10 @@ public sealed class CreatureMotionTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly World _world = new(new WorldOptions { Seed = 5, Store = new MemoryKeyValueStore() });
     private readonly ScriptedInput _input = new();
+    private readonly World _world;
 
-    public CreatureMotionTests()
-    {
-        _world.Input.Source = _input;
-        SceneRegistry.Register(_world.Scenes.Catalog);
-        _world.Scenes.Load("Level 1");
-        _world.Tick(0f);
-        Run(3);
-        GameManager.Instance!.StartGame();
-        Run(1);
-    }
+    public CreatureMotionTests() => _world = GameWorld.Playing("Level 1", _input);
 
     public void Dispose() => _world.Dispose();
 
@@ -93,16 +82,27 @@ public sealed class CreatureMotionTests : IDisposable
     }
 
     [Fact]
-    public void Holding_the_stick_up_does_not_keep_it_in_the_air()
+    public void Pushing_up_stretches_a_leap_but_gravity_still_brings_it_down()
     {
         Body.Position = new Vector3(-20f, -6f, 0f);
         Steer(new Vector2(0f, 1f));
         int frames = 0;
         while (Creature.IsUnderWater && frames++ < 600) Run(1);
         int airborne = 0;
-        while (!Creature.IsUnderWater && airborne < 240) { Run(1); airborne++; }
+        float highest = Body.Position.Y;
+        float fastestUp = 0f;
+        while (!Creature.IsUnderWater && Creature.IsAlive && airborne < 600)
+        {
+            Run(1);
+            airborne++;
+            highest = MathF.Max(highest, Body.Position.Y);
+            if (airborne > 120) fastestUp = MathF.Max(fastestUp, Body.Velocity.Y);
+        }
 
-        Assert.True(Creature.IsUnderWater);
-        Assert.True(airborne * Frame < PlayerController.AirSeconds, $"airborne for {airborne * Frame:0.00} s");
+        Assert.True(airborne * Frame > PlayerController.AirSeconds - 1f, $"pushing kept it up for only {airborne * Frame:0.00} s");
+        Assert.True(fastestUp <= 0f, "after two seconds it is falling, push or no push");
+        Assert.InRange(highest, 2f, 10f);
+        // Pushed all the way, a leap ends in the last second of breath: close, and back in the water alive.
+        Assert.True(Creature.IsAlive && Creature.IsUnderWater, $"airborne for {airborne * Frame:0.00} s");
     }
 }

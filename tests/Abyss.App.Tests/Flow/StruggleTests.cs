@@ -1,8 +1,6 @@
 using System.Numerics;
-using Abyss.App.Scenes;
 using Abyss.Core;
 using Engine;
-using Keelson.Core;
 
 namespace Abyss.App.Tests.Flow;
 
@@ -15,19 +13,10 @@ public sealed class StruggleTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly World _world = new(new WorldOptions { Seed = 7, Store = new MemoryKeyValueStore() });
     private readonly ScriptedInput _input = new();
+    private readonly World _world;
 
-    public StruggleTests()
-    {
-        _world.Input.Source = _input;
-        SceneRegistry.Register(_world.Scenes.Catalog);
-        _world.Scenes.Load("Level 1");
-        _world.Tick(0f);
-        Run(3);
-        GameManager.Instance!.StartGame();
-        Run(1);
-    }
+    public StruggleTests() => _world = GameWorld.Playing("Level 1", _input);
 
     public void Dispose() => _world.Dispose();
 
