@@ -319,7 +319,7 @@ internal static class MenuScene
         image.Color = new Color(1f, 1f, 1f, 0f);
         image.Shape = ImageShape.Rounded;
         image.CornerRadius = 26f;
-        image.BorderWidth = 5f;
+        image.BorderWidth = 6f;
         image.BorderColor = UiKit.Gold;
         image.RaycastTarget = false;
         rect.Object.SetActive(false);

@@ -385,7 +385,7 @@ public class MenuNavigator : Component
         var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
         float scale = GetComponentInParent<Canvas>() is { } canvas ? canvas.ScaleFactor : 1f;
         // A slow breath in the ring's size draws the eye without hurrying it.
-        float margin = ringMargin + 2.5f * MathF.Sin(_clock * 5f);
+        float margin = ringMargin + 1.5f * MathF.Sin(_clock * 5f);
         ring.SizeDelta = (max - min) / MathF.Max(scale, 1e-3f) + new Vector2(2f * margin);
         ring.ScreenPosition = 0.5f * (min + max);
     }

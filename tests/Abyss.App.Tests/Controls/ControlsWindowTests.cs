@@ -57,11 +57,13 @@ public sealed class ControlsWindowTests
         Assert.True(GameManager.Instance.IsPaused);
         Assert.True(menus.RingShown);
         using var paused = Picture.Take(world, host.Drawer, PicturePath("pause-focus.png"));
-        // The ring's gold stands out just outside CONTINUE's left edge, where the panel is dark navy.
+        // The ring's gold stands out just above CONTINUE's top edge, where the panel is dark navy (floating damage
+        // numbers may cross its sides).
         var rect = menus.Focused!.GetComponent<LayoutRect>()!;
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetScreenCorners(corners);
-        var ring = paused.Average(new Vector2(corners[0].X - 6f, 0.5f * (corners[0].Y + corners[3].Y)), 1);
+        var top = MathF.Min(corners[0].Y, corners[3].Y);
+        var ring = paused.Average(new Vector2(0.5f * (corners[0].X + corners[1].X), top - 7f), 1);
         Assert.True(ring.X > 180f && ring.Y > 120f && ring.Z < 140f, $"no gold ring beside the focused button: {ring}");
     }
 }

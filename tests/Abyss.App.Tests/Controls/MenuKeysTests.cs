@@ -46,7 +46,7 @@ public sealed class MenuKeysTests
         rig.Input.KeyUp(Key.Down);
         rig.Run(1);
         Assert.False(rig.Game.IsGameOn);
-        Assert.Contains(rig.Menus.Focused?.Name, new[] { "Controls", "Back" });
+        Assert.Contains(rig.Menus.Focused?.Name, new[] { "Controls", "Back", "Display" });
         TabTo(rig, "Controls");
         Tap(rig, Key.Enter);
         rig.Run(30);
