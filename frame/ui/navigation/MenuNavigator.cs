@@ -314,8 +314,10 @@ public class MenuNavigator : Component
         }
         if (!wasShown) return;
         var from = Centre(_focused);
+        Bounds(_focused, out var fromMin, out var fromMax);
         // Screen y grows downwards.
         var d = Vector2.Normalize(new Vector2(direction.X, -direction.Y));
+        bool vertical = direction.X == 0f, horizontal = direction.Y == 0f;
         SceneObject? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _controls.Count; i++)
@@ -326,6 +328,13 @@ public class MenuNavigator : Component
             float along = Vector2.Dot(offset, d);
             if (along <= 1f) continue;
             float across = MathF.Abs(offset.X * d.Y - offset.Y * d.X);
+            if (vertical || horizontal)
+            {
+                // Straight up or down (or across), a control that overlaps the focused one's column (or row) is in
+                // line with it, however its middle sits: a wide slider under a narrow switch is the next one down.
+                Bounds(o, out var min, out var max);
+                across = vertical ? Gap(fromMin.X, fromMax.X, min.X, max.X) : Gap(fromMin.Y, fromMax.Y, min.Y, max.Y);
+            }
             // Straight ahead wins over a nearer control far off to the side.
             if (across > along * 2.5f) continue;
             float score = along + across * 2f;
@@ -336,6 +345,19 @@ public class MenuNavigator : Component
             }
         }
         if (best != null) _focused = best;
+    }
+
+    private static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
+
+    private static void Bounds(SceneObject o, out Vector2 min, out Vector2 max)
+    {
+        min = max = Vector2.Zero;
+        var rect = o.GetComponent<LayoutRect>();
+        if (rect == null) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
     }
 
     private static Vector2 Centre(SceneObject o) => o.GetComponent<LayoutRect>()?.ScreenCentre() ?? Vector2.Zero;
@@ -377,12 +399,8 @@ public class MenuNavigator : Component
         var parent = ring.Transform.Parent;
         if (parent != null && parent.GetChild(parent.ChildCount - 1) != ring.Transform) ring.Transform.SetAsLastSibling();
 
-        var rect = _focused!.GetComponent<LayoutRect>();
-        if (rect == null) return;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        if (_focused!.GetComponent<LayoutRect>() == null) return;
+        Bounds(_focused, out var min, out var max);
         float scale = GetComponentInParent<Canvas>() is { } canvas ? canvas.ScaleFactor : 1f;
         // A slow breath in the ring's size draws the eye without hurrying it.
         float margin = ringMargin + 1.5f * MathF.Sin(_clock * 5f);

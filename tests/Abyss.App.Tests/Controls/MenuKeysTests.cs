@@ -1,4 +1,5 @@
 using System.Numerics;
+using Abyss.App.Scenes.Ui;
 using Abyss.App.Scenes.Ui.Shops;
 using Engine;
 using Keelson.Core;
@@ -119,6 +120,28 @@ public sealed class MenuKeysTests
         Assert.False(IsOpen(rig, MenuName.Tutorial));
         Assert.Equal("Tutorial", rig.Menus.Focused?.Name);
         Assert.False(rig.Game.IsGameOn);
+    }
+
+    [Fact]
+    public void Left_and_right_step_a_focused_volume_slider_and_up_and_down_still_move_on()
+    {
+        using var rig = new LevelOneRig();
+        TabTo(rig, "Settings");
+        Tap(rig, Key.Enter);
+        rig.Run(30);
+        Tap(rig, Key.Down);
+        var slider = rig.Menus.Focused!.GetComponent<VolumeSlider>();
+        Assert.NotNull(slider);
+        float start = slider.Value;
+
+        for (int i = 0; i < 3; i++) Tap(rig, Key.Left);
+        Assert.Equal(start - 0.3f, slider.Value, 3);
+        Tap(rig, Key.Right);
+        Assert.Equal(start - 0.2f, slider.Value, 3);
+        Assert.Same(slider.Object, rig.Menus.Focused);
+
+        Tap(rig, Key.Down);
+        Assert.NotSame(slider.Object, rig.Menus.Focused);
     }
 
     [Fact]
