@@ -125,8 +125,9 @@ internal static class LevelBoss
         for (int k = 0; k < 2; k++)
         {
             var arm = b.Create("Arm " + (k + 1), cross);
-            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k == 0 ? 45f : -45f) * MathF.PI / 180f);
-            arm.Transform.LocalScale = new Vector3(1.7f, 0.28f, 1.15f);
+            // The boss's side (its x) faces the camera whichever way it swims, so the cross lies in its y-z plane.
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (k == 0 ? 45f : -45f) * MathF.PI / 180f);
+            arm.Transform.LocalScale = new Vector3(1.15f, 1.7f, 0.28f);
             arm.AddComponent<MeshFilter>().Mesh = bar;
             arm.AddComponent<MeshRenderer>().SharedMaterial = material;
         }

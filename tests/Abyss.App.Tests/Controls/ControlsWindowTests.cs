@@ -66,4 +66,44 @@ public sealed class ControlsWindowTests
         var ring = paused.Average(new Vector2(0.5f * (corners[0].X + corners[1].X), top - 7f), 1);
         Assert.True(ring.X > 180f && ring.Y > 120f && ring.Z < 140f, $"no gold ring beside the focused button: {ring}");
     }
+
+    [WindowFact]
+    public void With_the_shapes_assist_a_dark_cross_runs_through_the_open_weak_points_glow()
+    {
+        using var world = new World(new WorldOptions { Seed = 5, Store = new MemoryKeyValueStore() });
+        SceneRegistry.Register(world.Scenes.Catalog);
+        using var host = FixedStepRuns.OpenWindow(world);
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        world.Scenes.Load("Level 1");
+        world.Tick(0f);
+        host.RunFrames(3);
+        GameManager.Instance!.StartGame();
+        host.RunFrames(2);
+        var level = LevelManager.Instance!;
+        var interact = level.PlayerController!.PlayerInteract!;
+        while (level.CurrentGameState != Abyss.Core.GameState.BossFight) interact.AddFood(interact.FoodStep);
+        var boss = level.EnemyBoss!;
+        for (int i = 0; i < 600 && boss.CurrentWeakPoint is not { IsActive: true }; i++) host.RunFrame();
+        var point = boss.CurrentWeakPoint!;
+        host.RunFrames(90); // past the fight's opening flash
+        // With time stopped the boss is brought into view beside the creature: no physics step moves it back.
+        GameManager.Instance.Pause();
+        host.RunFrames(2);
+        UIManager.Instance!.Object.SetActive(false); // the pause menu would cover the boss
+        var creatureAt = level.PlayerController.Transform.Position;
+        boss.Transform.Position += creatureAt + new Vector3(5f, 0f, 0f) - point.Transform.Position;
+        host.RunFrames(2);
+
+        Vector2 At() => world.MainCamera!.WorldToScreenPoint(point.indicator!.Transform.Position) is var p ? new Vector2(p.X, p.Y) : default;
+        using var plain = Picture.Take(world, host.Drawer, PicturePath("weak-point-glow.png"));
+        var glow = plain.Average(At(), 1);
+        GameManager.Instance.SettingsManager.GetSettingsBoolValue(SettingsValueType.WeakPointShapes)!.SetValue(true);
+        host.RunFrames(2);
+        using var marked = Picture.Take(world, host.Drawer, PicturePath("weak-point-cross.png"));
+        var cross = marked.Average(At(), 1);
+
+        Assert.True(glow.X > 150f && glow.Y > 120f, $"the open weak point's glow is not at {At()}: {glow}");
+        Assert.True(cross.X < 80f && cross.Y < 80f, $"no dark cross through the glow at {At()}: {cross}");
+    }
 }
