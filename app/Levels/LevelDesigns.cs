@@ -26,18 +26,18 @@ public static class LevelDesigns
             Flocks = [new(Sardine, 24, -12f, -8f, 44f, 8f), new(Snapper, 12, 12f, -16f, 40f, 8f, Food: 2)],
             ShipXs = [10f], AnchorsPerShip = 1,
             BossSpeed = 17f, BossTopSpeed = 6.2f, BossWeakPoints = 3, BossHurtTime = 1.5f, BossWeakPointDelay = 4f,
-            TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 15, AnchorDamage = 6, AnchorDrainPerSecond = 2f,
+            TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 10, AnchorDamage = 6, AnchorDrainPerSecond = 2f,
         },
         new()
         {
             SceneName = "Level 2", BuildIndex = 2,
             Palette = new Palette(Color.FromHex("#3d9e8f"), Color.FromHex("#0d2b22"), Color.FromHex("#b5bcc2"), Color.FromHex("#d8dde0"), Color.FromHex("#ffb347"), 0.028f),
             Sky = TimeOfDay.Overcast, HalfWidth = 45f, Depth = 28f,
-            FoodSteps = [60, 80, 100], EndGameOnLevel = 2,
+            FoodSteps = [70, 90, 110], EndGameOnLevel = 2,
             Flocks = [new(Sardine, 26, -16f, -7f, 40f, 8f), new(Puffer, 12, 8f, -17f, 40f, 9f, Food: 2), new(Eel, 8, 20f, -11f, 30f, 8f, Food: 3)],
             ShipXs = [-14f, 16f], AnchorsPerShip = 1,
             BossSpeed = 18.5f, BossTopSpeed = 6.9f, BossWeakPoints = 3, BossHurtTime = 1.4f, BossWeakPointDelay = 4.5f,
-            TapGain = 3.2f, StruggleDecay = 4.5f, GripDamagePerSecond = 20, AnchorDamage = 6, AnchorDrainPerSecond = 2.5f,
+            TapGain = 3.2f, StruggleDecay = 4.5f, GripDamagePerSecond = 15, AnchorDamage = 6, AnchorDrainPerSecond = 2.5f,
         },
         new()
         {
@@ -48,7 +48,7 @@ public static class LevelDesigns
             Flocks = [new(Sardine, 28, -20f, -8f, 50f, 9f), new(Snapper, 14, 5f, -19f, 50f, 9f, Food: 2), new(Puffer, 10, 28f, -10f, 30f, 8f, Food: 2)],
             ShipXs = [-20f, 4f, 28f], AnchorsPerShip = 1,
             BossSpeed = 20f, BossTopSpeed = 7.6f, BossWeakPoints = 4, BossHurtTime = 1.3f, BossWeakPointDelay = 4.5f,
-            TapGain = 2.9f, StruggleDecay = 5f, GripDamagePerSecond = 25, AnchorDamage = 7, AnchorDrainPerSecond = 2.5f,
+            TapGain = 2.9f, StruggleDecay = 5f, GripDamagePerSecond = 20, AnchorDamage = 7, AnchorDrainPerSecond = 2.5f,
         },
         new()
         {
@@ -59,18 +59,18 @@ public static class LevelDesigns
             Flocks = [new(Sardine, 30, -24f, -8f, 56f, 9f), new(Eel, 12, 0f, -21f, 60f, 9f, Food: 3), new(Snapper, 14, 28f, -13f, 40f, 10f, Food: 2)],
             ShipXs = [-30f, -8f, 14f, 34f], AnchorsPerShip = 2,
             BossSpeed = 22f, BossTopSpeed = 8.4f, BossWeakPoints = 5, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
-            TapGain = 2.6f, StruggleDecay = 5.5f, GripDamagePerSecond = 32, AnchorDamage = 7, AnchorDrainPerSecond = 3f,
+            TapGain = 2.6f, StruggleDecay = 5.5f, GripDamagePerSecond = 28, AnchorDamage = 7, AnchorDrainPerSecond = 3f,
         },
         new()
         {
             SceneName = "Level 5", BuildIndex = 5,
             Palette = new Palette(Color.FromHex("#1d3a7a"), Color.FromHex("#02040c"), Color.FromHex("#0c1430"), Color.FromHex("#1b2a55"), Color.FromHex("#46f0ff"), 0.036f),
             Sky = TimeOfDay.Night, HalfWidth = 60f, Depth = 34f,
-            FoodSteps = [50, 65, 80, 90, 100], EndGameOnLevel = 4,
+            FoodSteps = [45, 60, 70, 80, 100], EndGameOnLevel = 4,
             Flocks = [new(Sardine, 32, -28f, -8f, 60f, 9f), new(Jelly, 16, -4f, -18f, 60f, 10f), new(Puffer, 14, 24f, -11f, 50f, 9f, Food: 2), new(Eel, 10, 36f, -24f, 40f, 8f, Food: 3)],
             ShipXs = [-36f, -14f, 8f, 30f, 46f], AnchorsPerShip = 2,
             BossSpeed = 24f, BossTopSpeed = 9f, BossWeakPoints = 6, BossHurtTime = 1.1f, BossWeakPointDelay = 5f,
-            TapGain = 2.3f, StruggleDecay = 6f, GripDamagePerSecond = 40, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+            TapGain = 2.3f, StruggleDecay = 6f, GripDamagePerSecond = 36, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
         },
     ];
 
@@ -84,6 +84,6 @@ public static class LevelDesigns
         Flocks = [new(Sardine, 36, -40f, -8f, 70f, 9f), new(Snapper, 16, -10f, -18f, 70f, 9f, Food: 2), new(Puffer, 14, 24f, -10f, 60f, 9f, Food: 2), new(Eel, 10, 50f, -22f, 50f, 8f, Food: 3), new(Jelly, 12, 60f, -8f, 30f, 8f)],
         ShipXs = [-50f, -24f, 0f, 26f, 52f], AnchorsPerShip = 2,
         BossSpeed = 22f, BossTopSpeed = 8.4f, BossWeakPoints = 6, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
-        TapGain = 2.6f, StruggleDecay = 5.5f, GripDamagePerSecond = 32, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+        TapGain = 2.6f, StruggleDecay = 5.5f, GripDamagePerSecond = 28, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
     };
 }
