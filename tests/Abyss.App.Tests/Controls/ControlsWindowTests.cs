@@ -23,17 +23,24 @@ public sealed class ControlsWindowTests
         return Path.Combine(folder, name);
     }
 
-    [WindowFact]
-    public void The_struggle_call_names_the_players_key_and_the_pause_menu_shows_the_focus_ring()
+    /// <summary>The first level in a window on the fixed clock, fed by a script in place of the window's devices.</summary>
+    private static DesktopHost OpenLevelOne(World world, out ScriptedInput input)
     {
-        using var world = new World(new WorldOptions { Seed = 5, Store = new MemoryKeyValueStore() });
         SceneRegistry.Register(world.Scenes.Catalog);
-        using var host = FixedStepRuns.OpenWindow(world);
-        var input = new ScriptedInput();
+        var host = FixedStepRuns.OpenWindow(world);
+        input = new ScriptedInput();
         world.Input.Source = input;
         world.Scenes.Load("Level 1");
         world.Tick(0f);
         host.RunFrames(3);
+        return host;
+    }
+
+    [WindowFact]
+    public void The_struggle_call_names_the_players_key_and_the_pause_menu_shows_the_focus_ring()
+    {
+        using var world = new World(new WorldOptions { Seed = 5, Store = new MemoryKeyValueStore() });
+        using var host = OpenLevelOne(world, out var input);
         world.Input.Bindings.TryBind(InputAction.Tap, Key.K, out _);
 
         input.KeyDown(Key.D);
@@ -71,13 +78,7 @@ public sealed class ControlsWindowTests
     public void With_the_shapes_assist_a_dark_cross_runs_through_the_open_weak_points_glow()
     {
         using var world = new World(new WorldOptions { Seed = 5, Store = new MemoryKeyValueStore() });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        using var host = FixedStepRuns.OpenWindow(world);
-        var input = new ScriptedInput();
-        world.Input.Source = input;
-        world.Scenes.Load("Level 1");
-        world.Tick(0f);
-        host.RunFrames(3);
+        using var host = OpenLevelOne(world, out var input);
         GameManager.Instance!.StartGame();
         host.RunFrames(2);
         var level = LevelManager.Instance!;
