@@ -180,6 +180,23 @@ public sealed class MenuKeysTests
         Tap(rig, Key.Up);
         Assert.Equal("Continue", rig.Menus.Focused?.Name);
 
+        // From the pause menu the settings and the controls page open and show, with time standing still.
+        TabTo(rig, "Settings");
+        Tap(rig, Key.Enter);
+        rig.Run(30);
+        TabTo(rig, "Controls");
+        Tap(rig, Key.Enter);
+        rig.Run(30);
+        Assert.True(IsOpen(rig, MenuName.Controls));
+        var page = UIManager.Instance!.GetComponent<MenuManager>()!.GetMenuByName(MenuName.Controls)!;
+        Assert.Equal(1f, page.GetComponent<GroupOpacity>()!.Alpha, 3);
+        Tap(rig, Key.Escape);
+        rig.Run(30);
+        Tap(rig, Key.Escape);
+        rig.Run(30);
+        Assert.Equal("Settings", rig.Menus.Focused?.Name);
+        TabTo(rig, "Continue");
+
         // Escape on the pause menu goes back into the game; the next pause starts on CONTINUE again.
         Tap(rig, Key.Down);
         Tap(rig, Key.Escape);
