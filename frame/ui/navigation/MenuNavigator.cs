@@ -93,8 +93,11 @@ public class MenuNavigator : Component
         }
         else if (input.IsKeyPressed(Key.Enter) || input.IsPadPressed(PadButton.South))
         {
-            if (_focused == null || !IsUsable(_focused)) FocusFirst();
-            if (_focused != null) Press(_focused);
+            bool unfocused = _focused == null || !IsUsable(_focused);
+            if (unfocused) FocusFirst();
+            // Where nothing was focused on purpose (a start screen), the first press only shows where the focus is:
+            // the pad's A there is as likely a struggle tap come early as a wish for the settings.
+            if (_focused != null && !(unfocused && !_scope.focusOnOpen)) Press(_focused);
             _ringShown = true;
         }
         else

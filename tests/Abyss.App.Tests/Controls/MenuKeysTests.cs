@@ -101,8 +101,10 @@ public sealed class MenuKeysTests
             rig.Run(2);
         }
 
-        Pad(PadButton.DpadRight); // the first push shows the focus on the first button
+        // Nothing has the focus on the start screen; the first press of south only shows it, and opens nothing.
+        Pad(PadButton.South);
         Assert.Equal("Settings", rig.Menus.Focused?.Name);
+        Assert.False(IsOpen(rig, MenuName.Settings));
         Pad(PadButton.DpadRight);
         Pad(PadButton.DpadRight);
         Assert.Equal("Tutorial", rig.Menus.Focused?.Name);
