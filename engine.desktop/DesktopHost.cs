@@ -130,6 +130,7 @@ public sealed class DesktopHost : IDisposable
             _audio.Dispose();
         }
         Drawer.Dispose();
+        Input.Dispose();
         Rl.Raylib.CloseWindow();
     }
 }
