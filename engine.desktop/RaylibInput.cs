@@ -3,13 +3,16 @@ using System.Numerics;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The window's mouse, keyboard and first gamepad as the engine's input source. Presses come from events, not only
+/// The window's mouse, keyboard and first gamepad found as the engine's input source. Presses come from events, not only
 /// from the state at the frame's start: keys from the window's queue of pressed keys, the left button from the X
 /// server's raw events where there is one, so a tap shorter than a frame still counts.
 /// </summary>
 public sealed class RaylibInput : IInputSource, IDisposable
 {
     private const float StickDeadZone = 0.15f;
+
+    /// <summary>Pad slots looked at for a pad.</summary>
+    private const int MaxPads = 4;
 
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
 
@@ -44,17 +47,21 @@ public sealed class RaylibInput : IInputSource, IDisposable
         for (int i = 1; i < keys.Length; i++)
             keys[i] = KeyMap[i] != Rl.KeyboardKey.Null && Rl.Raylib.IsKeyDown(KeyMap[i]);
 
-        bool pad = Rl.Raylib.IsGamepadAvailable(0);
-        state.GamepadConnected = pad;
-        if (pad)
+        // The first pad there is, in whichever slot it was plugged: one unplugged and plugged back in may come back
+        // in another slot.
+        int pad = -1;
+        for (int i = 0; i < MaxPads && pad < 0; i++)
+            if (Rl.Raylib.IsGamepadAvailable(i)) pad = i;
+        state.GamepadConnected = pad >= 0;
+        if (pad >= 0)
         {
             // Raylib's stick y grows downwards; the engine's grows upwards.
             var stick = new Vector2(
-                Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX),
-                -Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
+                Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX),
+                -Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY));
             state.GamepadLeftStick = stick.Length() < StickDeadZone ? Vector2.Zero : Mathx.ClampMagnitude(stick, 1f);
             var buttons = state.PadButtonsDown;
-            for (int i = 0; i < buttons.Length; i++) buttons[i] = Rl.Raylib.IsGamepadButtonDown(0, PadMap[i]);
+            for (int i = 0; i < buttons.Length; i++) buttons[i] = Rl.Raylib.IsGamepadButtonDown(pad, PadMap[i]);
         }
         else
         {
