@@ -44,6 +44,7 @@ public sealed class Physics : IDisposable
             // A sleeping body would have to be woken by every code-driven change around it; the sea never rests anyway.
             AllowDeactivation = false,
         };
+        ContactRoom.Reserve(_sim);
         _rayPre = proxy => proxy is RigidBodyShape s && ColliderOf(s) is { } c && InPlay(c);
         // A ray that starts inside a shape does not hit it.
         _rayPost = result => result.Lambda > 0f;
@@ -382,6 +383,7 @@ public sealed class Physics : IDisposable
         if (rb._body != null || _disposed || !CanJoin(rb)) return;
         var t = rb.Transform;
         var body = _sim.CreateRigidBody();
+        ContactRoom.Reserve(_sim, body, isStatic: false);
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rb._body = body;
@@ -546,6 +548,7 @@ public sealed class Physics : IDisposable
         {
             c._baseShape = c.CreateShape(g);
             var body = _sim.CreateRigidBody();
+            ContactRoom.Reserve(_sim, body, isStatic: true);
             body.AddShape(c._baseShape);
             body.Position = g.Position;
             body.Orientation = g.Rotation;

@@ -95,6 +95,38 @@ public class StepTests
         Assert.True(restingCount.Stays >= 700 - 20 && mouthCount.Enters > 10, "the scene kept touching and entering");
     }
 
+    [Fact]
+    public void Bodies_that_touch_for_the_first_time_allocate_nothing()
+    {
+        // A shoal in a tank: fish keep meeting the floor and each other for the first time, long after start-up.
+        using var world = NewWorld();
+        world.Ground(0f);
+        var old = new List<RigidBody>();
+        for (int i = 0; i < 8; i++) old.Add(world.Ball(new Vector3(i * 1.2f, 0.6f, 0), gravity: true));
+        world.Steps(120);
+        for (int i = 0; i < 4; i++) world.Destroy(old[i].Object);
+        // One row dropped and settled first, so the measured one meets only paths that have run before.
+        DropRow(world, -20f);
+        world.Steps(90);
+        var fresh = DropRow(world, -40f);
+        world.Steps(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Steps(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(fresh[0].Position.Y < 0.7f, "the fresh bodies reached the floor");
+        Assert.Equal(0, allocated);
+    }
+
+    // Four bodies above the floor in a touching row: dropped, each meets the floor and a neighbour.
+    private static List<RigidBody> DropRow(World world, float x)
+    {
+        var row = new List<RigidBody>();
+        for (int i = 0; i < 4; i++) row.Add(world.Ball(new Vector3(x + i * 0.95f, 3f, 0), gravity: true));
+        return row;
+    }
+
     private sealed class Counter : Component
     {
         public int Enters;
