@@ -43,6 +43,10 @@ public sealed class Physics : IDisposable
             Gravity = JVector.Zero,
             // A sleeping body would have to be woken by every code-driven change around it; the sea never rests anyway.
             AllowDeactivation = false,
+            // The broad phase keeps its pairs in a set placed by the runtime's per-process hash seed, so contacts
+            // come out in another order in every process and the solver's sums drift apart. This mode solves them
+            // in an order of their own ids, so one seed and one input give one game, run after run.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         ContactRoom.Reserve(_sim);
         _rayPre = proxy => proxy is RigidBodyShape s && ColliderOf(s) is { } c && InPlay(c);

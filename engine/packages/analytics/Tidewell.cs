@@ -49,6 +49,9 @@ public sealed class Tidewell : IWorldPackage
         try
         {
             Directory.CreateDirectory(DataFolder!);
+            // A FIFO would hang the frame here and a link would append to whatever it leads to.
+            var kind = FileKinds.Of(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException(FileKinds.Describe(kind));
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(JsonLine(progressionStatus, progression01, score));
         }
