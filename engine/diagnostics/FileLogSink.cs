@@ -46,7 +46,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Opens the log file for appending; tests put a device that is always full in its place.</summary>
     internal Func<string, FileStream> OpenFile { get; init; } =
-        static path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        static path => RegularFiles.TryOpenToAppend(path, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0, out var kind)
+            ?? throw new IOException(FileKinds.Describe(kind));
 
     /// <summary>Where the one line about a file that cannot be written goes; standard error when null.</summary>
     internal TextWriter? ErrorOutput { get; init; }
@@ -218,12 +219,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter Open()
     {
         Directory.CreateDirectory(_folder);
-        var kind = FileKinds.Of(Path);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
-        {
-            throw new IOException(FileKinds.Describe(kind));
-        }
-
         // No buffer in the stream: everything waiting to be written is in the writer, so a failed
         // file can be closed without another write.
         _stream = OpenFile(Path);

@@ -287,7 +287,8 @@ public sealed class FileKeyValueStore : KeyValueStore
             Directory.CreateDirectory(Folder);
             step = Failure.TempFile;
             // Whatever sits in the temporary file's place (a leftover, a link, a FIFO) is
-            // removed, never followed or opened; a new file cannot be a link.
+            // removed, never followed or opened; create-new (O_CREAT | O_EXCL) refuses anything
+            // that takes its place after that, so the file written is always a new regular one.
             TryDelete(TempPath);
             using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -504,21 +505,20 @@ public sealed class FileKeyValueStore : KeyValueStore
     {
         problem = null;
         into.Clear();
-        var kind = FileKinds.Of(path);
-        if (kind == FileKind.Missing)
-        {
-            return ReadResult.Missing;
-        }
-
-        if (kind != FileKind.Regular)
-        {
-            problem = FileKinds.Describe(kind);
-            return ReadResult.Damaged;
-        }
-
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = RegularFiles.TryOpenToRead(path, FileShare.Read, out var kind);
+            if (stream is null)
+            {
+                if (kind == FileKind.Missing)
+                {
+                    return ReadResult.Missing;
+                }
+
+                problem = FileKinds.Describe(kind);
+                return ReadResult.Damaged;
+            }
+
             if (stream.Length > SaveFileCodec.MaxFileBytes)
             {
                 problem = $"it is {stream.Length} bytes long, more than a save file can be";

@@ -12,6 +12,7 @@ internal static unsafe partial class FileKinds
 {
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const int StatxModeOffset = 28;
     private const int DarwinModeOffset = 4;
@@ -45,14 +46,7 @@ internal static unsafe partial class FileKinds
                     return FileKind.Missing;
                 }
 
-                int mode = *(ushort*)(buffer + offset) & TypeMask;
-                return mode switch
-                {
-                    TypeRegular => FileKind.Regular,
-                    TypeDirectory => FileKind.Directory,
-                    TypeLink => FileKind.Link,
-                    _ => FileKind.Special,
-                };
+                return KindOf(*(ushort*)(buffer + offset));
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -74,6 +68,29 @@ internal static unsafe partial class FileKinds
         return Directory.Exists(path) ? FileKind.Directory : FileKind.Missing;
     }
 
+    /// <summary>
+    /// What an open descriptor names: the file itself, whatever was at its path when it was opened.
+    /// Unix only; null when the system cannot tell.
+    /// </summary>
+    public static FileKind? OfDescriptor(int descriptor)
+    {
+        var buffer = stackalloc byte[512];
+        int result;
+        int offset;
+        if (OperatingSystem.IsLinux())
+        {
+            result = Statx(descriptor, string.Empty, AtEmptyPath, StatxType, buffer);
+            offset = StatxModeOffset;
+        }
+        else
+        {
+            result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? FStatInode64(descriptor, buffer) : FStat(descriptor, buffer);
+            offset = DarwinModeOffset;
+        }
+
+        return result != 0 ? null : KindOf(*(ushort*)(buffer + offset));
+    }
+
     /// <summary>A short description for a log line, e.g. "it is a link, not a regular file".</summary>
     public static string Describe(FileKind kind) => kind switch
     {
@@ -81,6 +98,20 @@ internal static unsafe partial class FileKinds
         FileKind.Link => "it is a link, not a regular file",
         _ => "it is a FIFO, socket or device, not a regular file",
     };
+
+    private static FileKind KindOf(ushort mode) => (mode & TypeMask) switch
+    {
+        TypeRegular => FileKind.Regular,
+        TypeDirectory => FileKind.Directory,
+        TypeLink => FileKind.Link,
+        _ => FileKind.Special,
+    };
+
+    [LibraryImport("libc", EntryPoint = "fstat")]
+    private static partial int FStat(int descriptor, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "fstat$INODE64")]
+    private static partial int FStatInode64(int descriptor, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);

@@ -50,9 +50,8 @@ public sealed class Tidewell : IWorldPackage
         {
             Directory.CreateDirectory(DataFolder!);
             // A FIFO would hang the frame here and a link would append to whatever it leads to.
-            var kind = FileKinds.Of(path);
-            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException(FileKinds.Describe(kind));
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var file = RegularFiles.TryOpenToAppend(path, FileShare.Read, 4096, out var kind)
+                ?? throw new IOException(FileKinds.Describe(kind));
             file.Write(JsonLine(progressionStatus, progression01, score));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
