@@ -48,6 +48,7 @@ public sealed class Physics : IDisposable
             // in an order of their own ids, so one seed and one input give one game, run after run.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        ContactRoom.Reserve(_sim);
         _rayPre = proxy => proxy is RigidBodyShape s && ColliderOf(s) is { } c && InPlay(c);
         // A ray that starts inside a shape does not hit it.
         _rayPost = result => result.Lambda > 0f;
@@ -386,6 +387,7 @@ public sealed class Physics : IDisposable
         if (rb._body != null || _disposed || !CanJoin(rb)) return;
         var t = rb.Transform;
         var body = _sim.CreateRigidBody();
+        ContactRoom.Reserve(_sim, body, isStatic: false);
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rb._body = body;
@@ -550,6 +552,7 @@ public sealed class Physics : IDisposable
         {
             c._baseShape = c.CreateShape(g);
             var body = _sim.CreateRigidBody();
+            ContactRoom.Reserve(_sim, body, isStatic: true);
             body.AddShape(c._baseShape);
             body.Position = g.Position;
             body.Orientation = g.Rotation;
