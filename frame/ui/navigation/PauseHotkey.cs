@@ -4,12 +4,14 @@ using Keelson.Core;
 namespace Keelson.UI;
 
 /// <summary>
-/// The keyboard's way to the pause menu: Escape pauses a running game and resumes a paused one. With no game on (a
-/// restart from the pause menu leaves the paused flag behind) the key does nothing.
+/// The keyboard's and the pad's way to the pause menu, for a frame without a <see cref="MenuNavigator"/>: Escape or
+/// Start pauses a running game and resumes a paused one. With no game on (a restart from the pause menu leaves the
+/// paused flag behind) the keys do nothing.
 /// </summary>
 public class PauseHotkey : Component
 {
     public Key key = Key.Escape;
+    public PadButton padButton = PadButton.Start;
 
     private UIManager? _uiManager;
 
@@ -17,7 +19,7 @@ public class PauseHotkey : Component
 
     protected override void OnFrame()
     {
-        if (!World.Input.IsKeyPressed(key)) return;
+        if (!World.Input.IsKeyPressed(key) && !World.Input.IsPadPressed(padButton)) return;
         var gameManager = GameManager.Instance;
         if (_uiManager == null || gameManager == null || !gameManager.IsGameOn) return;
         if (gameManager.IsPaused) _uiManager.ContinuePauseGame();

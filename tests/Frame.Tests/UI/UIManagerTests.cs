@@ -125,7 +125,7 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void Escape_pauses_a_running_game_and_resumes_a_paused_one_but_not_from_the_menu()
+    public void Escape_or_Start_pauses_a_running_game_and_resumes_a_paused_one_but_not_from_the_menu()
     {
         var (rig, s) = MenuScene.Build((s, _, _) => s.UI.Object.AddComponent<PauseHotkey>());
         using var _ = rig;
@@ -148,6 +148,15 @@ public class UIManagerTests
         Escape();
         Assert.False(gm.IsPaused);
         Assert.DoesNotContain(MenuName.Pause, s.Shown());
+
+        // The pad's Start does the same.
+        rig.Input.SetGamepad(true, System.Numerics.Vector2.Zero);
+        rig.Input.PadTap(Engine.PadButton.Start);
+        rig.Tick();
+        Assert.True(gm.IsPaused);
+        rig.Input.PadTap(Engine.PadButton.Start);
+        rig.Tick();
+        Assert.False(gm.IsPaused);
 
         // A restart from the pause menu ends the game with the paused flag still up: the key must not resume a game
         // that is no longer on.
