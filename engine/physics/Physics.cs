@@ -165,7 +165,7 @@ public sealed class Physics : IDisposable
         {
             var c = _colliders[i];
             if (!StaysIn(c)) { _leaving.Add(c); continue; }
-            if (c.Transform.Version != c._syncedVersion) Resync(c);
+            if (c._transform!.Version != c._syncedVersion) Resync(c);
         }
         // Destroyed things leave at once, not at the end of the frame.
         for (int i = 0; i < _leaving.Count; i++)
@@ -463,7 +463,9 @@ public sealed class Physics : IDisposable
         if (c._physicsId != 0 || _disposed || !CanJoin(c)) return;
         c._physicsId = _nextId++;
         c._index = _colliders.Count;
+        c._transform = c.Transform;
         _colliders.Add(c);
+        c._ownerCheckedAt = _world.HierarchyVersion;
         Attach(c, FindOwner(c, requireInWorld: true));
     }
 
@@ -489,7 +491,15 @@ public sealed class Physics : IDisposable
     /// <summary>Re-reads a collider's transform and dimensions; moves it to another body when its parents changed.</summary>
     internal void Resync(Collider c)
     {
+        // Bodies joining or leaving re-home the colliders below them themselves; only a change of parents can give a
+        // collider another owner behind their backs, so a moved fish is not walked up its hierarchy on every step.
+        if (c._ownerCheckedAt == _world.HierarchyVersion && (c._owner == null || (c._owner._body != null && !c._owner._destroyQueued)))
+        {
+            UpdateShape(c);
+            return;
+        }
         var owner = FindOwner(c, requireInWorld: true);
+        c._ownerCheckedAt = _world.HierarchyVersion;
         if (owner != c._owner) Rehome(c, owner);
         else UpdateShape(c);
     }

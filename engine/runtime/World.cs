@@ -12,6 +12,9 @@ public sealed partial class World : IDisposable
     private readonly bool _rethrow;
     private long _order;
     private bool _structureDirty = true;
+
+    /// <summary>Bumped whenever an object changes parent; lets the physics trust a collider's owner between changes.</summary>
+    internal int HierarchyVersion { get; private set; }
     private bool _disposed;
     private bool? _pendingFocus;
     private double _fixedAccumulator;
@@ -417,6 +420,7 @@ public sealed partial class World : IDisposable
             t.Touch();
         }
         _structureDirty = true;
+        HierarchyVersion++;
         if (!obj._dormant && (parent == null || !parent.Object._dormant))
             RefreshActivity(obj, obj._activeSelf && (parent == null || parent.Object._activeInHierarchy));
     }
