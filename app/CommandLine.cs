@@ -11,6 +11,7 @@ internal sealed class CommandLine
           --scene NAME         start in the scene NAME (default: the scene with build index 0)
           --frames N           quit after N frames (N >= 1)
           --screenshot FILE    write the last frame to FILE, a .png file, when quitting (needs a window)
+          --fixed-step         in a window, game time advances 1/60 s per drawn frame (on with --frames and --screenshot)
           --headless           no window and no audio; frames run as fast as they can on a fixed 1/60 s clock
           --autoplay           let a bot play through the real input path
           --exit-on win|end    quit at the first won level (win), or at the first won or lost level (end)
@@ -30,6 +31,11 @@ internal sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public bool FixedStep { get; private set; }
+
+    /// <summary>A window run on a fixed clock: asked for, or a screenshot at a given frame, which must show the same moment on any machine.</summary>
+    public bool WindowOnFixedStep => FixedStep || (Frames != null && Screenshot != null);
 
     public bool Autoplay { get; private set; }
 
@@ -97,7 +103,7 @@ internal sealed class CommandLine
         return true;
     }
 
-    private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--autoplay"
+    private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--fixed-step" or "--autoplay"
         or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed";
@@ -138,6 +144,7 @@ internal sealed class CommandLine
                 Seed = seed;
                 return true;
             case "--headless": Headless = true; return true;
+            case "--fixed-step": FixedStep = true; return true;
             case "--autoplay": Autoplay = true; return true;
             case "--mute": Mute = true; return true;
             case "--help": Help = true; return true;

@@ -98,7 +98,7 @@ public static class Program
     {
         if (!Display.IsAvailable)
             throw new InvalidOperationException("No display to open the window on; set DISPLAY (or run under xvfb-run), or use --headless.");
-        using var host = new DesktopHost(world, new DesktopOptions { Mute = options.Mute });
+        using var host = new DesktopHost(world, new DesktopOptions { Mute = options.Mute, FixedStep = options.WindowOnFixedStep });
         // The bot's hand replaces the window's mouse and keyboard.
         bot?.InstallInput();
         int frames = 0;

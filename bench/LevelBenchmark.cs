@@ -138,19 +138,7 @@ public static class LevelBenchmark
         using var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height, Mute = true });
         bot.InstallInput();
         world.Application.TargetFrameRate = 0;
-        for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
-        var times = new double[WindowFrames];
-        var bytes = new long[WindowFrames];
-        for (int i = 0; i < WindowFrames; i++)
-        {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        }
-        Array.Sort(bytes);
-        Array.Sort(times);
+        Measure.SortedFrames(host.RunFrame, WindowWarmUpFrames, WindowFrames, out var times, out var bytes);
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
         Measure.Print(name, 1000.0 / median, "fps");
         if (!full) return;

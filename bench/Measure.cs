@@ -29,11 +29,38 @@ public static class Measure
         while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) body();
     }
 
+    /// <summary>Runs <paramref name="frame"/> once per slot of <paramref name="times"/>, noting each run's milliseconds and managed bytes.</summary>
+    public static void Frames(Action frame, double[] times, long[] bytes)
+    {
+        for (int i = 0; i < times.Length; i++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+    }
+
     /// <summary>Managed bytes this thread allocated while <paramref name="body"/> ran.</summary>
     public static long Allocated(Action body)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         body();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// <see cref="Frames"/> of <paramref name="frames"/> runs after <paramref name="warmUp"/> untimed ones, the times
+    /// and bytes sorted, so medians and percentiles are an index away.
+    /// </summary>
+    public static void SortedFrames(Action frame, int warmUp, int frames, out double[] times, out long[] bytes)
+    {
+        for (int i = 0; i < warmUp; i++) frame();
+        times = new double[frames];
+        bytes = new long[frames];
+        Frames(frame, times, bytes);
+        Array.Sort(times);
+        Array.Sort(bytes);
     }
 }

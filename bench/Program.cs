@@ -16,7 +16,9 @@ public static class Program
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["aquarium"] = AquariumBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
+        ["trail"] = TrailBenchmark.Run,
     };
 
     public static int Main(string[] args)

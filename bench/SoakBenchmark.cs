@@ -10,7 +10,8 @@ namespace Abyss.Bench;
 /// <summary>
 /// The bot plays 20 levels in a row headless, from the first scene as the program starts: the levels won, the
 /// error and warning lines of the log, and how much the managed heap grew between the end of the first level and
-/// the end of the last (each measured at the win, after a full collection).
+/// the end of the last (each measured at the win, after a full collection), and what the bot spent on upgrades at
+/// the levels' start menus.
 /// </summary>
 public static class SoakBenchmark
 {
@@ -94,6 +95,9 @@ public static class SoakBenchmark
         Measure.Print("soak.log_warnings", sink.Warnings, "lines");
         Measure.Print("soak.managed_growth_mb", won == Levels ? lastMb - firstMb : double.NaN, "MB");
         Measure.Print("soak.game_minutes", frames * Frame / 60f, "min");
+        Measure.Print("soak.coins_spent", bot.Shopper.CoinsSpent, "coins");
+        Measure.Print("soak.upgrades_bought", bot.Shopper.Purchases, "steps");
+        Measure.Print("soak.coins_left", GameManager.Instance?.CoinsWallet?.CurrentValue ?? 0, "coins");
         foreach (var line in sink.Shown) Console.WriteLine("soak.log: " + line);
         for (int i = 0; i < perLevel.Count; i++)
             Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s (boss after {perLevel[i].BossAfter:0.0} s), managed heap {perLevel[i].Mb:0.00} MB"));

@@ -9,6 +9,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly World _world;
     private readonly RaylibAudioBackend? _audio;
+    private readonly bool _fixedStep;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
     private bool _disposed;
@@ -20,6 +21,7 @@ public sealed class DesktopHost : IDisposable
         if (!Display.IsAvailable)
             throw new InvalidOperationException("No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
         _world = world;
+        _fixedStep = options.FixedStep;
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -50,7 +52,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window was closed or the game asked to quit.</summary>
     public bool ShouldClose => Rl.Raylib.WindowShouldClose() || _world.QuitRequested;
 
-    /// <summary>Runs one frame of the world at the real time since the last one.</summary>
+    /// <summary>The game time one frame advances in fixed-step mode.</summary>
+    public const float FixedFrame = 1f / 60f;
+
+    /// <summary>Runs one frame of the world: at the real time since the last one, or one fixed step.</summary>
     public void RunFrame()
     {
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11)) Rl.Raylib.ToggleBorderlessWindowed();
@@ -62,7 +67,7 @@ public sealed class DesktopHost : IDisposable
         }
         _world.ScreenSize = new(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         ApplyFrameRate();
-        _world.Tick(Rl.Raylib.GetFrameTime());
+        _world.Tick(_fixedStep ? FixedFrame : Rl.Raylib.GetFrameTime());
         _world.Audio.Update(_world.Time.RealTime);
     }
 

@@ -13,6 +13,12 @@ public sealed class DesktopOptions
     public bool Mute { get; init; }
 
     /// <summary>
+    /// Game time advances exactly 1/60 s per drawn frame instead of the frame's real duration, so frame N shows the
+    /// same moment however loaded the machine is (screenshots and window tests rely on it).
+    /// </summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>
     /// The most fixed steps one drawn frame may run to catch up. A slow frame that then runs more physics makes the
     /// next one slower still; three steps keep game time true down to about 17 frames a second and below that let it
     /// slow rather than stall.

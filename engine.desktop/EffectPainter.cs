@@ -26,23 +26,22 @@ internal sealed class EffectPainter : IDisposable
 
     public int Particles { get; private set; }
 
-    public void Draw(World world, in ViewSetup view, long frame)
+    public void Draw(DrawingView drawing, in ViewSetup view, long frame)
     {
         Particles = 0;
-        var registry = world.Package<RenderRegistry>();
-        var settings = world.RenderSettings;
+        var settings = drawing.Settings;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthMask();
 
-        var renderers = registry.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i] is PolylineRenderer line && line.IsActiveAndEnabled) DrawPolyline(line, settings, view, frame);
+        int renderers = drawing.RendererCount;
+        for (int i = 0; i < renderers; i++)
+            if (drawing.Polyline(i) is { IsActiveAndEnabled: true } line) DrawPolyline(line, settings, view, frame);
 
-        var effects = registry.ParticleEffects;
-        for (int i = 0; i < effects.Count; i++)
+        int effects = drawing.ParticleEffectCount;
+        for (int i = 0; i < effects; i++)
         {
-            var e = effects[i];
+            var e = drawing.ParticleEffect(i);
             if (e.ParticleCount > 0 && e.IsActiveAndEnabled) DrawParticles(e, settings, view, frame);
         }
 

@@ -14,6 +14,10 @@ internal sealed class GpuMesh
     public bool Uploaded;
     public long LastUsedFrame;
 
+    /// <summary>Room in growable buffers (<see cref="GrowableMeshBuffers"/>); 0 for buffers made to measure.</summary>
+    public int VertexCapacity;
+    public int TriangleCapacity;
+
     /// <summary>A sphere around the vertices in the mesh's own space, for culling.</summary>
     public Vector3 Center;
     public float Radius;

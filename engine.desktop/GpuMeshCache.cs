@@ -61,6 +61,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         gpu.SourceIndices = mesh.IndexCount;
         gpu.HasColors = mesh.HasColors;
         gpu.Uploaded = false;
+        gpu.VertexCapacity = gpu.TriangleCapacity = 0;
         if (mesh.VertexCount == 0 || mesh.IndexCount == 0) return;
 
         gpu.Indexed = mesh.VertexCount <= MaxIndexedVertices;
@@ -83,10 +84,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             && mesh.HasColors == gpu.HasColors;
         if (!sameShape)
         {
+            // A mesh that changes size once is likely to keep doing so: it gets growable buffers from now on.
+            if (GrowableMeshBuffers.TryRefill(mesh, gpu)) return;
             Unload(gpu);
-            Upload(mesh, gpu, dynamic: true);
+            if (!GrowableMeshBuffers.TryUpload(mesh, gpu)) Upload(mesh, gpu, dynamic: true);
             return;
         }
+        if (gpu.VertexCapacity > 0 && GrowableMeshBuffers.TryRefill(mesh, gpu)) return;
         gpu.Version = mesh.Version;
         var rm = gpu.Mesh;
         Fill(mesh, ref rm, gpu);
@@ -97,7 +101,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (gpu.Indexed) Rl.Raylib.UpdateMeshBuffer<ushort>(rm, 6, rm.IndicesAs<ushort>(), 0);
     }
 
-    private static void Fill(Mesh mesh, ref Rl.Mesh rm, GpuMesh gpu)
+    internal static void Fill(Mesh mesh, ref Rl.Mesh rm, GpuMesh gpu)
     {
         var v = rm.VerticesAs<Vector3>();
         var n = rm.NormalsAs<Vector3>();

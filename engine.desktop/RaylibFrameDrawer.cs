@@ -15,6 +15,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly UiPainter _ui = new();
     private string? _screenshotPath;
     private long _frame;
+    private DrawingView? _view;
+    private World? _viewWorld;
 
     public RaylibFrameDrawer()
     {
@@ -38,18 +40,19 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         _frame++;
         int width = Rl.Raylib.GetScreenWidth();
         int height = Rl.Raylib.GetScreenHeight();
+        var view = ViewOf(world);
         Rl.Raylib.BeginDrawing();
-        var camera = world.MainCamera;
-        if (camera != null && camera.IsActiveAndEnabled)
+        var camera = view.Camera;
+        if (camera != null)
         {
-            DrawBackground(world, camera, width, height);
-            Draw3D(world, camera, width, height);
+            DrawBackground(view, camera, width, height);
+            Draw3D(view, camera, width, height);
         }
         else
         {
             Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
         }
-        _ui.Paint(world, width, height);
+        _ui.Paint(view, width, height);
         if (_screenshotPath != null) WriteScreenshot(world, _screenshotPath);
         Rl.Raylib.EndDrawing();
 
@@ -60,30 +63,41 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         }
     }
 
-    private static void DrawBackground(World world, Camera camera, int width, int height)
+    /// <summary>The drawing contract of <paramref name="world"/>, made once per world the drawer is given.</summary>
+    private DrawingView ViewOf(World world)
+    {
+        if (_view == null || _viewWorld != world)
+        {
+            _view = new DrawingView(world);
+            _viewWorld = world;
+        }
+        return _view;
+    }
+
+    private static void DrawBackground(DrawingView view, Camera camera, int width, int height)
     {
         Rl.Raylib.ClearBackground(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
-        var sky = world.RenderSettings.SkyMaterial;
+        var sky = view.Settings.SkyMaterial;
         if (camera.ClearMode == CameraClearMode.Sky && sky != null)
             Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
     }
 
-    private void Draw3D(World world, Camera camera, int width, int height)
+    private void Draw3D(DrawingView drawing, Camera camera, int width, int height)
     {
         float aspect = height > 0 ? (float)width / height : 1f;
         var view = ViewSetup.From(camera, aspect);
-        var lighting = Lighting(world, view);
+        var lighting = Lighting(drawing, view);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetClipPlanes(view.Near, view.Far);
         Rl.Raylib.BeginMode3D(view.ToRaylib(camera));
-        _scene.Draw(world, view, lighting, _frame);
-        _effects.Draw(world, view, _frame);
+        _scene.Draw(drawing, view, lighting, _frame);
+        _effects.Draw(drawing, view, _frame);
         Rl.Raylib.EndMode3D();
     }
 
-    private FrameLighting Lighting(World world, in ViewSetup view)
+    private FrameLighting Lighting(DrawingView drawing, in ViewSetup view)
     {
-        var settings = world.RenderSettings;
+        var settings = drawing.Settings;
         settings.GetAmbient(out var sky, out var equator, out var ground);
         var l = new FrameLighting
         {
@@ -97,7 +111,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             LightDirection = new Vector3(0f, -1f, 0f),
             Cookie = _scene.White,
         };
-        var sun = world.Package<RenderRegistry>().Sun;
+        var sun = drawing.Sun;
         if (sun == null) return l;
         var forward = sun.Transform.Forward;
         l.LightDirection = GlSpace.Direction(forward);

@@ -58,12 +58,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame, for the benchmark and tests.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(World world, in ViewSetup view, in FrameLighting lighting, long frame)
+    public void Draw(DrawingView drawing, in ViewSetup view, in FrameLighting lighting, long frame)
     {
         DrawCalls = 0;
         _single.SetFrame(lighting);
         _instanced.SetFrame(lighting);
-        Collect(world, view, frame);
+        Collect(drawing, view, frame);
 
         for (int i = 0; i < _used.Count; i++)
         {
@@ -88,29 +88,22 @@ internal sealed class SceneRenderer : IDisposable
         if (frame % 256 == 0) ForgetIdleGroups(frame);
     }
 
-    private void Collect(World world, in ViewSetup view, long frame)
+    private void Collect(DrawingView drawing, in ViewSetup view, long frame)
     {
         _used.Clear();
         _blendedCount = 0;
-        var renderers = world.Package<RenderRegistry>().Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        int count = drawing.RendererCount;
+        for (int i = 0; i < count; i++)
         {
-            var r = renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
-            var mesh = r switch
-            {
-                MeshRenderer mr => mr.Mesh,
-                SkinnedMeshRenderer sr => sr.PosedMesh(),
-                _ => null,
-            };
-            if (mesh == null) continue;
+            var item = drawing.Renderer(i);
+            if (item.Mesh is not { } mesh || !item.Renderer.IsActiveAndEnabled) continue;
             var gpu = _meshes.Get(mesh, frame);
             if (gpu == null) continue;
-            var matrix = r.Transform.LocalToWorld;
+            var matrix = item.LocalToWorld;
             var center = Vector3.Transform(gpu.Center, matrix);
             if (!view.SeesSphere(center, gpu.Radius * MaxScale(matrix))) continue;
 
-            var material = r.SharedMaterial ?? _fallback;
+            var material = item.Material ?? _fallback;
             if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive)
             {
                 if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);

@@ -24,38 +24,35 @@ public sealed unsafe class UiPainter : IDisposable
     public bool UsesTrueTypeFont => _fonts.HasTrueType;
 
     /// <summary>Called inside the frame's drawing, after the 3D pass.</summary>
-    public void Paint(World world, int screenWidth, int screenHeight)
+    public void Paint(DrawingView view, int screenWidth, int screenHeight)
     {
-        var ui = world.UI;
-        if (ui.Canvases.Count == 0) return;
-        ui.Layout(new Vector2(screenWidth, screenHeight));
-        var drawn = ui.Drawn;
-        if (drawn.Count == 0) return;
-        int stamp = ui.Stamp;
+        view.LayoutUi(new Vector2(screenWidth, screenHeight));
+        int count = view.UiItemCount;
+        if (count == 0) return;
         _textures.BeginFrame();
         _batch.Begin();
-        for (int i = 0; i < drawn.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var g = drawn[i];
-            if (!g.IsActiveAndEnabled || g._alpha <= 0.002f) continue;
-            _batch.Clip(g._clipped, g._clip);
-            if (g is Image image) DrawImage(image, stamp);
-            else if (g is TextLabel label) DrawLabel(label, stamp);
+            if (!view.UiItemVisible(i)) continue;
+            var item = view.UiItem(i);
+            _batch.Clip(item.Clipped, item.Clip);
+            if (item.Graphic is Image image) DrawImage(image, item);
+            else if (item.Graphic is TextLabel label) DrawLabel(label, item);
         }
         _batch.End();
     }
 
-    private void DrawImage(Image image, int stamp)
+    private void DrawImage(Image image, in UiDrawItem item)
     {
-        var color = image.DrawColor(image.Color, stamp);
-        var border = image.BorderWidth > 0f ? image.DrawColor(image.BorderColor, -1) : default;
+        var color = item.Color;
+        var border = item.BorderColor;
         if (color.A <= 0.002f && border.A <= 0.002f) return;
-        var rect = image._localRect;
+        var rect = item.Rect;
         var sprite = image.Sprite;
         if (sprite != null && image.PreserveAspect) rect = Fit(rect, sprite.Region.Size);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
 
-        ref readonly var toScreen = ref image._drawToScreen;
+        var toScreen = item.ToScreen;
         float pixels = MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
         float radius = image.Shape == ImageShape.Rounded ? image.CornerRadius : 0f;
         float curve = image.Shape == ImageShape.Ellipse ? MathF.Max(rect.Width, rect.Height) * 0.5f : MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
@@ -88,29 +85,27 @@ public sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    private void DrawLabel(TextLabel label, int stamp)
+    private void DrawLabel(TextLabel label, in UiDrawItem item)
     {
         var text = label.Chars;
         if (text.IsEmpty || label.FontSize <= 0f) return;
-        var color = label.DrawColor(label.Color, stamp);
+        var color = item.Color;
         if (color.A <= 0.002f) return;
         var font = _fonts.Get(label.Bold);
-        var rect = label._localRect;
-        var layout = label._backEnd as TextLayout;
-        if (layout == null) label._backEnd = layout = new TextLayout();
-        layout.Update(text, label.FontSize, rect.Width, label.Wrap, font);
+        // Rich text switches to the bold font inside its marks; a label that is bold throughout has nothing to switch.
+        var boldFont = label.RichText && !label.Bold ? _fonts.Get(true) : null;
+        var rect = item.Rect;
+        var layout = label.BackEndCache as TextLayout;
+        if (layout == null) label.BackEndCache = layout = new TextLayout();
+        layout.Update(text, label.FontSize, rect.Width, label.Wrap, font, boldFont);
         if (layout.Glyphs == 0) return;
 
         float size = label.FontSize;
-        float scale = size * font.Scale;
         float advance = size * label.LineSpacing;
         float blockHeight = size + (layout.Lines - 1) * advance;
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
         float top = rect.YMax - (rect.Height - blockHeight) * row * 0.5f;
-        ref readonly var toScreen = ref label._drawToScreen;
-        var f = font.Font;
-        float pad = f.GlyphPadding;
-        var atlas = font.TextureSize;
+        var toScreen = item.ToScreen;
         var tint = UiBatch.ToRaylib(color);
 
         for (int line = 0; line < layout.Lines; line++)
@@ -119,31 +114,53 @@ public sealed unsafe class UiPainter : IDisposable
             if (end <= start) continue;
             float x = rect.X + (rect.Width - layout.Widths[line]) * column * 0.5f;
             float lineTop = top - line * advance;
-            _batch.BeginQuads(f.Texture.Id, tint, end - start);
+            bool bold = boldFont != null && layout.StartsBold[line];
+            var current = bold ? boldFont! : font;
+            _batch.BeginQuads(current.Font.Texture.Id, tint, end - start);
             for (int i = start; i < end;)
             {
+                if (boldFont != null && TextLayout.Mark(text, i, out bool on) is int mark and > 0)
+                {
+                    i += mark;
+                    if (on == bold) continue;
+                    bold = on;
+                    current = bold ? boldFont : font;
+                    _batch.EndQuads();
+                    _batch.BeginQuads(current.Font.Texture.Id, tint, end - i);
+                    continue;
+                }
                 int cp = TextLayout.Codepoint(text, i, out int step);
                 i += step;
-                int glyph = font.GlyphIndex(cp);
-                var info = f.Glyphs[glyph];
-                var src = f.Recs[glyph];
-                if (cp != ' ' && cp != '\t' && src.Width > 0f)
-                {
-                    float gx = x + (info.OffsetX - pad) * scale;
-                    float gy = lineTop - (info.OffsetY - pad) * scale;
-                    float gw = (src.Width + 2f * pad) * scale, gh = (src.Height + 2f * pad) * scale;
-                    var uv = new Rect((src.X - pad) / atlas.X, (src.Y - pad) / atlas.Y, (src.Width + 2f * pad) / atlas.X, (src.Height + 2f * pad) / atlas.Y);
-                    _batch.Quad(
-                        Vector2.Transform(new Vector2(gx, gy), toScreen),
-                        Vector2.Transform(new Vector2(gx, gy - gh), toScreen),
-                        Vector2.Transform(new Vector2(gx + gw, gy - gh), toScreen),
-                        Vector2.Transform(new Vector2(gx + gw, gy), toScreen),
-                        uv);
-                }
-                x += font.Advance(glyph) * scale;
+                x += Glyph(current, cp, size, x, lineTop, toScreen);
             }
             _batch.EndQuads();
         }
+    }
+
+    /// <summary>Queues one glyph with its top-left near (<paramref name="x"/>, <paramref name="lineTop"/>); returns its advance.</summary>
+    private float Glyph(UiFont font, int cp, float size, float x, float lineTop, in Matrix3x2 toScreen)
+    {
+        float scale = size * font.Scale;
+        var f = font.Font;
+        float pad = f.GlyphPadding;
+        var atlas = font.TextureSize;
+        int glyph = font.GlyphIndex(cp);
+        var info = f.Glyphs[glyph];
+        var src = f.Recs[glyph];
+        if (cp != ' ' && cp != '\t' && src.Width > 0f)
+        {
+            float gx = x + (info.OffsetX - pad) * scale;
+            float gy = lineTop - (info.OffsetY - pad) * scale;
+            float gw = (src.Width + 2f * pad) * scale, gh = (src.Height + 2f * pad) * scale;
+            var uv = new Rect((src.X - pad) / atlas.X, (src.Y - pad) / atlas.Y, (src.Width + 2f * pad) / atlas.X, (src.Height + 2f * pad) / atlas.Y);
+            _batch.Quad(
+                Vector2.Transform(new Vector2(gx, gy), toScreen),
+                Vector2.Transform(new Vector2(gx, gy - gh), toScreen),
+                Vector2.Transform(new Vector2(gx + gw, gy - gh), toScreen),
+                Vector2.Transform(new Vector2(gx + gw, gy), toScreen),
+                uv);
+        }
+        return font.Advance(glyph) * scale;
     }
 
     /// <summary>The largest rectangle of the sprite's proportions centred in <paramref name="r"/>.</summary>

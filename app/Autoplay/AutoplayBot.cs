@@ -47,6 +47,9 @@ internal sealed class AutoplayBot
     /// <summary>Menu buttons pressed so far: next level, try again and continue.</summary>
     public int MenuPresses { get; private set; }
 
+    /// <summary>What the bot buys at each level's start.</summary>
+    public BotShopper Shopper { get; } = new();
+
     public void Attach(World world)
     {
         _world = world;
@@ -107,6 +110,7 @@ internal sealed class AutoplayBot
         }
         _resultFor = 0f;
         if (!player.IsAlive) { LetGo(); return; }
+        if (!player.IsGameOn && Shopper.Think(world, _input, level, player)) return;
 
         if (player.CurrentPlayerState is PlayerState.Anchored or PlayerState.AboutToEat)
         {

@@ -1,8 +1,7 @@
 using Abyss.App.Audio;
+using Abyss.App.Shop;
 using Engine;
 using Keelson.Core;
-using Keelson.Shop;
-using UpgradeSystem = Keelson.UpgradeSystem.UpgradeSystem;
 
 namespace Abyss.App.Scenes;
 
@@ -14,25 +13,17 @@ internal static class GameFrame
 {
     public static GameManager Build(SceneBuilder b, bool loadMenuOnAwake)
     {
-        var root = b.Create("Game Manager");
-        var game = root.AddComponent<GameManager>();
+        var frame = GameManagerLayout.Build(b);
+        var game = frame.Manager;
         game.loadMenuOnAwake = loadMenuOnAwake;
-        game.scoreManager = root.AddComponent<ScoreManager>();
         // Points come with every meal, which has its own bite; a chime on top of each would drown the sea.
-        game.scoreManager.useSound = false;
-        game.coinsWallet = root.AddComponent<CoinsWallet>();
-        game.wallet = root.AddComponent<Wallet>();
-        game.settingsManager = root.AddComponent<SettingsManager>();
-        game.appInfo = root.AddComponent<AppInfo>();
-        game.levelSystem = root.AddComponent<LevelSystem>();
-        game.shopsManager = root.AddComponent<ShopsManager>();
-        game.upgradeSystem = root.AddComponent<UpgradeSystem>();
+        frame.Score.useSound = false;
+        game.shopsManager.shops = ShopCatalog.Shops(b.World);
+        game.upgradeSystem.items = ShopCatalog.Upgrades();
 
-        var sound = root.AddComponent<SoundManager>();
-        sound.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
-        sound.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
-        sound.ambientAudioSource.Volume = 0.6f;
-        sound.ambientAudioSource.Bus = AudioBus.Ambience;
+        var sound = frame.Sound;
+        frame.AmbientSource.Volume = 0.6f;
+        frame.AmbientSource.Bus = AudioBus.Ambience;
         var bank = b.World.Package<SoundBank>();
         sound.ambientClip = bank.Ambience;
         sound.sfxSounds =
@@ -44,10 +35,6 @@ internal static class GameFrame
             new SfxSound { type = SfxType.Score, clip = bank.Score, pitchOffset = 0.04f, waitsForJingle = true, volume = 0.8f },
             new SfxSound { type = SfxType.Click, clip = bank.Click, pitchOffset = 0.08f, volume = 0.8f },
         ];
-        game.soundManager = sound;
-
-        game.sceneLoader = SceneLoaderLayout.Build(b, root);
         return game;
     }
-
 }

@@ -15,6 +15,9 @@ internal static class SceneRegistry
         catalog.Add(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         catalog.Add(EngineTestScene.Name, EngineTestIndex, EngineTestScene.Build);
         catalog.Add(FishTestScene.Name, 101, FishTestScene.Build);
+        catalog.Add(Aquarium.AquariumScene.Name, Aquarium.AquariumScene.BuildIndex, Aquarium.AquariumScene.Build);
+        catalog.Add(FishViewer.FishViewerScene.Name, FishViewer.FishViewerScene.BuildIndex, FishViewer.FishViewerScene.Build);
+        catalog.Add(Shoal.ShoalScene.Name, Shoal.ShoalScene.BuildIndex, Shoal.ShoalScene.Build);
         Sea.SeaTestScene.Register(catalog);
     }
 }

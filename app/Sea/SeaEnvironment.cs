@@ -96,7 +96,8 @@ public sealed class SeaEnvironment : Component
         sea.Surface = BuildSurface(b, root, look);
         sea.Kelp = BuildKelp(b, root, look, random, phase);
         sea.Rocks = BuildRocks(b, root, look, random, phase);
-        BuildSand(b, root, look, phase);
+        SeaScrolling.Caustics(BuildSand(b, root, look, phase), sea.Sun.Cookie!);
+        SeaScrolling.Ripples(sea.Surface, sea.Sun.Cookie!);
         sea.Shafts = BuildShafts(b, root, look, random);
         sea.Bubbles = BuildBubbles(b, root);
         if (look.Glow) sea.Plankton = BuildPlankton(b, root, look);
@@ -243,12 +244,13 @@ public sealed class SeaEnvironment : Component
         return rocks;
     }
 
-    private static void BuildSand(SceneBuilder b, SceneObject root, SeaLook look, float phase)
+    private static SceneObject BuildSand(SceneBuilder b, SceneObject root, SeaLook look, float phase)
     {
         var obj = b.Create("Seabed", root);
         float reach = look.HalfWidth + 60f;
         obj.AddComponent<MeshFilter>().Mesh = SeabedArt.Sand(-reach, reach, -look.Depth, 1.6f, phase, look.Seed + 2, look.Sand, look.SandDark);
         obj.AddComponent<MeshRenderer>().SharedMaterial = new Material("sand");
+        return obj;
     }
 
     private static LightShafts BuildShafts(SceneBuilder b, SceneObject root, SeaLook look, Random random)

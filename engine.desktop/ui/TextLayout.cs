@@ -13,18 +13,37 @@ internal sealed class TextLayout
     private float _width = -1f;
     private bool _wrap;
     private UiFont? _font;
+    private UiFont? _boldFont;
+    private bool _rich;
 
     public int Lines;
     public int[] Starts = new int[4];
     public int[] Ends = new int[4];
     public float[] Widths = new float[4];
+
+    /// <summary>Whether each line starts inside a bold mark (rich text only).</summary>
+    public bool[] StartsBold = new bool[4];
     public int Glyphs;
 
-    /// <summary>Brings the layout up to date; returns whether anything had to be measured.</summary>
-    public bool Update(ReadOnlySpan<char> text, float size, float width, bool wrap, UiFont font)
+    public const string BoldOn = "<b>", BoldOff = "</b>";
+
+    /// <summary>The length of a bold mark at <paramref name="i"/> (0 when there is none) and whether it switches bold on.</summary>
+    public static int Mark(ReadOnlySpan<char> text, int i, out bool on)
     {
-        if (ReferenceEquals(font, _font) && size == _size && wrap == _wrap && (!wrap || width == _width)
-            && _length == text.Length && text.SequenceEqual(_text.AsSpan(0, _length))) return false;
+        var rest = text[i..];
+        on = rest.StartsWith(BoldOn, StringComparison.Ordinal);
+        if (on) return BoldOn.Length;
+        return rest.StartsWith(BoldOff, StringComparison.Ordinal) ? BoldOff.Length : 0;
+    }
+
+    /// <summary>Brings the layout up to date; returns whether anything had to be measured.</summary>
+    public bool Update(ReadOnlySpan<char> text, float size, float width, bool wrap, UiFont font, UiFont? boldFont = null)
+    {
+        bool rich = boldFont != null;
+        if (ReferenceEquals(font, _font) && ReferenceEquals(boldFont, _boldFont) && rich == _rich && size == _size && wrap == _wrap
+            && (!wrap || width == _width) && _length == text.Length && text.SequenceEqual(_text.AsSpan(0, _length))) return false;
+        _boldFont = boldFont;
+        _rich = rich;
         if (_text.Length < text.Length) _text = new char[Math.Max(text.Length, _text.Length * 2)];
         text.CopyTo(_text);
         _length = text.Length;
@@ -32,23 +51,32 @@ internal sealed class TextLayout
         _width = width;
         _wrap = wrap;
         _font = font;
-        Break(text, size * font.Scale, wrap ? width : float.PositiveInfinity, font);
+        Break(text, size, wrap ? width : float.PositiveInfinity, font, boldFont);
         return true;
     }
 
-    private void Break(ReadOnlySpan<char> text, float scale, float maxWidth, UiFont font)
+    private void Break(ReadOnlySpan<char> text, float size, float maxWidth, UiFont font, UiFont? boldFont)
     {
         Lines = 0;
         Glyphs = 0;
         int i = 0, n = text.Length;
+        bool bold = false;
         while (true)
         {
             int start = i, lastSpace = -1, end = -1, next = -1;
+            bool startsBold = bold, boldAtSpace = bold;
             float width = 0f, widthAtSpace = 0f;
             while (i < n && text[i] != '\n')
             {
+                if (boldFont != null && Mark(text, i, out bool on) is int mark and > 0)
+                {
+                    bold = on;
+                    i += mark;
+                    continue;
+                }
                 int cp = Codepoint(text, i, out int step);
-                float w = font.Advance(font.GlyphIndex(cp)) * scale;
+                var f = bold && boldFont != null ? boldFont : font;
+                float w = f.Advance(f.GlyphIndex(cp)) * size * f.Scale;
                 if (width + w > maxWidth && i > start)
                 {
                     if (lastSpace > start)
@@ -56,6 +84,7 @@ internal sealed class TextLayout
                         end = lastSpace;
                         next = lastSpace + 1;
                         width = widthAtSpace;
+                        bold = boldAtSpace;
                     }
                     else
                     {
@@ -69,6 +98,7 @@ internal sealed class TextLayout
                 {
                     lastSpace = i;
                     widthAtSpace = width;
+                    boldAtSpace = bold;
                 }
                 width += w;
                 i += step;
@@ -78,24 +108,26 @@ internal sealed class TextLayout
                 end = i;
                 next = i + 1;
             }
-            Add(start, end, width);
+            Add(start, end, width, startsBold);
             if (next > n) break;
             i = next;
             if (i >= n && text[n - 1] != '\n') break;
         }
     }
 
-    private void Add(int start, int end, float width)
+    private void Add(int start, int end, float width, bool startsBold)
     {
         if (Lines == Starts.Length)
         {
             Array.Resize(ref Starts, Lines * 2);
             Array.Resize(ref Ends, Lines * 2);
             Array.Resize(ref Widths, Lines * 2);
+            Array.Resize(ref StartsBold, Lines * 2);
         }
         Starts[Lines] = start;
         Ends[Lines] = end;
         Widths[Lines] = width;
+        StartsBold[Lines] = startsBold;
         Glyphs += end - start;
         Lines++;
     }

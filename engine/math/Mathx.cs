@@ -72,14 +72,27 @@ public static class Mathx
         return output;
     }
 
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    /// <summary>
+    /// Critically damped approach of a whole vector: one rate for the vector, so a result that would pass the target
+    /// (judged along the way to it, not per axis) stops there with zero rate.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
-        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
-        var r = new Vector3(
-            SmoothDamp(current.X, target.X, ref vx, smoothTime, deltaTime),
-            SmoothDamp(current.Y, target.Y, ref vy, smoothTime, deltaTime),
-            SmoothDamp(current.Z, target.Z, ref vz, smoothTime, deltaTime));
-        velocity = new Vector3(vx, vy, vz);
-        return r;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = ClampMagnitude(current - target, maxSpeed * smoothTime);
+        var original = target;
+        target = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if (Vector3.Dot(original - current, output - original) > 0f)
+        {
+            output = original;
+            velocity = Vector3.Zero;
+        }
+        return output;
     }
 }

@@ -658,7 +658,7 @@ public sealed class Physics : IDisposable
             var comps = t.Object._components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is RigidBody rb && !rb._destroyQueued && (!requireInWorld || rb._body != null)) return rb;
+                if (comps[i] is RigidBody rb && !rb._life.DestroyQueued && (!requireInWorld || rb._body != null)) return rb;
             }
         }
         return null;
@@ -679,9 +679,9 @@ public sealed class Physics : IDisposable
     };
 
     private static bool CanJoin(Component c) =>
-        c.Enabled && !c._destroyQueued && c._object is { IsAlive: true, ActiveInHierarchy: true };
+        c.Enabled && !c._life.DestroyQueued && c._object is { IsAlive: true, ActiveInHierarchy: true };
 
-    private static bool StaysIn(Component c) => !c._destroyQueued && c._object!.IsAlive;
+    private static bool StaysIn(Component c) => !c._life.DestroyQueued && c._object!.IsAlive;
 
     /// <summary>Registered, enabled, and not on its way out.</summary>
     private static bool InPlay(Collider c) => c._physicsId != 0 && StaysIn(c) && c.IsActiveAndEnabled;

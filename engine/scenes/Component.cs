@@ -11,14 +11,7 @@ public abstract class Component
     private bool _enabled = true;
 
     internal SceneObject? _object;
-    internal Moments _moments;
-    internal long _order;
-    internal bool _created;
-    internal bool _started;
-    internal long _startQueuedFrame;
-    internal bool _enabledCalled;
-    internal bool _destroyed;
-    internal bool _destroyQueued;
+    internal ComponentLife _life;
 
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to an object.");
 
@@ -33,21 +26,21 @@ public abstract class Component
 
     public string Name => Object.Name;
 
-    public bool IsDestroyed => _destroyed;
+    public bool IsDestroyed => _life.Destroyed;
 
     public bool Enabled
     {
         get => _enabled;
         set
         {
-            if (_enabled == value || _destroyed) return;
+            if (_enabled == value || _life.Destroyed) return;
             _enabled = value;
             _object?.World.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>Enabled, on an object that is active in the hierarchy, and created.</summary>
-    public bool IsActiveAndEnabled => _enabled && !_destroyed && _created && _object != null && _object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !_life.Destroyed && _life.Created && _object != null && _object.ActiveInHierarchy;
 
     public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
 

@@ -24,13 +24,16 @@ internal enum Moments
 
 internal static class MomentTable
 {
+    // By nameof, so renaming a lifecycle method renames its row instead of silently losing the moment.
     private static readonly (string Name, Moments Flag)[] Methods =
     [
-        ("OnCreate", Moments.Create), ("OnEnable", Moments.Enable), ("OnDisable", Moments.Disable),
-        ("OnStart", Moments.Start), ("OnFrame", Moments.Frame), ("OnLateFrame", Moments.LateFrame),
-        ("OnPhysicsStep", Moments.PhysicsStep), ("OnTriggerEnter", Moments.TriggerEnter),
-        ("OnContactBegin", Moments.ContactBegin), ("OnContactStay", Moments.ContactStay),
-        ("OnFocusChanged", Moments.Focus), ("OnQuit", Moments.Quit), ("OnDestroy", Moments.Destroy),
+        (nameof(Component.OnCreate), Moments.Create), (nameof(Component.OnEnable), Moments.Enable),
+        (nameof(Component.OnDisable), Moments.Disable), (nameof(Component.OnStart), Moments.Start),
+        (nameof(Component.OnFrame), Moments.Frame), (nameof(Component.OnLateFrame), Moments.LateFrame),
+        (nameof(Component.OnPhysicsStep), Moments.PhysicsStep), (nameof(Component.OnTriggerEnter), Moments.TriggerEnter),
+        (nameof(Component.OnContactBegin), Moments.ContactBegin), (nameof(Component.OnContactStay), Moments.ContactStay),
+        (nameof(Component.OnFocusChanged), Moments.Focus), (nameof(Component.OnQuit), Moments.Quit),
+        (nameof(Component.OnDestroy), Moments.Destroy),
     ];
 
     // Read-only after a type is first seen; guarded because test worlds may run side by side.

@@ -19,8 +19,8 @@ public sealed class SceneObject
         _order = order;
         Transform = new Transform();
         Transform._object = this;
-        Transform._order = order;
-        Transform._moments = Moments.None;
+        Transform._life.Order = order;
+        Transform._life.Moments = Moments.None;
         _components.Add(Transform);
     }
 
@@ -58,7 +58,7 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
-            if (!c._destroyQueued && c is T t) return t;
+            if (!c._life.DestroyQueued && c is T t) return t;
         return null;
     }
 
@@ -78,7 +78,7 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
-            if (!c._destroyQueued && c is T t) results.Add(t);
+            if (!c._life.DestroyQueued && c is T t) results.Add(t);
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class

@@ -25,8 +25,8 @@ public abstract class Graphic : Component
     internal Selectable? _tintedBy;
     internal int _tintStamp;
 
-    /// <summary>Per-graphic state the back end keeps (its text layout, say).</summary>
-    internal object? _backEnd;
+    /// <summary>A slot for whatever the back end keeps per graphic (its text layout, say); the engine never reads it.</summary>
+    public object? BackEndCache { get; set; }
 
     /// <summary>The opacity it was last drawn with: its colour's alpha times every group opacity above it.</summary>
     public float DrawnAlpha => Color.A * _alpha;

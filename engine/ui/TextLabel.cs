@@ -43,6 +43,9 @@ public sealed class TextLabel : Graphic
 
     public bool Bold;
 
+    /// <summary>Reads &lt;b&gt; and &lt;/b&gt; in the text as marks that switch bold on and off, drawn as bold, never as text.</summary>
+    public bool RichText;
+
     /// <summary>Distance between baselines as a multiple of <see cref="FontSize"/>.</summary>
     public float LineSpacing = 1.2f;
 

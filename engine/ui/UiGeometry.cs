@@ -7,7 +7,7 @@ namespace Engine;
 /// pieces its fill leaves, and the inner edge of its border. Pure arithmetic on caller-owned buffers, so the back
 /// end draws without allocating and tests can measure what would be drawn.
 /// </summary>
-internal static class UiGeometry
+public static class UiGeometry
 {
     public const int MaxSegments = 16;
 

@@ -53,12 +53,17 @@ public sealed class FishAnimator : Component
     public Vector3 finRotations = new(0f, 0f, 20f);
     public float finTime;
 
+    private TailSweep? _sweep;
+
     protected override void OnCreate() => Initialize();
 
     protected override void OnFrame() => Animate();
 
     // Routines stop with their owner; a turn cut short that way must not leave the tail frozen in its override.
     protected override void OnDisable() => turnTween = null;
+
+    // Nor may a copy inherit the original's running turn, which it would wait for forever.
+    protected override void CopyFrom(Component source, CloneMap map) => turnTween = null;
 
     /// <summary>The work at creation: the attacher's bones and the rest angles.</summary>
     public void Initialize()
@@ -119,34 +124,11 @@ public sealed class FishAnimator : Component
     public void Turn(int dir, float duration)
     {
         if ((dir != 1 && dir != -1) || turnTween != null || !IsActiveAndEnabled) return;
-        var handle = StartRoutine(TurnRoutine(dir, duration));
+        _sweep ??= new TailSweep(this);
+        var handle = StartRoutine(_sweep.Restart(dir, duration));
         // The routine's first step ran inside StartRoutine; it always waits a frame, so it is still running here.
         if (World.Routines.IsRunning(handle)) turnTween = handle;
     }
-
-    private IEnumerator TurnRoutine(int dir, float duration)
-    {
-        float target = tailRangeTurn * dir;
-        float half = duration / 2f;
-        float t = 0f;
-        while (t <= half)
-        {
-            tailOverride = Mathx.LerpUnclamped(prevTail, target, Ease(t, duration));
-            t += Time.DeltaTime;
-            yield return null;
-        }
-        t = 0f;
-        while (t <= half)
-        {
-            tailOverride = Mathx.LerpUnclamped(target, prevTail, Ease(t, duration));
-            t += Time.DeltaTime;
-            yield return null;
-        }
-        turnTween = null;
-    }
-
-    // A zero-length turn would divide by zero; treat it as already eased through.
-    private static float Ease(float t, float duration) => duration > 0f ? CubicEaseOut(t, 0f, 1f, duration) : 1f;
 
     /// <summary>One bite: the jaw opens over <paramref name="duration"/> seconds, then closes over as long again.</summary>
     public IEnumerator IEOpenMouth(float duration) => new JawBite(this).Restart(duration);

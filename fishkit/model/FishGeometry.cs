@@ -5,8 +5,9 @@ namespace Finforge;
 
 /// <summary>
 /// The pieces of a generated fish in its own space (nose along +z, back up), and where its bones sit. The body is
-/// lofted from elliptical rings along the spine and split at the gills into a head and a body; jaw, eyes and fins
-/// are separate pieces that hang on bones.
+/// lofted from elliptical rings along the spine and split at the gills into a head and a body; jaw and eyes are
+/// separate pieces that hang on bones. Fins are unit pieces (<see cref="FinMeshes"/>) with a placement each, so a
+/// fin of one outline fits any fish and profiles can swap them freely.
 /// </summary>
 internal sealed class FishGeometry
 {
@@ -22,6 +23,12 @@ internal sealed class FishGeometry
     public readonly MeshPart PectoralRight = new();
 
     public Vector3 HeadPivot, JawHinge, TailPivot, PectoralLeftRoot, PectoralRightRoot;
+
+    /// <summary>The tip of the snout, a little ahead of it: where the fish looks from.</summary>
+    public Vector3 EyesPoint;
+
+    /// <summary>Where each unit fin sits in the fish's space, and how large.</summary>
+    public FinPlacement TailFinPlacement, DorsalFinPlacement, PectoralLeftPlacement, PectoralRightPlacement;
 
     private readonly FishShape _shape;
     private readonly float _length, _halfHeight, _halfWidth;
@@ -55,12 +62,14 @@ internal sealed class FishGeometry
         all.Append(Body);
         if (withJaw) all.Append(Jaw);
         all.Append(Eyes);
-        all.Append(TailFin);
-        all.Append(DorsalFin);
-        all.Append(PectoralLeft);
-        all.Append(PectoralRight);
+        all.Append(TailFin, TailFinPlacement.Matrix);
+        all.Append(DorsalFin, DorsalFinPlacement.Matrix);
+        all.Append(PectoralLeft, PectoralLeftPlacement.Matrix);
+        all.Append(PectoralRight, PectoralRightPlacement.Matrix);
         return all;
     }
+
+    private Color Paint(Color c) => _shape.neutral ? Color.White : c;
 
     public int Rings => Math.Max(_shape.rings, 3);
 
@@ -101,6 +110,7 @@ internal sealed class FishGeometry
 
     private Color SkinColor(float t, float up)
     {
+        if (_shape.neutral) return Color.White;
         float s = (1f + up) * 0.5f;
         s = s * s * (3f - 2f * s);
         var c = Color.Lerp(_shape.belly, _shape.back, s);
@@ -130,7 +140,8 @@ internal sealed class FishGeometry
 
         // Head: the nose and the rings up to the gills, all on the head bone.
         var nose = new Vector3(0f, -0.05f * _halfHeight, Z(0f));
-        int noseIndex = Head.AddVertex(nose, SkinColor(0f, 0.2f), SkinWeight.Rigid(HeadBone));
+        int noseIndex = Head.AddVertex(nose, SkinColor(0f, 0.2f), SkinWeight.Rigid(HeadBone), new Vector2(0f, 0.5f));
+        EyesPoint = new Vector3(0f, 0f, Z(0f) + 0.02f * _length);
         int previous = -1;
         for (int r = 1; r <= gill; r++)
         {
@@ -150,7 +161,7 @@ internal sealed class FishGeometry
             previous = start;
         }
         var end = new Vector3(0f, 0f, Z(1f) - 0.01f * _length);
-        int endIndex = Body.AddVertex(end, SkinColor(1f, 0f), SkinWeight.Rigid(TailBone));
+        int endIndex = Body.AddVertex(end, SkinColor(1f, 0f), SkinWeight.Rigid(TailBone), new Vector2(1f, 0.5f));
         Fan(Body, endIndex, previous, forward: false);
     }
 
@@ -163,7 +174,8 @@ internal sealed class FishGeometry
         {
             float a = MathF.Tau * s / Sides;
             float up = MathF.Cos(a);
-            part.AddVertex(new Vector3(MathF.Sin(a) * hx, up * hy, z), SkinColor(t, up), weight);
+            // The texture runs nose to tail along u and belly to back along v, the same on both flanks.
+            part.AddVertex(new Vector3(MathF.Sin(a) * hx, up * hy, z), SkinColor(t, up), weight, new Vector2(t, (1f + up) * 0.5f));
         }
         return start;
     }
@@ -194,7 +206,7 @@ internal sealed class FishGeometry
         }
     }
 
-    /// <summary>A wedge under the snout that swings down about its hinge at the back.</summary>
+    /// <summary>A wedge under the snout that swings down about its hinge at the back; an underbite juts past it.</summary>
     private void BuildJaw()
     {
         float tj = Math.Clamp(_shape.jawSize, 0.08f, 0.5f);
@@ -203,9 +215,11 @@ internal sealed class FishGeometry
         var left = new Vector3(0.8f * SurfaceX(tj, -0.1f * hy), -0.1f * hy, zh);
         var right = new Vector3(-left.X, left.Y, zh);
         var tip = new Vector3(0f, -0.2f * HalfHeight(0.05f) - 0.05f * _halfHeight, Z(0.01f));
+        if (_shape.jaw == JawShape.Underbite) tip += new Vector3(0f, 0.12f * _halfHeight, 0.07f * _length);
         float tk = tj * 0.55f;
         var keel = new Vector3(0f, -1.02f * HalfHeight(tk), Z(tk));
-        var under = Color.Lerp(_shape.belly, _shape.back, 0.15f);
+        var under = Paint(Color.Lerp(_shape.belly, _shape.back, 0.15f));
+        // The inside of the mouth stays dark on any fish: it only shows while the jaw is open.
         Jaw.AddFlat(left, tip, right, _shape.mouth, Vector3.UnitY);
         Jaw.AddFlat(left, keel, tip, under, Vector3.UnitX);
         Jaw.AddFlat(right, tip, keel, under, -Vector3.UnitX);
@@ -224,12 +238,16 @@ internal sealed class FishGeometry
         {
             var facing = new Vector3(side, 0f, 0f);
             var centre = new Vector3(side * (x + 0.002f * _length), y, Z(te));
-            int c = Eyes.AddVertex(centre, _shape.eye, SkinWeight.Rigid(HeadBone));
+            // Neutral eyes are a white iris round a dark pupil, so an eye material colours the iris only.
+            var pupil = _shape.neutral ? new Color(0.04f, 0.04f, 0.05f) : _shape.eye;
+            var iris = Paint(_shape.eye);
+            int c = Eyes.AddVertex(centre, pupil, SkinWeight.Rigid(HeadBone), new Vector2(0.5f, 0.5f));
             int first = Eyes.VertexCount;
             for (int k = 0; k < rim; k++)
             {
                 float a = MathF.Tau * k / rim;
-                Eyes.AddVertex(new Vector3(side * x, y + MathF.Cos(a) * radius, Z(te) + MathF.Sin(a) * radius), _shape.eye, SkinWeight.Rigid(HeadBone));
+                Eyes.AddVertex(new Vector3(side * x, y + MathF.Cos(a) * radius, Z(te) + MathF.Sin(a) * radius), iris, SkinWeight.Rigid(HeadBone),
+                    new Vector2(0.5f + 0.5f * MathF.Sin(a), 0.5f + 0.5f * MathF.Cos(a)));
             }
             for (int k = 0; k < rim; k++) Eyes.AddTriangle(c, first + k, first + (k + 1) % rim, facing);
         }
@@ -238,44 +256,25 @@ internal sealed class FishGeometry
     private void BuildTail()
     {
         float size = _shape.tailSize * _length;
-        if (size <= 0f) return;
         float z0 = Z(1f) + 0.03f * _length;
-        float root = 0.9f * HalfHeight(1f) + 0.02f * _length;
-        var top = new Vector3(0f, root, z0);
-        var bottom = new Vector3(0f, -root, z0);
-        var centre = new Vector3(0f, 0f, z0);
-        var fin = _shape.fins;
-        var rimPoints = new List<Vector3> { top };
-        if (_shape.tail == TailShape.Forked)
-        {
-            float back = z0 - 0.75f * size;
-            rimPoints.Add(new Vector3(0f, 0.5f * size, back));
-            rimPoints.Add(new Vector3(0f, 0f, z0 - 0.75f * size * (1f - 0.85f * Math.Clamp(_shape.tailFork, 0f, 1f))));
-            rimPoints.Add(new Vector3(0f, -0.5f * size, back));
-        }
-        else
-        {
-            for (int k = 0; k < 5; k++)
-            {
-                float a = (-50f + 25f * k) * Rotations.Deg2Rad;
-                rimPoints.Add(new Vector3(0f, 0.62f * size * MathF.Sin(-a), z0 - 0.62f * size * MathF.Cos(a)));
-            }
-        }
-        rimPoints.Add(bottom);
-        for (int k = 0; k + 1 < rimPoints.Count; k++)
-            TailFin.AddTwoSided(centre, rimPoints[k], rimPoints[k + 1], fin, Vector3.UnitX, SkinWeight.Rigid(TailBone));
+        TailFinPlacement = new FinPlacement(new Vector3(0f, 0f, z0), Quaternion.Identity, new Vector3(MathF.Max(size, 1e-4f)));
+        if (size <= 0f) return;
+        TailFin.Append(FinMeshes.TailPart(_shape.tail, _shape.tailFork, Paint(_shape.fins)));
+        TailFin.Weigh(SkinWeight.Rigid(TailBone));
     }
 
     private void BuildDorsal()
     {
         float size = _shape.dorsalSize * _shape.height;
-        if (size <= 0f) return;
         float b = Math.Clamp(_shape.bulge, 0.05f, 0.95f);
         float tf = Math.Max(b - 0.1f, 0.05f), tb = Math.Min(b + 0.22f, 0.9f);
         var front = new Vector3(0f, 0.92f * HalfHeight(tf), Z(tf));
-        var back = new Vector3(0f, 0.9f * HalfHeight(tb), Z(tb));
-        var tip = new Vector3(0f, HalfHeight(b) + size, Z(tb) + 0.02f * _length);
-        DorsalFin.AddTwoSided(front, back, tip, _shape.fins, Vector3.UnitX, SkinWeight.Rigid(SpineBone));
+        float rise = MathF.Max(HalfHeight(b) + size - front.Y, 1e-4f);
+        float run = MathF.Max(Z(tf) - Z(tb), 1e-4f);
+        DorsalFinPlacement = new FinPlacement(front, Quaternion.Identity, new Vector3(rise, rise, run));
+        if (size <= 0f) return;
+        DorsalFin.Append(FinMeshes.DorsalPart(_shape.dorsal, Paint(_shape.fins)));
+        DorsalFin.Weigh(SkinWeight.Rigid(SpineBone));
     }
 
     private void BuildPectorals()
@@ -286,17 +285,15 @@ internal sealed class FishGeometry
         float x = 0.9f * SurfaceX(tp, y);
         PectoralLeftRoot = new Vector3(-x, y, Z(tp));
         PectoralRightRoot = new Vector3(x, y, Z(tp));
+        float scale = MathF.Max(size, 1e-4f);
+        // Both sides wear the same flat fin, the left one turned half round the long axis: no mirroring, so one
+        // mesh serves both and stays lit the right way.
+        float droop = FinMeshes.PectoralDroop * Rotations.Deg2Rad;
+        PectoralRightPlacement = new FinPlacement(PectoralRightRoot, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -droop), new Vector3(scale));
+        PectoralLeftPlacement = new FinPlacement(PectoralLeftRoot, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI + droop), new Vector3(scale));
         if (size <= 0f) return;
-        Pectoral(PectoralRight, PectoralRightRoot, 1f, size);
-        Pectoral(PectoralLeft, PectoralLeftRoot, -1f, size);
-    }
-
-    private void Pectoral(MeshPart part, Vector3 root, float side, float size)
-    {
-        var back = root + new Vector3(0f, 0f, -0.4f * size);
-        var tip = root + new Vector3(side * 0.55f * size, -0.35f * size, -0.75f * size);
-        var facing = Vector3.Normalize(Vector3.Cross(back - root, tip - root));
-        if (facing.Y < 0f) facing = -facing;
-        part.AddTwoSided(root, back, tip, _shape.fins, facing);
+        var fin = FinMeshes.PectoralPart(_shape.pectoral, Paint(_shape.fins));
+        PectoralRight.Append(fin);
+        PectoralLeft.Append(fin);
     }
 }

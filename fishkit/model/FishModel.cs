@@ -23,6 +23,9 @@ public sealed class FishModel : Component
     public MeshRenderer? jawRenderer;
     public MeshRenderer? eyeRenderer;
 
+    /// <summary>Just ahead of the snout, on the head bone: where the fish looks from.</summary>
+    public Transform? eyes;
+
     public FishFin? tailFin;
     public List<FishFin> dorsalFins = new();
     public List<FishFin> pectoralFins = new();

@@ -13,9 +13,10 @@ public static class FishModelBuilder
 {
     /// <summary>
     /// A rigged fish under <paramref name="parent"/>, nose along the object's +z. It is created (and its animator set
-    /// up) when it wakes: at once outside a scene builder, with the scene inside one.
+    /// up) when it wakes: at once outside a scene builder, with the scene inside one. With <paramref name="activate"/>
+    /// false it is left switched off, for callers that add components first or keep it as a template to copy.
     /// </summary>
-    public static FishModel Build(World world, FishShape shape, SceneObject? parent = null, Material? material = null)
+    public static FishModel Build(World world, FishShape shape, SceneObject? parent = null, Material? material = null, bool activate = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(shape);
@@ -42,13 +43,19 @@ public static class FishModelBuilder
         var bodyRenderer = Skinned(world, root, "Body mesh", g.Body, bones, material);
         var jawRenderer = Piece(world, root, "Jaw mesh", g.Jaw, material);
         var eyeRenderer = Piece(world, root, "Eyes", g.Eyes, material);
-        var tailFin = Fin(world, root, "Tail fin", g.TailFin, material);
-        var dorsalFin = Fin(world, root, "Dorsal fin", g.DorsalFin, material);
-        var pectoralLeft = Fin(world, root, "Pectoral fin L", g.PectoralLeft, material);
-        var pectoralRight = Fin(world, root, "Pectoral fin R", g.PectoralRight, material);
+        var tailFin = Fin(world, root, "Tail fin", ToMesh(g.TailFin, "Tail fin", skinned: false), g.TailFinPlacement, material);
+        var dorsalFin = Fin(world, root, "Dorsal fin", ToMesh(g.DorsalFin, "Dorsal fin", skinned: false), g.DorsalFinPlacement, material);
+        var pectoral = ToMesh(g.PectoralRight, "Pectoral fin", skinned: false);
+        var pectoralLeft = Fin(world, root, "Pectoral fin L", pectoral, g.PectoralLeftPlacement, material);
+        var pectoralRight = Fin(world, root, "Pectoral fin R", pectoral, g.PectoralRightPlacement, material);
+        var eyes = world.CreateObject("Eyes point", root).Transform;
+        eyes.LocalPosition = g.EyesPoint;
 
         var attacher = root.AddComponent<BoneAttacher>();
         attacher.armature = armature;
+        // The head rides its bone, so a head baked into a plain mesh stays on the swinging body.
+        Hang(attacher, headRenderer.Transform, "Head");
+        Hang(attacher, eyes, "Head");
         Hang(attacher, jawRenderer.Transform, "Jaw");
         Hang(attacher, eyeRenderer.Transform, "Head");
         Hang(attacher, tailFin.Transform, "Tail");
@@ -74,13 +81,14 @@ public static class FishModelBuilder
         model.bodyRenderer = bodyRenderer;
         model.jawRenderer = jawRenderer;
         model.eyeRenderer = eyeRenderer;
+        model.eyes = eyes;
         model.tailFin = tailFin;
         model.dorsalFins.Add(dorsalFin);
         model.pectoralFins.Add(pectoralLeft);
         model.pectoralFins.Add(pectoralRight);
         model.animator = animator;
         model.boneAttacher = attacher;
-        root.SetActive(true);
+        if (activate) root.SetActive(true);
         return model;
     }
 
@@ -96,6 +104,7 @@ public static class FishModelBuilder
         var mesh = new Mesh(name);
         mesh.SetVertices(part.Vertices.ToArray());
         mesh.SetColors(part.Colors.ToArray());
+        mesh.SetUvs(part.Uvs.ToArray());
         mesh.SetTriangles(part.Triangles.ToArray());
         mesh.RecalculateNormals();
         if (skinned)
@@ -138,10 +147,15 @@ public static class FishModelBuilder
         return renderer;
     }
 
-    private static FishFin Fin(World world, SceneObject root, string name, MeshPart part, Material material)
+    private static FishFin Fin(World world, SceneObject root, string name, Mesh mesh, FinPlacement placement, Material material)
     {
-        var renderer = Piece(world, root, name, part, material);
-        return renderer.Object.AddComponent<FishFin>();
+        var obj = world.CreateObject(name, root);
+        obj.Transform.LocalPosition = placement.Position;
+        obj.Transform.LocalRotation = placement.Rotation;
+        obj.Transform.LocalScale = placement.Scale;
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return obj.AddComponent<FishFin>();
     }
 
     private static void Hang(BoneAttacher attacher, Transform part, string bone) =>

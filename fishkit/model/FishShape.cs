@@ -33,6 +33,15 @@ public sealed class FishShape
     public int sides = 6;
 
     public TailShape tail = TailShape.Forked;
+    public DorsalShape dorsal = DorsalShape.Triangle;
+    public PectoralShape pectoral = PectoralShape.Short;
+    public JawShape jaw = JawShape.Wedge;
+
+    /// <summary>
+    /// Paint the mesh white (eyes keep a dark pupil) and give it texture coordinates, so the materials alone decide
+    /// the colours and patterns: for fish dressed from profiles. Off, the colours below are painted in.
+    /// </summary>
+    public bool neutral;
 
     /// <summary>Tail fin height as a share of the length.</summary>
     public float tailSize = 0.36f;

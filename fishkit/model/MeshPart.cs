@@ -14,16 +14,18 @@ internal sealed class MeshPart
     public readonly List<Color> Colors = new();
     public readonly List<int> Triangles = new();
     public readonly List<SkinWeight> Weights = new();
+    public readonly List<Vector2> Uvs = new();
 
     public int VertexCount => Vertices.Count;
 
     public int TriangleCount => Triangles.Count / 3;
 
-    public int AddVertex(Vector3 position, Color color, SkinWeight weight = default)
+    public int AddVertex(Vector3 position, Color color, SkinWeight weight = default, Vector2 uv = default)
     {
         Vertices.Add(position);
         Colors.Add(color);
         Weights.Add(weight);
+        Uvs.Add(uv);
         return Vertices.Count - 1;
     }
 
@@ -40,7 +42,7 @@ internal sealed class MeshPart
     /// <summary>A flat triangle with vertices of its own.</summary>
     public void AddFlat(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward, SkinWeight weight = default)
     {
-        int ia = AddVertex(a, color, weight), ib = AddVertex(b, color, weight), ic = AddVertex(c, color, weight);
+        int ia = AddVertex(a, color, weight, FlatUv(a)), ib = AddVertex(b, color, weight, FlatUv(b)), ic = AddVertex(c, color, weight, FlatUv(c));
         AddTriangle(ia, ib, ic, outward);
     }
 
@@ -52,13 +54,32 @@ internal sealed class MeshPart
         AddFlat(a, b, c, new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.85f, color.A), -side, weight);
     }
 
-    public void Append(MeshPart other)
+    // Flat pieces lie in planes through the fish's long axis: along it (−z) and up it (y) make the texture's axes.
+    private static Vector2 FlatUv(Vector3 p) => new(-p.Z, p.Y);
+
+    public void Append(MeshPart other) => Append(other, Matrix4x4.Identity);
+
+    /// <summary>Appends <paramref name="other"/> placed by <paramref name="placement"/> (a mirroring one turns its faces back outwards).</summary>
+    public void Append(MeshPart other, Matrix4x4 placement)
     {
         int offset = Vertices.Count;
-        Vertices.AddRange(other.Vertices);
+        bool mirrored = placement.GetDeterminant() < 0f;
+        foreach (var v in other.Vertices) Vertices.Add(Vector3.Transform(v, placement));
         Colors.AddRange(other.Colors);
         Weights.AddRange(other.Weights);
-        foreach (int i in other.Triangles) Triangles.Add(i + offset);
+        Uvs.AddRange(other.Uvs);
+        for (int i = 0; i + 2 < other.Triangles.Count; i += 3)
+        {
+            Triangles.Add(other.Triangles[i] + offset);
+            Triangles.Add(other.Triangles[mirrored ? i + 2 : i + 1] + offset);
+            Triangles.Add(other.Triangles[mirrored ? i + 1 : i + 2] + offset);
+        }
+    }
+
+    /// <summary>Every vertex given <paramref name="weight"/>.</summary>
+    public void Weigh(SkinWeight weight)
+    {
+        for (int i = 0; i < Weights.Count; i++) Weights[i] = weight;
     }
 
     /// <summary>Face-weighted normals by the engine's rule (the cross product of the first two edges).</summary>

@@ -21,6 +21,28 @@ internal static class AppProcess
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="scene"/> in a window for <paramref name="frames"/> frames on the fixed clock, silently, and
+    /// returns the screenshot of the last one; the file goes when the picture is read.
+    /// </summary>
+    public static Picture Screenshot(string scene, int frames)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "abyss-shot-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(folder, "shot.png");
+        try
+        {
+            var r = Run(["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--mute"], withDisplay: true);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}{r.Error}");
+            var picture = Picture.Load(shot);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            return picture;
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Runs the program with its saves and log in <paramref name="data"/>, which the caller owns.</summary>
     public static Result RunIn(string data, IEnumerable<string> args, bool withDisplay, TimeSpan? timeout = null)
     {

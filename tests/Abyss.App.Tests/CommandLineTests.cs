@@ -35,6 +35,17 @@ public class CommandLineTests
         Assert.Equal((null, null, null, ExitOn.None), (none.Scene, none.Frames, none.Seed, none.ExitOn));
     }
 
+    [Theory]
+    [InlineData(false, "--frames", "120")]
+    [InlineData(false, "--screenshot", "shot.png")]
+    [InlineData(true, "--frames", "120", "--screenshot", "shot.png")]
+    [InlineData(true, "--fixed-step")]
+    public void A_window_runs_on_the_fixed_clock_when_asked_or_when_a_screenshot_is_taken_at_a_given_frame(bool fixedStep, params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal(fixedStep, o.WindowOnFixedStep);
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_with_code_0()
     {

@@ -7,15 +7,7 @@ namespace Abyss.App.Tests;
 
 public class EngineTestSceneTests
 {
-    private static World NewWorld(ScriptedInput input)
-    {
-        var world = new World(new WorldOptions { RethrowExceptions = true });
-        world.Input.Source = input;
-        SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Load(EngineTestScene.Name);
-        world.Tick(0f);
-        return world;
-    }
+    private static World NewWorld(ScriptedInput input) => GameWorld.Open(EngineTestScene.Name, out _, input);
 
     [Fact]
     public void The_button_counts_its_clicks_on_its_label_and_the_bar_follows_the_bubble_bursts()

@@ -2,28 +2,15 @@ using System.Numerics;
 using Abyss.App.Scenes;
 using Engine;
 using Engine.DamageNumbers;
-using Engine.Desktop;
 using Engine.Feedbacks;
 using Engine.Flocking;
 using Finforge;
-using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace Abyss.App.Tests;
 
-public class FishTestSceneTests(ITestOutputHelper output)
+public class FishTestSceneTests
 {
-    private static World Load(out CaptureLogSink log)
-    {
-        log = new CaptureLogSink();
-        var l = new Engine.Log();
-        l.AddSink(log);
-        var world = new World(new WorldOptions { Log = l, RethrowExceptions = true });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Load(FishTestScene.Name);
-        world.Tick(0f);
-        return world;
-    }
+    private static World Load(out CaptureLogSink log) => GameWorld.Open(FishTestScene.Name, out log);
 
     [Fact]
     public void Five_rigged_fish_swim_turn_and_bite_over_a_flock_of_two_hundred_with_numbers_and_a_flash()
@@ -65,91 +52,48 @@ public class FishTestSceneTests(ITestOutputHelper output)
         Assert.Equal(0, log.Count(LogLevel.Warning) + log.Count(LogLevel.Error));
     }
 
-    [Fact]
+    [WindowFact]
+    [Trait(Category.Name, Category.Slow)]
     public void In_a_window_the_fish_and_the_flock_show_against_the_water()
     {
-        if (!Display.IsAvailable)
+        // 120 frames is before the first turn or bite, so every fish is seen side on.
+        Assert.True(120 / 60f < FishTestScene.QuietStart);
+        using var image = AppProcess.Screenshot(FishTestScene.Name, 120);
+        using var world = Load(out _);
+        var camera = world.MainCamera!;
+        Vector2 Screen(Vector3 p)
         {
-            output.WriteLine("Skipped: no display (set DISPLAY or run under xvfb-run).");
-            return;
+            var s = camera.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
         }
-        var folder = Path.Combine(Path.GetTempPath(), "abyss-fish-" + Guid.NewGuid().ToString("N"));
-        var shot = Path.Combine(folder, "fish-test.png");
-        try
+
+        for (int i = 0; i < FishTestScene.Showcase.Length; i++)
         {
-            // 120 frames is before the first turn or bite, so every fish is seen side on.
-            Assert.True(120 / 60f < FishTestScene.QuietStart);
-            var r = AppProcess.Run(["--scene", FishTestScene.Name, "--frames", "120", "--screenshot", shot, "--mute"], withDisplay: true);
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}{r.Error}");
-            Assert.True(File.Exists(shot), "no screenshot was written");
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                Assert.Equal((1280, 720), (image.Width, image.Height));
-                using var world = Load(out _);
-                var camera = world.MainCamera!;
-                Vector2 Screen(Vector3 p)
-                {
-                    var s = camera.WorldToScreenPoint(p);
-                    return new Vector2(s.X, s.Y);
-                }
-
-                for (int i = 0; i < FishTestScene.Showcase.Length; i++)
-                {
-                    var at = FishTestScene.Showcase[i].Position;
-                    var fish = Average(image, Screen(at), 3);
-                    // Open water on the same row, between this fish and the next one of its row.
-                    var water = Average(image, Screen(at + new Vector3(at.X > 0f ? -3.6f : 3.6f, 0f, 0f)), 3);
-                    Assert.True(Vector3.Distance(fish, water) > 40f, $"fish {i} at {Screen(at)}: {fish} against water {water}");
-                }
-                // The bright fish is yellow and the hunter red, whatever the water's tint.
-                var bright = Average(image, Screen(FishTestScene.Showcase[0].Position + new Vector3(0f, 0.28f, 0f)), 2);
-                Assert.True(bright.X > bright.Z + 15f && bright.Y > bright.Z + 25f, $"bright fish {bright}");
-                var hunter = Average(image, Screen(FishTestScene.Showcase[4].Position + new Vector3(0f, 0.2f, 0f)), 2);
-                Assert.True(hunter.X > hunter.Y + 30f && hunter.X > hunter.Z + 20f, $"hunter {hunter}");
-
-                // The flock: a good share of the pixels in its box stand out from the water just above it.
-                var centre = FishTestScene.FlockCentre;
-                var half = FishTestScene.FlockSizeBox / 2f;
-                var topLeft = Screen(centre + new Vector3(-half.X, half.Y, -half.Z));
-                var bottomRight = Screen(centre + new Vector3(half.X, -half.Y, -half.Z));
-                var above = Average(image, Screen(centre + new Vector3(0f, half.Y + 2f, 0f)), 4);
-                int differing = 0, total = 0;
-                for (int y = (int)topLeft.Y; y < (int)bottomRight.Y; y += 2)
-                    for (int x = (int)topLeft.X; x < (int)bottomRight.X; x += 2)
-                    {
-                        total++;
-                        if (Vector3.Distance(Pixel(image, x, y), above) > 45f) differing++;
-                    }
-                Assert.True(differing > total / 25, $"flock: {differing} of {total} pixels differ from the water");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            var at = FishTestScene.Showcase[i].Position;
+            var fish = image.Average(Screen(at), 3);
+            // Open water on the same row, between this fish and the next one of its row.
+            var water = image.Average(Screen(at + new Vector3(at.X > 0f ? -3.6f : 3.6f, 0f, 0f)), 3);
+            Assert.True(Vector3.Distance(fish, water) > 40f, $"fish {i} at {Screen(at)}: {fish} against water {water}");
         }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
-    }
+        // The bright fish is yellow and the hunter red, whatever the water's tint.
+        var bright = image.Average(Screen(FishTestScene.Showcase[0].Position + new Vector3(0f, 0.28f, 0f)), 2);
+        Assert.True(bright.X > bright.Z + 15f && bright.Y > bright.Z + 25f, $"bright fish {bright}");
+        var hunter = image.Average(Screen(FishTestScene.Showcase[4].Position + new Vector3(0f, 0.2f, 0f)), 2);
+        Assert.True(hunter.X > hunter.Y + 30f && hunter.X > hunter.Z + 20f, $"hunter {hunter}");
 
-    private static Vector3 Pixel(Raylib_cs.Image image, int x, int y)
-    {
-        var c = Raylib.GetImageColor(image, Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1));
-        return new Vector3(c.R, c.G, c.B);
-    }
-
-    private static Vector3 Average(Raylib_cs.Image image, Vector2 at, int half)
-    {
-        var sum = Vector3.Zero;
-        int n = 0;
-        for (int y = (int)at.Y - half; y <= (int)at.Y + half; y++)
-            for (int x = (int)at.X - half; x <= (int)at.X + half; x++)
+        // The flock: a good share of the pixels in its box stand out from the water just above it.
+        var centre = FishTestScene.FlockCentre;
+        var half = FishTestScene.FlockSizeBox / 2f;
+        var topLeft = Screen(centre + new Vector3(-half.X, half.Y, -half.Z));
+        var bottomRight = Screen(centre + new Vector3(half.X, -half.Y, -half.Z));
+        var above = image.Average(Screen(centre + new Vector3(0f, half.Y + 2f, 0f)), 4);
+        int differing = 0, total = 0;
+        for (int y = (int)topLeft.Y; y < (int)bottomRight.Y; y += 2)
+            for (int x = (int)topLeft.X; x < (int)bottomRight.X; x += 2)
             {
-                sum += Pixel(image, x, y);
-                n++;
+                total++;
+                if (Vector3.Distance(image.Rgb(x, y), above) > 45f) differing++;
             }
-        return sum / n;
+        Assert.True(differing > total / 25, $"flock: {differing} of {total} pixels differ from the water");
     }
 }

@@ -21,13 +21,11 @@ public class MenuSceneTests : IDisposable
 
     private readonly World _world;
     private readonly ScriptedInput _input = new();
-    private readonly CaptureLogSink _log = new();
+    private readonly CaptureLogSink _log;
 
     public MenuSceneTests()
     {
-        var log = new Log();
-        log.AddSink(_log);
-        _world = new World(new WorldOptions { RethrowExceptions = true, Log = log });
+        _world = TestWorld.Create(out _log, rethrow: true);
         _world.Input.Source = _input;
         _input.MovePointer(new Vector2(-50, -50));
         // Only the real menu scene; the levels are bare stand-ins of the same names.
@@ -43,23 +41,7 @@ public class MenuSceneTests : IDisposable
     private static GameManager Game => GameManager.Instance!;
 
     /// <summary>A level holding only the game manager's object, which adds the menu scene when it is created.</summary>
-    private static void BuildLevel(SceneBuilder b)
-    {
-        var root = b.Create("Game Manager");
-        var gm = root.AddComponent<GameManager>();
-        gm.levelSystem = root.AddComponent<LevelSystem>();
-        gm.scoreManager = root.AddComponent<ScoreManager>();
-        gm.coinsWallet = root.AddComponent<CoinsWallet>();
-        gm.wallet = root.AddComponent<Wallet>();
-        gm.settingsManager = root.AddComponent<SettingsManager>();
-        gm.soundManager = root.AddComponent<SoundManager>();
-        gm.soundManager.sfxAudioSource = b.Create("Sfx", root).AddComponent<AudioSource>();
-        gm.soundManager.ambientAudioSource = b.Create("Ambient", root).AddComponent<AudioSource>();
-        gm.appInfo = root.AddComponent<AppInfo>();
-        gm.shopsManager = root.AddComponent<ShopsManager>();
-        gm.upgradeSystem = root.AddComponent<UpgradeSystem>();
-        gm.sceneLoader = SceneLoaderLayout.Build(b, root);
-    }
+    private static void BuildLevel(SceneBuilder b) => GameManagerLayout.Build(b);
 
     private void Run(float seconds)
     {
@@ -83,17 +65,7 @@ public class MenuSceneTests : IDisposable
     }
 
     /// <summary>Presses and releases the pointer on the middle of the control at <paramref name="path"/>.</summary>
-    private void Click(string path)
-    {
-        var rect = Control(path).GetComponent<LayoutRect>()!;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        var at = (corners[0] + corners[2]) / 2f;
-        _input.PointerDown(at);
-        _world.Tick(Dt);
-        _input.PointerUp(at);
-        _world.Tick(Dt);
-    }
+    private void Click(string path) => _input.Click(_world, Control(path).GetComponent<LayoutRect>()!, framesEach: 1);
 
     private string Text(string path) => Control(path).GetComponent<TextLabel>()!.Text;
 

@@ -5,9 +5,7 @@ public class AudioBackendTests
     [Fact]
     public void Without_a_sound_device_the_back_end_warns_once_and_every_call_is_harmless()
     {
-        var log = new Log();
-        var capture = new CaptureLogSink();
-        log.AddSink(capture);
+        var log = TestLog.Create(out var capture);
         using var backend = new RaylibAudioBackend(log);
         var clip = new AudioClip("tone", new float[2205], 22050);
         backend.SetMasterVolume(0.5f);

@@ -1,32 +1,21 @@
 using System.Numerics;
-using Xunit.Abstractions;
 
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// Frames drawn into a real window and read back. Where no display exists every test here writes that it was
-/// skipped and passes without checking anything; .ci/run provides a virtual display.
+/// Frames drawn into a real window and read back. Where no display exists every test here is reported as skipped;
+/// .ci/run provides a virtual display.
 /// </summary>
+[Trait(Category.Name, Category.Slow)]
 public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
 {
-    private readonly WindowFixture _window;
-    private readonly ITestOutputHelper _output;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "abyss-drawing-" + Guid.NewGuid().ToString("N"));
     private readonly RaylibFrameDrawer? _drawer;
     private int _shots;
 
-    public DrawingTests(WindowFixture window, ITestOutputHelper output)
+    public DrawingTests(WindowFixture window)
     {
-        _window = window;
-        _output = output;
         if (window.Available) _drawer = new RaylibFrameDrawer();
-    }
-
-    private bool Skipped()
-    {
-        if (_window.Available) return false;
-        _output.WriteLine("Skipped: no display (set DISPLAY or run under xvfb-run).");
-        return true;
     }
 
     private Picture Shoot(World world) => Picture.Take(world, _drawer!, Path.Combine(_folder, $"shot{++_shots}.png"));
@@ -37,10 +26,9 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
 
     private static readonly Vector4 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255), Blue = new(0, 0, 255, 255), Black = new(0, 0, 0, 255);
 
-    [Fact]
+    [WindowFact]
     public void Clockwise_faces_are_drawn_culled_faces_show_what_is_behind_and_the_axes_come_out_the_right_way_round()
     {
-        if (Skipped()) return;
         using var world = Scenery.NewWorld();
         var red = new Vector3(2, 1, 0);
         var away = new Vector3(-2, -1, 0);
@@ -59,10 +47,9 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         Near(Blue, p.AtWorld(world, red + new Vector3(0.55f, 0.55f, 0)));
     }
 
-    [Fact]
+    [WindowFact]
     public void Copies_of_one_mesh_and_material_share_one_draw_call_and_a_renderer_with_its_own_material_gets_its_own()
     {
-        if (Skipped()) return;
         using var world = Scenery.NewWorld();
         var mesh = Scenery.Square();
         var material = Scenery.Unlit("shared", Color.Red);
@@ -88,10 +75,9 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Changed_meshes_and_textures_are_uploaded_again_and_the_texture_offset_moves_the_picture()
     {
-        if (Skipped()) return;
         using var world = Scenery.NewWorld();
         var mesh = Scenery.Square(color: Color.Red);
         var texture = new Texture(2, 2) { Smooth = false };
@@ -128,10 +114,9 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Lit_surfaces_add_the_sun_to_the_ambient_light_and_fade_into_exponential_fog()
     {
-        if (Skipped()) return;
         using var world = Scenery.NewWorld();
         world.RenderSettings.AmbientColor = new Color(0.25f, 0.25f, 0.25f);
         var sun = world.CreateObject("sun").AddComponent<Light>();
@@ -181,10 +166,9 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Transparent_and_additive_surfaces_blend_over_what_is_behind_them()
     {
-        if (Skipped()) return;
         using var world = Scenery.NewWorld();
         Scenery.Place(world, Scenery.Square(), Scenery.Unlit("red", Color.Red), new Vector3(0, 0, 2), size: 8f);
         var left = new Vector3(-2, 0, 0);
@@ -197,10 +181,9 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         Near(new Vector4(255, 255, 0, 255), p.AtWorld(world, right));
     }
 
-    [Fact]
+    [WindowFact]
     public void Particles_and_polylines_face_the_camera_and_the_sky_gradient_fills_the_background()
     {
-        if (Skipped()) return;
         using var world = Scenery.NewWorld();
         var camera = world.MainCamera!;
         camera.ClearMode = CameraClearMode.Sky;
@@ -230,10 +213,45 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         Near(new Vector4(255, 255, 255, 255), p.AtWorld(world, new Vector3(4, 0.5f, 0)));
     }
 
-    [Fact]
+    [WindowFact]
+    public void A_mesh_that_grows_and_shrinks_every_frame_draws_exactly_its_current_triangles()
+    {
+        using var world = Scenery.NewWorld();
+        var strip = new Mesh("strip");
+        Scenery.Place(world, strip, Scenery.Unlit("red", Color.Red), Vector3.Zero);
+        var vertices = new List<Vector3>();
+        var colours = new List<Color>();
+        var triangles = new List<int>();
+
+        // A row of quads 0.2 wide from x = −4, like a ribbon gaining and losing points; 40 quads outgrow the room
+        // the buffers start with, and the shorter rows after them must leave nothing of the longer ones behind.
+        foreach (var (quads, inside, outside) in new[] { (2, -3.7f, -3.0f), (40, 3.9f, 4.5f), (10, -2.2f, 0f), (30, 1.9f, 2.2f), (1, -3.9f, -3.6f) })
+        {
+            vertices.Clear();
+            colours.Clear();
+            triangles.Clear();
+            for (int c = 0; c <= quads; c++)
+            {
+                vertices.Add(new Vector3(-4f + 0.2f * c, -0.5f, 0f));
+                vertices.Add(new Vector3(-4f + 0.2f * c, 0.5f, 0f));
+                colours.Add(Color.White);
+                colours.Add(Color.White);
+            }
+            for (int q = 0; q < quads; q++) triangles.AddRange([2 * q, 2 * q + 1, 2 * q + 3, 2 * q, 2 * q + 3, 2 * q + 2]);
+            strip.Clear();
+            strip.SetVertices(vertices.ToArray());
+            strip.SetColors(colours.ToArray());
+            strip.SetTriangles(triangles.ToArray());
+
+            using var p = Shoot(world);
+            Near(Red, p.AtWorld(world, new Vector3(inside, 0f, 0f)));
+            Near(Black, p.AtWorld(world, new Vector3(outside, 0f, 0f)));
+        }
+    }
+
+    [WindowFact]
     public void A_screenshot_lands_at_the_full_path_given_creating_its_folders()
     {
-        if (Skipped()) return;
         using var world = Scenery.NewWorld();
         var path = Path.Combine(_folder, "deeper", "still", "frame.png");
         using var p = Picture.Take(world, _drawer!, path);

@@ -69,11 +69,17 @@ public class FishGeometryTests
         Assert.Equal(shape.length, body.Max(v => v.Z) - body.Min(v => v.Z), 0.02f);
         Assert.InRange(body.Max(v => v.Y) - body.Min(v => v.Y), shape.height * 0.85f, shape.height * 1.01f);
         Assert.InRange(body.Max(v => v.X) - body.Min(v => v.X), shape.width * 0.8f, shape.width * 1.01f);
-        var tail = g.TailFin.Vertices;
+        static List<Vector3> Placed(MeshPart part, FinPlacement at) => part.Vertices.Select(v => Vector3.Transform(v, at.Matrix)).ToList();
+        var tail = Placed(g.TailFin, g.TailFinPlacement);
         Assert.True(tail.Min(v => v.Z) < body.Min(v => v.Z) - 0.4f * shape.tailSize * shape.length, "the tail fin reaches behind the body");
-        Assert.True(g.DorsalFin.Vertices.Max(v => v.Y) > body.Max(v => v.Y), "the dorsal fin stands above the back");
-        Assert.All(g.PectoralRight.Vertices, v => Assert.True(v.X > 0f));
-        Assert.All(g.PectoralLeft.Vertices, v => Assert.True(v.X < 0f));
+        Assert.True(Placed(g.DorsalFin, g.DorsalFinPlacement).Max(v => v.Y) > body.Max(v => v.Y), "the dorsal fin stands above the back");
+        var right = Placed(g.PectoralRight, g.PectoralRightPlacement);
+        var left = Placed(g.PectoralLeft, g.PectoralLeftPlacement);
+        Assert.All(right, v => Assert.True(v.X > 0f));
+        Assert.All(left, v => Assert.True(v.X < 0f));
+        // One fin outline on both sides: the left one is the right one seen in the mirror, drooping alike.
+        for (int i = 0; i < right.Count; i++) Assert.True(Vector3.Distance(new Vector3(-right[i].X, right[i].Y, right[i].Z), left[i]) < 1e-4f, $"pectoral vertex {i}");
+        Assert.True(right.Min(v => v.Y) < g.PectoralRightRoot.Y, "the pectoral fins droop");
         Assert.Equal(2, g.Eyes.Vertices.Select(v => MathF.Sign(v.X)).Distinct().Count());
         Assert.True(g.JawHinge.Z < body.Max(v => v.Z) && g.JawHinge.Z > 0f, "the jaw hinges in the front half");
     }

@@ -8,13 +8,7 @@ public class FishModelTests
 {
     private static World NewWorld() => NewWorld(out _);
 
-    private static World NewWorld(out CaptureLogSink capture)
-    {
-        capture = new CaptureLogSink();
-        var log = new Engine.Log();
-        log.AddSink(capture);
-        return new World(new WorldOptions { Log = log, RethrowExceptions = true });
-    }
+    private static World NewWorld(out CaptureLogSink capture) => TestWorld.Create(out capture, rethrow: true);
 
     [Fact]
     public void A_built_fish_has_its_bones_its_parts_on_them_and_an_animator_wired_to_tail_jaw_and_fins()

@@ -17,10 +17,7 @@ public sealed class TestRig
     public static TestRig Build(Action<TestRig>? configure = null)
     {
         var rig = new TestRig();
-        rig.Log = new CaptureLogSink();
-        var log = new Engine.Log();
-        log.AddSink(rig.Log);
-        rig.World = new World(new WorldOptions { Log = log, RethrowExceptions = true });
+        rig.World = TestWorld.Create(out rig.Log, rethrow: true);
         var w = rig.World;
         rig.Root = w.CreateObject("Fish");
         rig.Root.SetActive(false); // configured first, created when switched on

@@ -5,13 +5,7 @@ namespace Frame.Tests;
 /// <summary>Small worlds for components tested on their own.</summary>
 public static class Build
 {
-    public static World World(out CaptureLogSink log, KeyValueStore? store = null)
-    {
-        log = new CaptureLogSink();
-        var l = new Log();
-        l.AddSink(log);
-        return new World(new WorldOptions { RethrowExceptions = true, Store = store, Log = l });
-    }
+    public static World World(out CaptureLogSink log, KeyValueStore? store = null) => TestWorld.Create(out log, rethrow: true, store: store);
 
     /// <summary>Adds a component with its designer values set before it is created, as a scene would.</summary>
     public static T Component<T>(World world, Action<T>? configure = null) where T : Component, new()

@@ -1,7 +1,5 @@
 using Engine;
 using Keelson.Core;
-using Keelson.Shop;
-using UpgradeSystem = Keelson.UpgradeSystem.UpgradeSystem;
 
 namespace Frame.Tests;
 
@@ -16,10 +14,8 @@ public sealed class FrameRig : IDisposable
 
     public FrameRig(Action<SceneBuilder>? extraSplash = null, KeyValueStore? store = null, Action<FrameParts>? configure = null)
     {
-        Log = new CaptureLogSink();
-        var log = new Log();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { RethrowExceptions = true, Store = store, Log = log });
+        World = TestWorld.Create(out var log, rethrow: true, store: store);
+        Log = log;
         World.Audio.Backend = Audio;
         World.Scenes.Catalog
             .Add(Splash, 0, b =>
@@ -52,41 +48,26 @@ public sealed class FrameRig : IDisposable
 
     public static FrameParts BuildFrame(SceneBuilder b, string name = "GameManager")
     {
-        var root = b.Create(name);
-        var gm = root.AddComponent<GameManager>();
+        var built = GameManagerLayout.Build(b, name: name);
         var p = new FrameParts
         {
-            Manager = gm,
-            Score = root.AddComponent<ScoreManager>(),
-            Coins = root.AddComponent<CoinsWallet>(),
-            Wallet = root.AddComponent<Wallet>(),
-            Settings = root.AddComponent<SettingsManager>(),
-            Sound = root.AddComponent<SoundManager>(),
-            AppInfo = root.AddComponent<AppInfo>(),
-            Levels = root.AddComponent<LevelSystem>(),
+            Manager = built.Manager,
+            Score = built.Score,
+            Coins = built.Coins,
+            Wallet = built.Wallet,
+            Settings = built.Settings,
+            Sound = built.Sound,
+            AppInfo = built.AppInfo,
+            Levels = built.Levels,
+            SfxSource = built.SfxSource,
+            AmbientSource = built.AmbientSource,
+            Loader = built.Loader,
         };
-        p.SfxSource = b.Create("Sfx", root).AddComponent<AudioSource>();
-        p.AmbientSource = b.Create("Ambient", root).AddComponent<AudioSource>();
-        p.Sound.sfxAudioSource = p.SfxSource;
-        p.Sound.ambientAudioSource = p.AmbientSource;
         p.Sound.sfxSounds = SfxTable();
         p.Sound.ambientClip = Clip("ambient");
-
-        p.Loader = SceneLoaderLayout.Build(b, root);
         p.Animator = p.Loader.GetComponent<AnimationController>()!;
         p.Transition = p.Loader.GetComponent<SceneTransition>()!;
         p.Fill = p.Loader.fillImage!;
-
-        gm.sceneLoader = p.Loader;
-        gm.scoreManager = p.Score;
-        gm.coinsWallet = p.Coins;
-        gm.wallet = p.Wallet;
-        gm.settingsManager = p.Settings;
-        gm.soundManager = p.Sound;
-        gm.appInfo = p.AppInfo;
-        gm.levelSystem = p.Levels;
-        gm.shopsManager = root.AddComponent<ShopsManager>();
-        gm.upgradeSystem = root.AddComponent<UpgradeSystem>();
         return p;
     }
 

@@ -40,6 +40,8 @@ internal static class LevelCreature
         // The forms hang under one pivot that the bite's punch scales, apart from the growth on the creature itself.
         var pivot = b.Create("Forms", creature);
         var forms = new List<Body>();
+        var loadout = new List<FishModel>();
+        var mouths = new List<SphereCollider>();
         for (int i = 0; i < foodSteps.Length; i++)
         {
             var (shape, length) = Form(i);
@@ -54,6 +56,8 @@ internal static class LevelCreature
             var mouthTrigger = mouth.AddComponent<SphereCollider>();
             mouthTrigger.IsTrigger = true;
             mouthTrigger.Radius = 0.3f + 0.25f * length;
+            loadout.Add(model);
+            mouths.Add(mouthTrigger);
 
             var body = form.AddComponent<Body>();
             body.mouth = mouth.AddComponent<Mouth>();
@@ -93,7 +97,12 @@ internal static class LevelCreature
         interact.eatBossFeedbacks = Feedbacks(b, "Eat Boss Feedbacks", pivot.Transform, shake: 0.5f, punch: 0.2f);
         interact.bossEatFeedbacks = Feedbacks(b, "Boss Eats Feedbacks", pivot.Transform, shake: 0.6f, punch: 0f);
 
+        // Before the controller, which then starts with what the player bought.
+        var worn = creature.AddComponent<CreatureLoadout>();
+        worn.forms = loadout;
+        worn.mouths = mouths;
         var player = creature.AddComponent<PlayerController>();
+        worn.player = player;
         player.joystick = joystick;
         player.playerInteract = interact;
         player.speed = new Vector2(8f, 16f);

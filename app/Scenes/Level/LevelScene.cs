@@ -44,6 +44,8 @@ internal static class LevelScene
         float bossLength = BossLength(design.FoodSteps.Length);
         var boss = LevelBoss.Build(b, lair, bossLength, design.BossWeakPoints, design.BossSpeed, player);
         var cage = LevelBoss.BuildCage(b, lair, bossLength);
+        LevelDressing.Wakes(b, design.Palette, player, boss, bossLength);
+        LevelDressing.BossTentacles(b, boss, bossLength);
 
         var sea = SeaEnvironment.Build(b, design);
         LevelShips.Build(b, design.ShipXs, design.AnchorsPerShip, seabed, sea);
@@ -66,6 +68,7 @@ internal static class LevelScene
         effects.pool = EffectPool.Build(b, design.Palette.Accent);
         effects.sea = sea;
         b.Create("Level Score").AddComponent<LevelScore>().level = level;
+        b.Create("Level Coins").AddComponent<LevelCoins>().level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
@@ -86,6 +89,7 @@ internal static class LevelScene
             if (!species.TryGetValue(flock.Species, out var kind))
                 species[flock.Species] = kind = FlockSpecies.Make(flock.Species, design.Palette.Accent);
             boxes[i] = Flock(b, flock, kind);
+            LevelDressing.SchoolFish(b, boxes[i].template!, kind, design.Palette.Accent);
         }
         return boxes;
     }

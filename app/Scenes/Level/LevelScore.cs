@@ -13,7 +13,7 @@ internal sealed class LevelScore : LevelWatch
     public int pointsPerFood = 10;
     public int pointsPerWeakPoint = 150;
     public int pointsForWin = 500;
-    public int coinsForWin = 10;
+    public int coinsForWin = 25;
 
     protected override void CreatureAte(PlayerController player, int food) => Score(food * pointsPerFood);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Abyss.App.Scenes.Ui.Shops;
 using Abyss.UI;
 using Engine;
 using Keelson.Core;
@@ -39,6 +40,7 @@ internal static class MenuScene
         BuildPause(b, root);
         BuildSettings(b, root);
         BuildTutorial(b, root);
+        ShopsMenuScene.Build(b, root);
         ui.askPopup = BuildAsk(b, root);
         ui.alertPopup = BuildAlert(b, root);
         // What the editor does whenever a designer touches a menu: its object carries the menu's name.
@@ -64,8 +66,9 @@ internal static class MenuScene
         UiKit.Label(b, "Text", hint.Object, "HOLD AND DRAG TO SWIM", UiKit.ButtonText, new Vector2(0, 14), new Vector2(540, 40), bold: true);
         UiKit.Label(b, "Keys", hint.Object, "or steer with WASD / the arrow keys", UiKit.Body, new Vector2(0, -24), new Vector2(540, 28), UiKit.Muted);
 
-        Navigate(UiKit.Button(b, "Settings", menu, "SETTINGS", new Vector2(-140, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Settings);
-        Navigate(UiKit.Button(b, "Tutorial", menu, "TUTORIAL", new Vector2(140, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Tutorial);
+        Navigate(UiKit.Button(b, "Settings", menu, "SETTINGS", new Vector2(-280, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Settings);
+        Navigate(UiKit.Button(b, "Tutorial", menu, "TUTORIAL", new Vector2(280, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Tutorial);
+        Navigate(UiKit.Button(b, "Shop", menu, "SHOP", new Vector2(0, 70), new Vector2(250, 68), UiKit.Primary, Bottom), MenuName.Shops);
 
         // Only a close animation: the first move starts the game at once, and a start menu still opening would
         // drop the close that the game's start asks for and stay on screen for the whole level.
@@ -253,7 +256,7 @@ internal static class MenuScene
         return label;
     }
 
-    private static void CoinsChip(SceneBuilder b, SceneObject menu)
+    internal static void CoinsChip(SceneBuilder b, SceneObject menu)
     {
         var chipImage = UiKit.Panel(b, "Coins", menu, Vector2.Zero, new Vector2(200, 68));
         chipImage.RaycastTarget = false;
@@ -267,6 +270,7 @@ internal static class MenuScene
         coin.BorderColor = Color.FromHex("#C98A1B");
         var value = Display(b, chip.Object, "Value", TextType.Wallet, "", UiKit.ButtonText, new Vector2(22, 0), new Vector2(130, 56), bold: true, animate: true);
         value.Alignment = Alignment.Left;
+        CoinGain.Build(b, chip.Object);
     }
 
     /// <summary>An animated switch: a pill track whose knob slides to the side of the setting's state.</summary>

@@ -47,5 +47,8 @@ public abstract class BaseWallet : Component
 
     public bool HasValue(int amount) => CurrentValue >= amount;
 
-    private string StoreKey => Key + GetWalletType().ToString();
+    private string? _storeKey;
+
+    // Built once: levels pay coins for meals, and a key put together at every payment would allocate in play.
+    private string StoreKey => _storeKey ??= Key + GetWalletType().ToString();
 }

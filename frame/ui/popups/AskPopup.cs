@@ -30,11 +30,20 @@ public class AskPopup : Component
     public void Ask(AskPopupQuestion askPopupQuestion)
     {
         GameManager.Instance?.FreezeTime();
+        // Still on screen with the last answer's close animation running, the popup would vanish at its end and
+        // leave time stopped with nothing to answer. Switching it off and on again drops the close and replays the
+        // opening.
+        bool closing = _askPopupQuestion != null && _answered && Object.ActiveSelf;
         _askPopupQuestion = askPopupQuestion;
         _answered = false;
         conformText.Text = askPopupQuestion.ConformText;
         denyText.Text = askPopupQuestion.DenyText;
         mainText.Text = askPopupQuestion.MainText;
+        if (closing)
+        {
+            _animator?.ResetTrigger(CloseTrigger);
+            SetActive(false);
+        }
         SetActive(true);
     }
 
@@ -59,6 +68,13 @@ public class AskPopup : Component
         if (value) Transform.SetAsLastSibling();
     }
 
-    /// <summary>Called at the end of the close animation.</summary>
-    public void Close() => SetActive(false);
+    /// <summary>
+    /// Called at the end of the close animation. A question still waiting for its answer keeps the popup up: only
+    /// an answered one may be closed away.
+    /// </summary>
+    public void Close()
+    {
+        if (_askPopupQuestion != null && !_answered) return;
+        SetActive(false);
+    }
 }

@@ -18,15 +18,13 @@ public sealed class LevelFlowTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly CaptureLogSink _log = new();
+    private readonly CaptureLogSink _log;
     private readonly World _world;
     private readonly AutoplayBot _bot = new();
 
     public LevelFlowTests()
     {
-        var log = new Log();
-        log.AddSink(_log);
-        _world = new World(new WorldOptions { Seed = 12345, Log = log, Store = new MemoryKeyValueStore() });
+        _world = TestWorld.Create(out _log, store: new MemoryKeyValueStore(), seed: 12345);
         SceneRegistry.Register(_world.Scenes.Catalog);
         _bot.Attach(_world);
     }

@@ -78,7 +78,7 @@ public sealed class LevelJuiceTests : IDisposable
         Run(1);
 
         Assert.Equal(10 + 500, game.ScoreManager.CurrentScore);
-        Assert.Equal(coins + 10, game.CoinsWallet.CurrentValue);
+        Assert.Equal(coins + 25, game.CoinsWallet.CurrentValue);
         Assert.Equal(510, _world.Store.GetInt(GameConstants.SBestScore, 0));
         Assert.True(Playing(EffectKind.Win));
         // A creature thrown clear by the win did not die.

@@ -20,10 +20,7 @@ public sealed class SandboxEndToEndTests(ITestOutputHelper output)
     [InlineData(7)]
     public void The_bot_wins_the_sandbox_within_five_minutes(int seed)
     {
-        var log = new CaptureLogSink();
-        var worldLog = new Log();
-        worldLog.AddSink(log);
-        using var world = new World(new WorldOptions { Seed = seed, Log = worldLog, Store = new MemoryKeyValueStore() });
+        using var world = TestWorld.Create(out var log, store: new MemoryKeyValueStore(), seed: seed);
         SceneRegistry.Register(world.Scenes.Catalog);
         new AutoplayBot().Attach(world);
         var exit = new ExitWatcher(world, ExitOn.Win);

@@ -18,10 +18,7 @@ public class OpenUrlTests
 
     private static (World World, FakeLauncher Launcher, CaptureLogSink Log) Make()
     {
-        var capture = new CaptureLogSink();
-        var log = new Log();
-        log.AddSink(capture);
-        var world = new World(new WorldOptions { RethrowExceptions = true, Log = log });
+        var world = TestWorld.Create(out var capture, rethrow: true);
         var launcher = new FakeLauncher();
         world.Application.UrlLauncher = launcher;
         return (world, launcher, capture);
@@ -128,10 +125,7 @@ public class OpenUrlTests
         Assert.False(world.Application.OpenUrl("https://example.com/"));
         Assert.Single(Warnings(log));
 
-        var bareLog = new CaptureLogSink();
-        var barer = new Log();
-        barer.AddSink(bareLog);
-        using var bare = new World(new WorldOptions { Log = barer });
+        using var bare = TestWorld.Create(out var bareLog);
         Assert.Null(bare.Application.UrlLauncher);
         Assert.False(bare.Application.OpenUrl("https://example.com/"));
         Assert.Single(Warnings(bareLog));

@@ -138,6 +138,36 @@ public class LifecycleTests
         Assert.Equal(Moments.Frame, MomentTable.For(typeof(FrameOnly)));
     }
 
+    [Fact]
+    public void Every_lifecycle_method_of_a_component_has_its_moment()
+    {
+        // A method added to Component, or one renamed, without its row in the table would never be called.
+        var all = Moments.None;
+        foreach (Moments flag in Enum.GetValues<Moments>()) all |= flag;
+        Assert.Equal(all, MomentTable.For(typeof(EveryMoment)));
+        int lifecycle = 0;
+        foreach (var m in typeof(Component).GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic))
+            if (m.IsVirtual && m.Name.StartsWith("On", StringComparison.Ordinal) && m.DeclaringType == typeof(Component)) lifecycle++;
+        Assert.Equal(System.Numerics.BitOperations.PopCount((uint)all), lifecycle);
+    }
+
+    private sealed class EveryMoment : Component
+    {
+        protected internal override void OnCreate() { }
+        protected internal override void OnEnable() { }
+        protected internal override void OnDisable() { }
+        protected internal override void OnStart() { }
+        protected internal override void OnFrame() { }
+        protected internal override void OnLateFrame() { }
+        protected internal override void OnPhysicsStep() { }
+        protected internal override void OnTriggerEnter(Collider other) { }
+        protected internal override void OnContactBegin(Contact contact) { }
+        protected internal override void OnContactStay(Contact contact) { }
+        protected internal override void OnFocusChanged(bool hasFocus) { }
+        protected internal override void OnQuit() { }
+        protected internal override void OnDestroy() { }
+    }
+
     private sealed class Idle : Component { }
 
     private sealed class FrameOnly : Component

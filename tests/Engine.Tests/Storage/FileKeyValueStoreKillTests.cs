@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.Storage;
 
+[Trait(Category.Name, Category.Slow)]
 public class FileKeyValueStoreKillTests(ITestOutputHelper output)
 {
     private const int Kills = 200;
@@ -61,10 +62,7 @@ public class FileKeyValueStoreKillTests(ITestOutputHelper output)
     /// <summary>Loads the folder as a new world would and checks it holds one whole generation.</summary>
     private static int LoadGeneration(string folder, int kill)
     {
-        var capture = new CaptureLogSink();
-        var log = new Log();
-        log.AddSink(capture);
-        using var store = new FileKeyValueStore(folder, log);
+        using var store = new FileKeyValueStore(folder, TestLog.Create(out var capture));
         foreach (string line in capture.Lines)
         {
             Assert.EndsWith("is missing; loaded its backup.", line);

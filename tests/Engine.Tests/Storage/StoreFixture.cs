@@ -7,10 +7,7 @@ internal static class StoreFixture
 {
     public static FileKeyValueStore Open(string folder, out CaptureLogSink capture)
     {
-        capture = new CaptureLogSink();
-        var log = new Log();
-        log.AddSink(capture);
-        return new FileKeyValueStore(folder, log);
+        return new FileKeyValueStore(folder, TestLog.Create(out capture));
     }
 
     /// <summary>Asserts that the store holds exactly these values.</summary>

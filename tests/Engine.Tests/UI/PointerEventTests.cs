@@ -290,10 +290,7 @@ public class PointerEventTests
     [Fact]
     public void A_handler_that_throws_is_reported_and_the_next_gesture_still_works()
     {
-        var capture = new CaptureLogSink();
-        var log = new Log();
-        log.AddSink(capture);
-        using var world = new World(new WorldOptions { Log = log });
+        using var world = TestWorld.Create(out var capture);
         var input = new ScriptedInput();
         world.Input.Source = input;
         var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();

@@ -77,6 +77,40 @@ public class PopupTests
     }
 
     [Fact]
+    public void A_question_asked_while_the_last_one_closes_stays_up_until_it_is_answered()
+    {
+        var (rig, s) = MenuScene.Build((s, rig, b) =>
+        {
+            // The designers' close animation: 0.15 s on real time, ending in Close.
+            var controller = s.Ask.GetComponent<AnimationController>()!;
+            controller.UpdateMode = AnimationUpdateMode.Unscaled;
+            controller.AddState("Open", 0.2f);
+            controller.AddState(AskPopup.CloseTrigger, 0.15f);
+            controller.AddAnyStateTransition(AskPopup.CloseTrigger, AskPopup.CloseTrigger);
+            controller.AddEndEvent(AskPopup.CloseTrigger, s.Ask.Close);
+        });
+        using var _ = rig;
+        var answers = new List<string>();
+        rig.Parts.Manager.Ask("First?", "YES", "NO.", a => answers.Add("first " + a));
+        s.Ask.Answer(true);
+        rig.Run(0.05f);
+        Assert.True(s.Ask.Object.ActiveSelf); // closing
+
+        rig.Parts.Manager.Ask("Second?", "YES", "NO.", a => answers.Add("second " + a));
+        rig.Run(0.5f);
+
+        Assert.True(s.Ask.Object.ActiveSelf);
+        Assert.Equal("Second?", s.Ask.mainText.Text);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+
+        s.Ask.Answer(false);
+        rig.Run(0.3f);
+        Assert.False(s.Ask.Object.ActiveSelf);
+        Assert.Equal(["first True", "second False"], answers);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Answering_while_paused_lets_time_run_although_the_game_stays_paused()
     {
         var (rig, s, _, no) = WithAnswerButtons();

@@ -32,7 +32,7 @@ internal sealed class LevelFixture : IDisposable
     }
 
     public readonly World World;
-    public readonly CaptureLogSink Log = new();
+    public readonly CaptureLogSink Log;
     public readonly ScriptedInput Input = new();
     public readonly List<GameAction> Actions = new();
     public readonly List<string> Events = new();
@@ -54,9 +54,7 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(Options? options = null)
     {
         var o = options ?? new Options();
-        var log = new Engine.Log();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { Log = log, RethrowExceptions = true });
+        World = TestWorld.Create(out Log, rethrow: true);
         World.Input.Source = Input;
         World.Scenes.Catalog.Add("Test Level", 1, b => Build(b, o));
         World.Scenes.Load("Test Level");
@@ -176,19 +174,8 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>The game frame as a level scene carries it: the game manager with its services on one object.</summary>
     public static GameManager BuildFrame(SceneBuilder b)
     {
-        var root = b.Create("Game Manager");
-        var game = root.AddComponent<GameManager>();
+        var game = GameManagerLayout.Build(b).Manager;
         game.loadMenuOnAwake = false;
-        game.scoreManager = root.AddComponent<ScoreManager>();
-        game.coinsWallet = root.AddComponent<CoinsWallet>();
-        game.wallet = root.AddComponent<Wallet>();
-        game.settingsManager = root.AddComponent<SettingsManager>();
-        game.soundManager = root.AddComponent<SoundManager>();
-        game.appInfo = root.AddComponent<AppInfo>();
-        game.levelSystem = root.AddComponent<LevelSystem>();
-        game.shopsManager = root.AddComponent<ShopsManager>();
-        game.upgradeSystem = root.AddComponent<Keelson.UpgradeSystem.UpgradeSystem>();
-        game.sceneLoader = SceneLoaderLayout.Build(b, root);
         return game;
     }
 

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Abyss.Shoal;
+using Engine;
+
+namespace Abyss.App.Scenes.Level;
+
+/// <summary>
+/// Hides an animal's tentacles while any of their links is stretched far past its spacing: while the chains first
+/// unfold from the world's origin, and after an eaten jelly comes back elsewhere in its school, so a tentacle is never
+/// seen drawn across the sea.
+/// </summary>
+internal sealed class TentacleVeil : Component
+{
+    public Tentacle?[]? tentacles;
+
+    /// <summary>How many times its spacing a link may reach before the tentacles are hidden.</summary>
+    public float stretch = 3f;
+
+    private int _shown = -1;
+
+    protected override void OnLateFrame()
+    {
+        if (tentacles == null) return;
+        int shown = Stretched() ? 0 : 1;
+        if (shown == _shown) return;
+        _shown = shown;
+        foreach (var t in tentacles)
+        {
+            if (t == null) continue;
+            if (t.line != null) t.line.Enabled = shown == 1;
+            if (t.bodyParts == null) continue;
+            foreach (var part in t.bodyParts) part?.SetActive(shown == 1);
+        }
+    }
+
+    private bool Stretched()
+    {
+        foreach (var t in tentacles!)
+        {
+            if (t == null) continue;
+            var poses = t.SegmentPoses;
+            float limit = stretch * t.targetDst;
+            for (int i = 1; i < poses.Length; i++)
+                if (Vector3.DistanceSquared(poses[i - 1], poses[i]) > limit * limit) return true;
+            // Before its first frame a chain lies folded at the origin, far from what it follows.
+            if (poses.Length > 0 && t.target != null && Vector3.DistanceSquared(poses[0], t.target.Transform.Position) > limit * limit) return true;
+        }
+        return false;
+    }
+}

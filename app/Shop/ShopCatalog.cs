@@ -1,0 +1,82 @@
+using Engine;
+using Keelson.Shop;
+using Keelson.UpgradeSystem;
+
+namespace Abyss.App.Shop;
+
+/// <summary>
+/// The designers' shop data: skins, weapons and the two upgrades with their prices. Prices are set against what a
+/// level pays (about 40 coins for a won level, see the level's coin rules): something new every level or two, the
+/// upgrades' ceilings within about twenty levels.
+/// </summary>
+internal static class ShopCatalog
+{
+    /// <summary>The speed upgrade counts percent of extra top speed.</summary>
+    public const int SpeedCeiling = 50;
+
+    /// <summary>The health upgrade counts the creature's maximum health.</summary>
+    public const int BaseHealth = 100;
+    public const int HealthCeiling = 200;
+
+    public const int UpgradePrice = 25;
+
+    // Pale tints: the creature's colours are multiplied by the tint, and a deep one would turn a striped fish into a
+    // flat dark shape against the sea.
+    private static readonly (string Name, Color Tint, int Cost)[] Skins =
+    [
+        ("Natural", new Color(1f, 1f, 1f), 0),
+        ("Coral", new Color(1f, 0.72f, 0.62f), 40),
+        ("Lagoon", new Color(0.62f, 1f, 0.88f), 50),
+        ("Sunburst", new Color(1f, 0.92f, 0.45f), 60),
+        ("Orchid", new Color(0.88f, 0.7f, 1f), 70),
+        ("Abyssal", new Color(0.55f, 0.72f, 1f), 80),
+    ];
+
+    private static readonly (string Name, WeaponPower Power, int Cost, string Effect)[] Weapons =
+    [
+        ("Bare", WeaponPower.None, 0, "No weapon"),
+        ("Spike Crown", WeaponPower.FewerTaps, 60, "Break free in fewer taps"),
+        ("Horn", WeaponPower.WideBite, 80, "Catch fish from further"),
+        ("Jaw Blades", WeaponPower.RichBites, 90, "+3 coins a boss bite"),
+        ("Tail Club", WeaponPower.ToughHide, 100, "+30 health"),
+    ];
+
+    public static BaseShop[] Shops(World world)
+    {
+        var pictures = world.Package<ShopPictures>();
+        var skins = new BaseShop { shopType = ShopType.PlayerSkin };
+        foreach (var (name, tint, cost) in Skins)
+            skins.items.Add(new PlayerSkinShopItem
+            {
+                name = name, skinColor = tint, cost = cost, isFree = cost == 0, itemImage = pictures.Skin(name, tint),
+            });
+        var weapons = new BaseShop { shopType = ShopType.PlayerWeapon };
+        foreach (var (name, power, cost, effect) in Weapons)
+            weapons.items.Add(new WeaponItem
+            {
+                name = name, power = power, effectText = effect, cost = cost, isFree = cost == 0,
+                itemImage = pictures.Weapon(name, power),
+            });
+        return [skins, weapons];
+    }
+
+    public static UpgradeItem[] Upgrades() =>
+    [
+        new UpgradeItem
+        {
+            itemType = UpgradeItemType.Speed, startAmount = 0, minAmount = 0, maxAmount = SpeedCeiling, upgradeAmount = 5,
+            costPerUpgrade = UpgradePrice,
+        },
+        new UpgradeItem
+        {
+            itemType = UpgradeItemType.Health, startAmount = BaseHealth, minAmount = BaseHealth, maxAmount = HealthCeiling,
+            upgradeAmount = 10, costPerUpgrade = UpgradePrice,
+        },
+    ];
+
+    /// <summary>What a speed amount multiplies the creature's drive and speed bound by.</summary>
+    public static float SpeedFactor(UpgradeItem? speed) => 1f + (speed?.ClampedAmount ?? 0) / 100f;
+
+    /// <summary>The creature's maximum and starting health for a health amount.</summary>
+    public static int Health(UpgradeItem? health) => health?.ClampedAmount ?? BaseHealth;
+}

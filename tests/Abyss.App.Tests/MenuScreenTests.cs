@@ -1,0 +1,144 @@
+using System.Numerics;
+using Abyss.App.Scenes;
+using Abyss.App.Scenes.Ui;
+using Abyss.Core;
+using Engine;
+using Keelson.Core;
+using Keelson.UI;
+
+namespace Abyss.App.Tests;
+
+/// <summary>
+/// The menus and the level HUD over "Sandbox", one screen a case: each screen is opened the way a player opens it,
+/// drawn by the recording drawer, and checked at the points where its panel or control must show.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public class MenuScreenTests
+{
+    private sealed record Screen(float Seconds, Action<World, ScriptedInput> Open, Action<RecordingDrawer> Check);
+
+    private static readonly Color Navy = UiKit.PanelFill;
+
+    private static readonly Dictionary<string, Screen> Screens = new()
+    {
+        ["start"] = new(1f, (_, _) => { }, d =>
+        {
+            AssertImage(d, new Vector2(120, 58), Navy, "MENU (Start)/Coins");
+            AssertImage(d, new Vector2(398, 600), UiKit.Secondary, "MENU (Start)/Settings");
+        }),
+        ["settings"] = new(0.6f, (w, i) => Click(w, i, MenuName.Settings), d => AssertImage(d, new Vector2(640, 140), Navy, "MENU (Settings)/Panel")),
+        ["tutorial"] = new(0.6f, (w, i) => Click(w, i, MenuName.Tutorial), d => AssertImage(d, new Vector2(400, 420), Navy, "MENU (Tutorial)/Panel")),
+        ["ask"] = new(0.5f, (_, _) => GameManager.Instance!.AskForExtraMoney(20, null), d => AssertImage(d, new Vector2(640, 250), Navy, "Ask Popup/Panel")),
+        ["game"] = new(1f, (_, _) =>
+        {
+            GameManager.Instance!.StartGame();
+            GameManager.Instance.ScoreManager.AddScore(7);
+        }, d => AssertImage(d, new Vector2(1200, 36), UiKit.Neutral, "MENU (Game)/Pause")),
+        ["pause"] = new(0.4f, (w, i) =>
+        {
+            GameManager.Instance!.StartGame();
+            Frames(w, 60);
+            i.PressKey(w, Key.Escape);
+            Assert.True(GameManager.Instance.IsPaused, "Escape did not pause");
+        }, d => AssertImage(d, new Vector2(640, 300), Navy, "MENU (Pause)/Panel")),
+        ["win"] = new(1f, (w, _) =>
+        {
+            GameManager.Instance!.StartGame();
+            GameManager.Instance.ScoreManager.AddScore(42);
+            Frames(w, 60);
+            LevelManager.Instance!.Win();
+        }, d => AssertImage(d, new Vector2(640, 320), Navy, "MENU (Win)/Panel")),
+        ["lose"] = new(1f, (w, _) =>
+        {
+            GameManager.Instance!.StartGame();
+            Frames(w, 60);
+            LevelManager.Instance!.Lose();
+        }, d => AssertImage(d, new Vector2(640, 320), Navy, "MENU (Lose)/Panel")),
+        ["struggle"] = new(0.5f, (w, _) =>
+        {
+            GameManager.Instance!.StartGame();
+            Frames(w, 60);
+            LevelManager.Instance!.PlayerController!.SetPlayerState(PlayerController.PlayerState.Anchored);
+        }, d =>
+        {
+            var tap = d.LabelWith("TAP");
+            Assert.True(tap != null, "the struggle meter shows no TAP! label");
+            Assert.True(tap.Value.ScreenBounds.Contains(new Vector2(640, 485)), $"TAP! label at {tap.Value.ScreenBounds}");
+        }),
+        ["boss-banner"] = new(1.25f, (w, _) => BossFight(w), d => AssertImage(d, new Vector2(330, 170), Navy, "Boss Fight Banner")),
+        ["boss-fight"] = new(6f, (w, _) => BossFight(w), d => AssertImage(d, new Vector2(420, 46), LevelHud.BossColor, "Boss Health/Fill")),
+    };
+
+    public static TheoryData<string> ScreenNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var name in Screens.Keys) names.Add(name);
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenNames))]
+    public void The_screen_shows_its_panel_over_the_level(string screen)
+    {
+        var s = Screens[screen];
+        using var world = new World(new WorldOptions { Seed = 7 });
+        SceneRegistry.Register(world.Scenes.Catalog);
+        var drawer = new RecordingDrawer();
+        world.Drawer = drawer;
+        var input = new ScriptedInput();
+        input.MovePointer(new Vector2(-50, -50));
+        world.Input.Source = input;
+        world.Scenes.Load(SandboxScene.Name);
+        world.RunFor(1f);
+        s.Open(world, input);
+        world.RunFor(s.Seconds);
+        s.Check(drawer);
+    }
+
+    private static void BossFight(World world)
+    {
+        GameManager.Instance!.StartGame();
+        Frames(world, 60);
+        LevelManager.Instance!.ChangeGameState(Abyss.Core.GameState.BossFight);
+        LevelManager.Instance!.EnemyBoss!.Damage(30);
+        LevelManager.Instance!.PlayerController!.Damage(20);
+    }
+
+    private static void Frames(World world, int n)
+    {
+        for (int i = 0; i < n; i++) world.Tick(1f / 60f);
+    }
+
+    /// <summary>A real click on the start menu's button that opens <paramref name="menu"/>.</summary>
+    private static void Click(World world, ScriptedInput input, MenuName menu)
+    {
+        foreach (var button in world.FindObjectsOfType<NavigationButton>())
+        {
+            if (button.openMenuName != menu) continue;
+            input.Click(world, button.GetComponent<LayoutRect>()!.ScreenPosition);
+            return;
+        }
+        Assert.Fail($"no button opens {menu}");
+    }
+
+    /// <summary>
+    /// The topmost image at <paramref name="at"/> belongs to <paramref name="what"/> (a part of its object's path) and
+    /// is drawn in about <paramref name="expected"/>.
+    /// </summary>
+    private static void AssertImage(RecordingDrawer drawer, Vector2 at, Color expected, string what)
+    {
+        var item = drawer.ImageAt(at);
+        Assert.True(item != null, $"{what}: no image covers {at}");
+        var path = PathOf(item.Value.Graphic.Object);
+        Assert.True(path.Contains(what, StringComparison.Ordinal), $"{what}: {path} covers {at}");
+        var c = item.Value.Color;
+        float distance = Vector3.Distance(new Vector3(c.R, c.G, c.B), new Vector3(expected.R, expected.G, expected.B));
+        Assert.True(distance < 0.08f && c.A > 0.5f, $"{what} at {at}: {path} drawn in {c}, expected about {expected}");
+    }
+    private static string PathOf(SceneObject obj)
+    {
+        var path = obj.Name;
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path = t.Object.Name + "/" + path;
+        return path;
+    }
+}

@@ -1,0 +1,39 @@
+using Engine;
+using Keelson.Core;
+using Keelson.UpgradeSystem;
+
+namespace Abyss.App.Tests.Shop;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class BotShoppingTests
+{
+    [Fact]
+    public void From_the_splash_the_bot_shops_at_the_first_levels_start_menu()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("WalletCoins", 30);
+        using var level = new ShopLevel(store, bot: true, scene: Abyss.App.Scenes.SplashScene.Name);
+
+        level.RunUntil(() => Abyss.Core.LevelManager.Instance is { PlayerController.IsGameOn: true }, 30f, "the bot plays level 1");
+
+        Assert.Equal(25, level.Bot.Shopper.CoinsSpent);
+    }
+
+    [Fact]
+    public void With_coins_for_two_steps_the_bot_buys_both_upgrades_through_the_menus_and_then_plays()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("WalletCoins", 60);
+        using var level = new ShopLevel(store, bot: true);
+
+        level.RunUntil(() => level.Player.IsGameOn, 20f, "the bot starts playing after its shopping");
+
+        Assert.Equal(50, level.Bot.Shopper.CoinsSpent);
+        Assert.Equal(2, level.Bot.Shopper.Purchases);
+        var upgrades = GameManager.Instance!.UpgradeSystem;
+        Assert.Equal(5, upgrades.GetUpgradeItem(UpgradeItemType.Speed)!.CurrentAmount);
+        Assert.Equal(110, upgrades.GetUpgradeItem(UpgradeItemType.Health)!.CurrentAmount);
+        Assert.Equal(10, GameManager.Instance.CoinsWallet.CurrentValue);
+        Assert.Equal(0, level.Log.Count(LogLevel.Warning));
+    }
+}

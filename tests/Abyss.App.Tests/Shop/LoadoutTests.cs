@@ -1,0 +1,179 @@
+using System.Numerics;
+using Abyss.App.Scenes.Level;
+using Abyss.App.Shop;
+using Engine;
+using Finforge;
+using Keelson.Core;
+using Keelson.Shop;
+
+namespace Abyss.App.Tests.Shop;
+
+/// <summary>What was bought, read from the store at a level's start, in the creature of "Level 1".</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class LoadoutTests
+{
+    private static MemoryKeyValueStore Store(params (string Key, int Value)[] values)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        return store;
+    }
+
+    /// <summary>The creature's speed along +x after a few seconds of the stick held fully right under water.</summary>
+    private static float TopSpeed(KeyValueStore store)
+    {
+        using var level = new ShopLevel(store);
+        GameManager.Instance!.StartGame();
+        level.Input.KeyDown(Key.D);
+        level.Run(2.5f);
+        return level.Player.GetComponent<RigidBody>()!.Velocity.X;
+    }
+
+    [Theory]
+    [InlineData(25, 1.25f)]
+    [InlineData(50, 1.5f)]
+    [InlineData(400, 1.5f)] // stored beyond the ceiling: held at the ceiling where it is applied
+    public void A_bought_speed_upgrade_gives_a_faster_creature_at_full_stick(int speed, float factor)
+    {
+        float plain = TopSpeed(Store());
+        float upgraded = TopSpeed(Store(("Speed", speed)));
+
+        Assert.True(plain > 3f, $"the creature swims ({plain})");
+        Assert.InRange(upgraded / plain, factor - 0.06f, factor + 0.06f);
+    }
+
+    [Theory]
+    [InlineData(null, 100)]
+    [InlineData(150, 150)]
+    [InlineData(5, 100)]    // below the floor
+    [InlineData(900, 200)]  // above the ceiling
+    public void A_bought_health_upgrade_raises_the_creatures_health_at_the_next_level_start(int? stored, int health)
+    {
+        using var level = new ShopLevel(stored is { } v ? Store(("Health", v)) : Store());
+
+        Assert.Equal(health, level.Player.maxHealth);
+        Assert.Equal(health, level.Player.CurrentHealth);
+    }
+
+    [Fact]
+    public void A_selected_skin_tints_every_body_form()
+    {
+        using var level = new ShopLevel(Store(("Current_PlayerSkin", 1), ("PlayerSkinCoral", 1)));
+        var coral = (PlayerSkinShopItem)GameManager.Instance!.ShopsManager.GetShop(ShopType.PlayerSkin)!.Items[1];
+        var models = level.Player.GetComponentsInChildren<FishModel>(includeInactive: true);
+
+        Assert.Equal(level.Level.PlayerController!.PlayerBodyManager!.bodies.Count, models.Count);
+        Assert.True(models.Count >= 3);
+        foreach (var model in models)
+        {
+            Assert.Equal(coral.SkinColor, model.bodyRenderer!.SharedMaterial!.Color);
+            Assert.Equal(coral.SkinColor, model.headRenderer!.SharedMaterial!.Color);
+        }
+    }
+
+    // By the weapon's place in its shop: 1 spike crown, 2 horn, 3 jaw blades, 4 tail club.
+    public static TheoryData<int, string> Weapons => new()
+    {
+        { 1, "Head" },
+        { 2, "Head" },
+        { 3, "Jaw" },
+        { 4, "Tail" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Weapons))]
+    public void A_worn_weapon_hangs_on_a_bone_of_every_form_and_does_what_its_slot_says(int index, string bone)
+    {
+        var weapon = (WeaponItem)Catalog().Items[index];
+        var power = weapon.power;
+        var plain = new ShopLevel(Store());
+        float fill = plain.Player.anchoredFillSpeed;
+        float mouth = Mouths(plain)[0];
+        int health = plain.Player.maxHealth;
+        plain.Dispose();
+
+        using var level = new ShopLevel(Store(("Current_PlayerWeapon", index), ("PlayerWeapon" + weapon.name, 1)));
+        var loadout = level.Player.GetComponent<CreatureLoadout>()!;
+        var models = level.Player.GetComponentsInChildren<FishModel>(includeInactive: true);
+
+        Assert.Equal(power, loadout.Weapon);
+        Assert.Equal(models.Count, loadout.WeaponModels.Count);
+        for (int i = 0; i < models.Count; i++)
+        {
+            var worn = loadout.WeaponModels[i].Transform;
+            Assert.Equal(bone, worn.Parent!.Name);
+            Assert.True(worn.IsChildOf(models[i].Transform), "on its own form's skeleton");
+            Assert.True(worn.GetComponent<MeshFilter>()!.Mesh!.TriangleCount > 0);
+        }
+
+        Assert.Equal(power == WeaponPower.FewerTaps ? fill * CreatureLoadout.CrownTapFactor : fill, level.Player.anchoredFillSpeed, 3);
+        Assert.Equal(power == WeaponPower.WideBite ? mouth * CreatureLoadout.HornReachFactor : mouth, Mouths(level)[0], 3);
+        Assert.Equal(power == WeaponPower.ToughHide ? health + CreatureLoadout.ClubHealth : health, level.Player.CurrentHealth);
+        if (power != WeaponPower.RichBites) return;
+
+        // A bite into the boss pays the blades' coins on top of the usual.
+        var coins = GameManager.Instance!.CoinsWallet;
+        GameManager.Instance.StartGame();
+        var boss = level.Level.EnemyBoss!;
+        int before = coins.CurrentValue;
+        level.Level.ChangeGameState(Abyss.Core.GameState.BossFight);
+        level.RunUntil(() => boss.CurrentWeakPoint is { IsActive: true }, 10f, "the boss opens a weak point");
+        boss.CurrentWeakPoint!.Attack(null);
+        level.Run(0.1f);
+        Assert.Equal(before + 4 + CreatureLoadout.BladeBiteCoins, coins.CurrentValue);
+    }
+
+    [Fact]
+    public void What_was_bought_is_worn_again_after_a_restart_on_the_same_data_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("abyss-loadout-").FullName;
+        try
+        {
+            var first = new FileKeyValueStore(folder, new Log());
+            first.SetInt("WalletCoins", 200);
+            using (var level = new ShopLevel(first))
+            {
+                var shops = GameManager.Instance!.ShopsManager;
+                Assert.True(shops.GetShop(ShopType.PlayerSkin)!.SelectItem(shops.GetShop(ShopType.PlayerSkin)!.Items[2]));
+                Assert.True(shops.GetShop(ShopType.PlayerWeapon)!.SelectItem(shops.GetShop(ShopType.PlayerWeapon)!.Items[2]));
+                level.Run(0.1f);
+            }
+
+            using var again = new ShopLevel(new FileKeyValueStore(folder, new Log()));
+            var loadout = again.Player.GetComponent<CreatureLoadout>()!;
+            var lagoon = (PlayerSkinShopItem)GameManager.Instance!.ShopsManager.GetShop(ShopType.PlayerSkin)!.Items[2];
+            Assert.Equal(lagoon.SkinColor, loadout.Tint);
+            Assert.Equal(WeaponPower.WideBite, loadout.Weapon);
+            Assert.Equal(200 - 50 - 80, GameManager.Instance.CoinsWallet.CurrentValue);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_bare_creature_wears_nothing_and_its_colours_are_its_own()
+    {
+        using var level = new ShopLevel(Store());
+        var loadout = level.Player.GetComponent<CreatureLoadout>()!;
+
+        Assert.Equal(WeaponPower.None, loadout.Weapon);
+        Assert.Empty(loadout.WeaponModels);
+        Assert.Equal(new Color(1f, 1f, 1f), loadout.Tint);
+    }
+
+    private static BaseShop Catalog()
+    {
+        using var world = new World(new WorldOptions());
+        return ShopCatalog.Shops(world)[1];
+    }
+
+    private static List<float> Mouths(ShopLevel level)
+    {
+        var radii = new List<float>();
+        foreach (var mouth in level.Player.GetComponentsInChildren<Abyss.Core.Mouth>(includeInactive: true))
+            radii.Add(mouth.GetComponent<SphereCollider>()!.Radius);
+        return radii;
+    }
+}
