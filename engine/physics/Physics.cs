@@ -493,7 +493,7 @@ public sealed class Physics : IDisposable
     {
         // Bodies joining or leaving re-home the colliders below them themselves; only a change of parents can give a
         // collider another owner behind their backs, so a moved fish is not walked up its hierarchy on every step.
-        if (c._ownerCheckedAt == _world.HierarchyVersion && (c._owner == null || (c._owner._body != null && !c._owner._destroyQueued)))
+        if (c._ownerCheckedAt == _world.HierarchyVersion && (c._owner == null || (c._owner._body != null && !c._owner._life.DestroyQueued)))
         {
             UpdateShape(c);
             return;
