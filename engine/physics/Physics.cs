@@ -23,6 +23,8 @@ public sealed class Physics : IDisposable
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly TriggerSweep _sweep = new();
+    // Sized up front so the first bodies parked in play do not grow it.
+    private readonly Stack<JBody> _parked = new(32);
     private readonly PairLedger _triggerPairs = new();
     private readonly PairLedger _contactPairs = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
@@ -381,7 +383,7 @@ public sealed class Physics : IDisposable
     {
         if (rb._body != null || _disposed || !CanJoin(rb)) return;
         var t = rb.Transform;
-        var body = _sim.CreateRigidBody();
+        var body = TakeBody();
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rb._body = body;
@@ -417,7 +419,18 @@ public sealed class Physics : IDisposable
         SwapRemove(_bodies, rb._index, static (b, i) => b._index = i);
         rb._index = -1;
         rb._body = null;
-        _sim.Remove(body);
+        // The shapes stay with their colliders, to go back on when they join a body again.
+        var cols = rb._colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c._shape == null) continue;
+            // One by one: clearing them all at once allocates inside the simulation.
+            body.RemoveShape(c._shape, MassInertiaUpdateMode.Preserve);
+            c._spareShape = c._shape;
+            c._spareBaseShape = c._baseShape;
+        }
+        Park(body);
 
         // Its colliders go to the next body up, or become static; those about to leave too just leave.
         _scratchColliders.Clear();
@@ -434,6 +447,29 @@ public sealed class Physics : IDisposable
             else Unregister(c);
         }
         _scratchColliders.Clear();
+    }
+
+    /// <summary>
+    /// A body that left keeps its place in the simulation, its shapes taken off (so nothing meets it) and static (so nothing
+    /// moves it), for the next body to join: a creature changing form, or an anchor let go and another caught, then
+    /// allocates nothing.
+    /// </summary>
+    private void Park(JBody body)
+    {
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        _parked.Push(body);
+    }
+
+    private JBody TakeBody()
+    {
+        if (!_parked.TryPop(out var body)) return _sim.CreateRigidBody();
+        // Static bodies refuse velocities: the motion type goes first.
+        body.MotionType = MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
+        return body;
     }
 
     internal void UpdateMass(RigidBody rb)
