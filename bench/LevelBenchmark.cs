@@ -11,10 +11,11 @@ namespace Abyss.Bench;
 /// <summary>
 /// "Level 5" played by the autoplay bot. Headless, the simulation alone on the fixed 1/60 s clock: the median and
 /// 99th-percentile frame time and the managed bytes a frame allocates in steady play, after the level has loaded,
-/// the game has started and the schools have settled. Swimming, meals and changes of form allocate nothing; what is
-/// left comes with rarer events (an anchor's catch adds a spring joint to the creature and its release removes it),
-/// so the figures also say how many frames allocate at all and what a meal costs on average. In a 1280×720 window
-/// (where a display exists), frames a second with the frame-rate cap off.
+/// the game has started and the schools have settled. Swimming, meals, changes of form and anchors' catches and
+/// releases allocate nothing; what is left comes with rarer events (the boss's arrival, its bites and its grip), so the
+/// figures also say how many frames allocate at all and what a meal costs on average. The same again with every
+/// school scaled up. In a window (where a display exists), frames a second with the frame-rate cap off at 1280×720,
+/// scaled and at 1920×1080, the worst frames around a level change, and a minute at the cap.
 /// </summary>
 public static class LevelBenchmark
 {
@@ -59,32 +60,41 @@ public static class LevelBenchmark
         var bytes = new long[MeasuredFrames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        for (int i = 0; i < MeasuredFrames; i++)
+        // The growing only: the boss's arrival and fight are measured on their own, after it.
+        int n = 0;
+        for (; n < MeasuredFrames && LevelManager.Instance == level && level.CurrentGameState != GameState.BossFight; n++)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Tick(Frame);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[n] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         level.PlayerController.PlayerInteract.OnFood -= onFood;
+        if (n < 2)
+        {
+            Console.WriteLine($"{prefix}ms_per_frame: skipped, the growing was over before the measurement");
+            if (withBoss) BossFight(world, level);
+            return;
+        }
         int quiet = 0;
-        foreach (var b in bytes) if (b == 0) quiet++;
-        Array.Sort(bytes);
+        for (int i = 0; i < n; i++) if (bytes[i] == 0) quiet++;
+        Array.Sort(bytes, 0, n);
         gen0 = GC.CollectionCount(0) - gen0;
         bool sameLevel = LevelManager.Instance == level;
 
         double mean = 0;
-        foreach (var t in times) mean += t;
-        mean /= MeasuredFrames;
-        Array.Sort(times);
-        Measure.Print($"{prefix}ms_per_frame", (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2, "ms");
+        for (int i = 0; i < n; i++) mean += times[i];
+        mean /= n;
+        Array.Sort(times, 0, n);
+        Measure.Print($"{prefix}frames", n, "frames");
+        Measure.Print($"{prefix}ms_per_frame", (times[(n - 1) / 2] + times[n / 2]) / 2, "ms");
         Measure.Print($"{prefix}ms_per_frame_mean", mean, "ms");
-        Measure.Print($"{prefix}ms_per_frame_p99", times[MeasuredFrames * 99 / 100], "ms");
-        Measure.Print($"{prefix}bytes_per_frame", (double)allocated / MeasuredFrames, "B");
-        Measure.Print($"{prefix}bytes_per_frame_median", bytes[MeasuredFrames / 2], "B");
-        Measure.Print($"{prefix}frames_allocating", 100.0 * (MeasuredFrames - quiet) / MeasuredFrames, "%");
+        Measure.Print($"{prefix}ms_per_frame_p99", times[n * 99 / 100], "ms");
+        Measure.Print($"{prefix}bytes_per_frame", (double)allocated / n, "B");
+        Measure.Print($"{prefix}bytes_per_frame_median", bytes[n / 2], "B");
+        Measure.Print($"{prefix}frames_allocating", 100.0 * (n - quiet) / n, "%");
         Measure.Print($"{prefix}meals", meals, "meals");
         Measure.Print($"{prefix}bytes_per_meal", meals > 0 ? (double)allocated / meals : 0, "B");
         Measure.Print($"{prefix}gen0_collections", gen0, "collections");
