@@ -21,7 +21,7 @@ public static class LevelBenchmark
 {
     public const string Scene = "Level 5";
     private const float Frame = 1f / 60f;
-    private const int WarmUpFrames = 600;
+    private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 1200;
     private const int WindowWarmUpFrames = 240;
     private const int WindowFrames = 600;
@@ -145,9 +145,7 @@ public static class LevelBenchmark
     private static void Windowed(string scene, int width, int height, string name, bool full)
     {
         using var world = NewWorld(scene, out var bot);
-        using var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height, Mute = true });
-        bot.InstallInput();
-        world.Application.TargetFrameRate = 0;
+        using var host = OpenWindow(world, bot, width, height, frameRate: 0);
         Measure.SortedFrames(host.RunFrame, WindowWarmUpFrames, WindowFrames, out var times, out var bytes);
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
         Measure.Print(name, 1000.0 / median, "fps");
@@ -166,9 +164,7 @@ public static class LevelBenchmark
     private static void Transition()
     {
         using var world = NewWorld(Scene, out var bot);
-        using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
-        bot.InstallInput();
-        world.Application.TargetFrameRate = 60;
+        using var host = OpenWindow(world, bot, 1280, 720, frameRate: 60);
         for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
         double worst = 0, second = 0;
         const int changes = 3;
@@ -196,9 +192,7 @@ public static class LevelBenchmark
     private static void CappedMinute()
     {
         using var world = NewWorld(Scene, out var bot);
-        using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
-        bot.InstallInput();
-        world.Application.TargetFrameRate = 60;
+        using var host = OpenWindow(world, bot, 1280, 720, frameRate: 60);
         for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
         var times = new List<double>(60 * 70);
         int gen0 = GC.CollectionCount(0);
@@ -228,6 +222,15 @@ public static class LevelBenchmark
         using var world = NewWorld(Scene, out _);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 20000 && clock.Elapsed.TotalSeconds < 3.0; i++) world.Tick(Frame);
+    }
+
+    /// <summary>A window on <paramref name="world"/> with the bot at its controls, capped at <paramref name="frameRate"/> (0: no cap).</summary>
+    private static DesktopHost OpenWindow(World world, AutoplayBot bot, int width, int height, int frameRate)
+    {
+        var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height, Mute = true });
+        bot.InstallInput();
+        world.Application.TargetFrameRate = frameRate;
+        return host;
     }
 
     private static World NewWorld(string scene, out AutoplayBot bot)

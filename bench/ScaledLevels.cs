@@ -28,7 +28,17 @@ internal static class ScaledLevels
         var flocks = new FlockDesign[found.Flocks.Length];
         for (int i = 0; i < flocks.Length; i++)
             flocks[i] = found.Flocks[i] with { Count = Math.Max(1, (int)Math.Round(found.Flocks[i].Count * k)) };
-        var scaled = found with { SceneName = NameOf(scene, factor), BuildIndex = 1000 + found.BuildIndex * 100 + factor, Flocks = flocks };
+        // Meals to each form grow with the fish, so the creature takes as long to grow as in the designed level and
+        // the measurement sees the crowded schools rather than the boss fight that follows them.
+        var steps = new int[found.FoodSteps.Length];
+        for (int i = 0; i < steps.Length; i++) steps[i] = (int)Math.Round(found.FoodSteps[i] * Math.Max(1.0, k));
+        var scaled = found with
+        {
+            SceneName = NameOf(scene, factor),
+            BuildIndex = 1000 + found.BuildIndex * 100 + factor,
+            Flocks = flocks,
+            FoodSteps = steps,
+        };
         catalog.Add(scaled.SceneName, scaled.BuildIndex, b => LevelScene.Build(b, scaled));
     }
 }
