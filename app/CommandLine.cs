@@ -10,7 +10,7 @@ internal sealed class CommandLine
 
           --scene NAME         start in the scene NAME (default: the scene with build index 0)
           --frames N           quit after N frames (N >= 1)
-          --screenshot FILE    write the last frame to FILE, a .png file, when quitting (needs a window)
+          --screenshot FILE    write the last frame to FILE, a .png file, when quitting (needs a window; missing folders are made)
           --fixed-step         in a window, game time advances 1/60 s per drawn frame (on with --frames and --screenshot)
           --headless           no window and no audio; frames run as fast as they can on a fixed 1/60 s clock
           --autoplay           let a bot play through the real input path
@@ -18,10 +18,15 @@ internal sealed class CommandLine
           --data-dir DIR       keep saves and logs in DIR instead of the user's data folder
           --mute               no sound
           --seed N             seed of the world's random numbers (a 32-bit integer)
+          --state-hash         with --headless: print a hash of the game's state for every frame, then the run's
+          --version            print the game's version
+          --write-icon FILE    write the game's icon to FILE, a .png file, and quit (for packaging)
+          --crash-test         stop on a deliberate error after the first frame (checks the crash report)
           --help               show this text
 
         Exit codes: 0 normal quit or the awaited win, 1 unhandled error, 2 bad command line,
-        3 level lost under --exit-on end, 4 --frames ran out before the awaited end.
+        3 level lost under --exit-on end, 4 --frames ran out before the awaited end,
+        5 no display to open the window on, 6 the screenshot could not be written.
         """;
 
     public string? Scene { get; private set; }
@@ -47,7 +52,15 @@ internal sealed class CommandLine
 
     public int? Seed { get; private set; }
 
+    public bool StateHash { get; private set; }
+
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    public string? WriteIcon { get; private set; }
+
+    public bool CrashTest { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
@@ -104,9 +117,10 @@ internal sealed class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--fixed-step" or "--autoplay"
-        or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--help";
+        or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--state-hash" or "--help" or "--version" or "--write-icon" or "--crash-test";
 
-    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed";
+    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed"
+        or "--write-icon";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -147,7 +161,15 @@ internal sealed class CommandLine
             case "--fixed-step": FixedStep = true; return true;
             case "--autoplay": Autoplay = true; return true;
             case "--mute": Mute = true; return true;
+            case "--state-hash": StateHash = true; return true;
             case "--help": Help = true; return true;
+            case "--version": Version = true; return true;
+            case "--crash-test": CrashTest = true; return true;
+            case "--write-icon":
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return Fail($"--write-icon needs a .png file, not \"{value}\".", out error);
+                WriteIcon = value;
+                return true;
         }
         return Fail($"Unknown option {name}.", out error);
     }

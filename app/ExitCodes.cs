@@ -8,4 +8,6 @@ internal static class ExitCodes
     public const int BadCommandLine = 2;
     public const int LevelLost = 3;
     public const int FramesRanOut = 4;
+    public const int NoDisplay = 5;
+    public const int ScreenshotFailed = 6;
 }

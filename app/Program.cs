@@ -1,3 +1,4 @@
+using Abyss.App.Art;
 using Abyss.App.Autoplay;
 using Abyss.App.Scenes;
 using Engine;
@@ -9,31 +10,93 @@ public static class Program
 {
     private const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>Icon size handed to the window system, which scales it for title and task bars.</summary>
+    private const int WindowIconSize = 64;
+
+    /// <summary>Icon size written for launchers (the Linux .desktop entry).</summary>
+    private const int FileIconSize = 256;
+
     public static int Main(string[] args)
     {
+        WindowsShell.AttachToParentConsole();
         if (!CommandLine.TryParse(args, out var options, out var error)) return BadCommandLine(error);
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return ExitCodes.Ok;
+        }
+        if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         var scenes = new SceneCatalog();
         SceneRegistry.Register(scenes);
         if (options.Scene != null && !scenes.Contains(options.Scene))
             return BadCommandLine($"There is no scene \"{options.Scene}\". Scenes: {string.Join(", ", scenes.Names)}.");
+        // Raylib ends the process when it finds no display; a player deserves a sentence instead.
+        if (!options.Headless && !Display.IsAvailable)
+        {
+            Console.Error.WriteLine(NoDisplayText);
+            return ExitCodes.NoDisplay;
+        }
 
         var log = new Log();
         log.AddSink(new StandardStreamsLogSink());
+        var recent = new RecentLinesLogSink();
+        log.AddSink(recent);
+        var crash = new CrashReport(recent);
+        bool player = !options.Headless && !options.Autoplay && options.Frames == null;
+        // An error on another thread ends the process without reaching the handler below; report it all the same,
+        // and end with the same exit code rather than the runtime's abort.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) ReportCrash(log, crash, error, player);
+            Environment.Exit(ExitCodes.UnhandledError);
+        };
         try
         {
-            return Run(options, log);
+            return Run(options, log, crash);
         }
         catch (Exception e)
         {
-            log.Error("Unhandled error.", e);
+            ReportCrash(log, crash, e, player);
             return ExitCodes.UnhandledError;
         }
     }
+
+    private static void ReportCrash(Log log, CrashReport crash, Exception error, bool player)
+    {
+        // The report first, so its last lines are what led up to the error rather than the error again.
+        string? path = crash.Write(error, DateTimeOffset.UtcNow);
+        log.Error("Unhandled error.", error);
+        Console.Error.WriteLine(CrashReport.Notice(path));
+        if (player) WindowsShell.ShowError(CrashReport.Notice(path));
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(full, PngFile.Encode(FileIconSize, FileIconSize, GameIcon.Pixels(FileIconSize)));
+            Console.WriteLine($"Icon written to {full}.");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The icon could not be written to {path}: {e.Message}");
+            return ExitCodes.UnhandledError;
+        }
+    }
+
+    public const string NoDisplayText =
+        "No display found: run the game under a virtual display (for example xvfb-run) or use --headless.";
+
+    public const string SecondCopyText =
+        "Another copy of the game is using this data folder; this one keeps its progress in memory only and saves nothing.";
 
     private static int BadCommandLine(string error)
     {
@@ -43,19 +106,22 @@ public static class Program
         return ExitCodes.BadCommandLine;
     }
 
-    private static int Run(CommandLine options, Log log)
+    private static int Run(CommandLine options, Log log, CrashReport crash)
     {
         string folder = Path.GetFullPath(options.DataDir ?? SaveFolders.Default("Abyss"));
+        crash.Folder = folder;
         using var fileLog = new FileLogSink(folder);
         log.AddSink(fileLog);
         try
         {
+            var store = new FileKeyValueStore(folder, log);
             using var world = new World(new WorldOptions
             {
                 Seed = options.Seed ?? 12345,
                 Log = log,
-                Store = new FileKeyValueStore(folder, log),
+                Store = store,
             });
+            if (store.HeldByAnotherCopy) Console.Error.WriteLine(SecondCopyText);
             // The publisher facade keeps its event lines beside the saves.
             world.Package<Engine.Analytics.Tidewell>().DataFolder = folder;
             // Only a player at a window may be sent to the browser; headless runs and bots never are.
@@ -66,11 +132,21 @@ public static class Program
             var exitWatcher = options.ExitOn != ExitOn.None ? new ExitWatcher(world, options.ExitOn) : null;
             string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
             world.Scenes.Load(scene);
+            if (store.HeldByAnotherCopy && !options.Headless)
+            {
+                world.Scenes.Catalog.Add(Scenes.Ui.DataFolderNotice.Name, Scenes.Ui.DataFolderNotice.BuildIndex, Scenes.Ui.DataFolderNotice.Build);
+                world.Scenes.Load(Scenes.Ui.DataFolderNotice.Name, additive: true);
+            }
             // A frame of no time builds the scene, so the first frame drawn already shows it.
             world.Tick(0f);
+            log.Info($"{AppVersion.Line} started in {scene}.");
+            if (options.CrashTest) throw new InvalidOperationException("A deliberate error, asked for with --crash-test.");
 
-            int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot);
+            bool screenshotFailed = false;
+            int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot, out screenshotFailed);
             world.Quit();
+            // The screenshot was the output asked for; a run that could not make it has failed.
+            if (screenshotFailed) return ExitCodes.ScreenshotFailed;
             if (exitWatcher?.ExitCode is int awaited) return awaited;
             // An awaited end that never came within the frames allowed is a failure of its own.
             if (options.ExitOn != ExitOn.None && options.Frames is int limit && frames >= limit) return ExitCodes.FramesRanOut;
@@ -85,20 +161,28 @@ public static class Program
     private static int RunHeadless(World world, CommandLine options)
     {
         if (options.Screenshot != null) world.Log.Info($"Headless run: no screenshot is taken ({options.Screenshot}).");
+        var hash = options.StateHash ? new StateHash() : null;
+        var frameHashes = options.StateHash ? new List<ulong>() : null;
         int frames = 0;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
             world.Tick(HeadlessFrame);
+            if (hash != null) frameHashes!.Add(hash.AddFrame(world));
             frames++;
         }
+        if (hash != null) StateHash.Print(Console.Out, frameHashes!, hash.Run);
         return frames;
     }
 
-    private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot)
+    private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot, out bool screenshotFailed)
     {
-        if (!Display.IsAvailable)
-            throw new InvalidOperationException("No display to open the window on; set DISPLAY (or run under xvfb-run), or use --headless.");
-        using var host = new DesktopHost(world, new DesktopOptions { Mute = options.Mute, FixedStep = options.WindowOnFixedStep });
+        using var host = new DesktopHost(world, new DesktopOptions
+        {
+            Mute = options.Mute,
+            FixedStep = options.WindowOnFixedStep,
+            FollowDisplaySettings = true,
+            Icon = new WindowIcon(WindowIconSize, WindowIconSize, GameIcon.Pixels(WindowIconSize)),
+        });
         // The bot's hand replaces the window's mouse and keyboard.
         bot?.InstallInput();
         int frames = 0;
@@ -110,7 +194,8 @@ public static class Program
             frames++;
         }
         // Closed early, or no frame limit: the screenshot shows the world as it was left.
-        if (options.Screenshot != null && host.Drawer.LastScreenshot == null) host.CaptureNow(options.Screenshot);
+        if (options.Screenshot != null && host.Drawer.LastScreenshot == null && !host.Drawer.ScreenshotFailed) host.CaptureNow(options.Screenshot);
+        screenshotFailed = host.Drawer.ScreenshotFailed;
         return frames;
     }
 }

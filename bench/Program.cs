@@ -19,6 +19,9 @@ public static class Program
         ["aquarium"] = AquariumBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
         ["trail"] = TrailBenchmark.Run,
+        ["quality"] = QualityBenchmark.Run,
+        ["determinism"] = DeterminismBenchmark.Run,
+        ["kill"] = KillBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -49,12 +49,18 @@ public static class SoakBenchmark
         world.Tick(0f);
 
         int won = 0, lost = 0, frames = 0;
+        var causes = new int[4];
         bool winThisFrame = false;
         GameManager? watched = null;
         void OnAction(GameAction action)
         {
             if (action == GameAction.Win) winThisFrame = true;
-            else if (action == GameAction.Lose) lost++;
+            else if (action == GameAction.Lose)
+            {
+                lost++;
+                var cause = LevelManager.Instance?.PlayerController?.LoseCause ?? LoseCause.None;
+                causes[(int)cause]++;
+            }
         }
         double firstMb = 0, lastMb = 0;
         var perLevel = new List<(string Name, float Seconds, float BossAfter, double Mb)>();
@@ -91,6 +97,9 @@ public static class SoakBenchmark
 
         Measure.Print("soak.levels_won", won, "levels");
         Measure.Print("soak.levels_lost", lost, "levels");
+        Measure.Print("soak.lost_out_of_air", causes[(int)LoseCause.OutOfAir], "levels");
+        Measure.Print("soak.lost_to_the_boss", causes[(int)LoseCause.CaughtByBoss], "levels");
+        Measure.Print("soak.lost_on_an_anchor", causes[(int)LoseCause.LostStruggle], "levels");
         Measure.Print("soak.log_errors", sink.Errors, "lines");
         Measure.Print("soak.log_warnings", sink.Warnings, "lines");
         Measure.Print("soak.managed_growth_mb", won == Levels ? lastMb - firstMb : double.NaN, "MB");
@@ -99,8 +108,41 @@ public static class SoakBenchmark
         Measure.Print("soak.upgrades_bought", bot.Shopper.Purchases, "steps");
         Measure.Print("soak.coins_left", GameManager.Instance?.CoinsWallet?.CurrentValue ?? 0, "coins");
         foreach (var line in sink.Shown) Console.WriteLine("soak.log: " + line);
+        PrintMedians(perLevel);
         for (int i = 0; i < perLevel.Count; i++)
             Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s (boss after {perLevel[i].BossAfter:0.0} s), managed heap {perLevel[i].Mb:0.00} MB"));
+    }
+
+    /// <summary>
+    /// The median time the bot took to win each level (from the level's start to its win, on the attempt it won) and
+    /// the median length of its boss fights, by level number.
+    /// </summary>
+    private static void PrintMedians(List<(string Name, float Seconds, float BossAfter, double Mb)> perLevel)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var level in perLevel) names.Add(level.Name);
+        foreach (var name in names)
+        {
+            var won = new List<float>();
+            var fights = new List<float>();
+            foreach (var level in perLevel)
+            {
+                if (level.Name != name) continue;
+                won.Add(level.Seconds);
+                if (level.BossAfter >= 0f) fights.Add(level.Seconds - level.BossAfter);
+            }
+            string key = name.Replace(' ', '_').ToLowerInvariant();
+            Measure.Print("soak.median_level_seconds." + key, Median(won), "s");
+            Measure.Print("soak.median_boss_fight_seconds." + key, Median(fights), "s");
+        }
+    }
+
+    private static double Median(List<float> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        values.Sort();
+        int mid = values.Count / 2;
+        return values.Count % 2 == 1 ? values[mid] : 0.5 * (values[mid - 1] + values[mid]);
     }
 
     /// <summary>

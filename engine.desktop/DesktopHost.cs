@@ -2,13 +2,16 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a window: opens a resizable window, feeds the world the window's input, focus and size,
-/// draws every frame through <see cref="RaylibFrameDrawer"/>, plays its audio, follows the application's target
-/// frame rate, and toggles full screen on F11. Escape is left to the game.
+/// draws every frame through <see cref="RaylibFrameDrawer"/>, plays its audio, paces the frames (by the
+/// application's target frame rate), and toggles full screen on F11. Escape is left to the game. With
+/// <see cref="DesktopOptions.FollowDisplaySettings"/> the window's mode, pacing and quality follow the player's
+/// <see cref="DisplaySettings"/> instead (see <see cref="WindowState"/>).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly World _world;
     private readonly RaylibAudioBackend? _audio;
+    private readonly WindowState? _window;
     private readonly bool _fixedStep;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
@@ -23,11 +26,18 @@ public sealed class DesktopHost : IDisposable
         _world = world;
         _fixedStep = options.FixedStep;
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        var settings = options.FollowDisplaySettings ? world.Package<DisplaySettings>() : null;
+        var flags = Rl.ConfigFlags.ResizableWindow;
+        // Opened hidden and shown once it has its size and place, so the player never sees it jump.
+        if (settings != null) flags |= Rl.ConfigFlags.HiddenWindow;
+        if (settings is { VSync: true }) flags |= Rl.ConfigFlags.VSyncHint;
+        Rl.Raylib.SetConfigFlags(flags);
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
         Rl.Raylib.SetWindowMinSize(320, 180);
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        if (options.Icon != null) SetIcon(options.Icon);
         Drawer = new RaylibFrameDrawer();
+        if (settings != null) _window = new WindowState(settings, Drawer, options.Width, options.Height);
         Input = new RaylibInput();
         world.Drawer = Drawer;
         world.Input.Source = Input;
@@ -58,7 +68,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs one frame of the world: at the real time since the last one, or one fixed step.</summary>
     public void RunFrame()
     {
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11)) Rl.Raylib.ToggleBorderlessWindowed();
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
+        {
+            if (_window != null) _window.ToggleFullScreen();
+            else Rl.Raylib.ToggleBorderlessWindowed();
+        }
+        _window?.Update();
         bool focused = Rl.Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -80,16 +95,34 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int target = Math.Max(0, _world.Application.TargetFrameRate);
+        // The player's cap decides in a player's window; elsewhere the application's own target does.
+        int target = _window?.FrameRateCap ?? Math.Max(0, _world.Application.TargetFrameRate);
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         Rl.Raylib.SetTargetFPS(target);
+    }
+
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            // Raylib copies the pixels into the window system at once; the image only borrows them.
+            Rl.Raylib.SetWindowIcon(new Rl.Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _window?.Record();
         if (_world.Drawer == Drawer) _world.Drawer = null;
         if (_world.Input.Source == Input) _world.Input.Source = null;
         if (_audio != null)
@@ -98,6 +131,7 @@ public sealed class DesktopHost : IDisposable
             _audio.Dispose();
         }
         Drawer.Dispose();
+        Input.Dispose();
         Rl.Raylib.CloseWindow();
     }
 }

@@ -4,7 +4,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws one frame of a world into the window: the camera's background or the sky gradient, the 3D pass (meshes,
-/// then polylines and particles), the UI on top, and a screenshot when one was asked for.
+/// then polylines and particles), the UI on top, and a screenshot when one was asked for. Below a render scale
+/// of 1 the background and the 3D pass go to a smaller offscreen picture that is stretched over the window,
+/// which is what saves a machine without a graphics card most of its time; the UI stays sharp at full size.
 /// </summary>
 public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 {
@@ -15,6 +17,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly UiPainter _ui = new();
     private string? _screenshotPath;
     private long _frame;
+    private Rl.RenderTexture2D _target;
+    private bool _hasTarget;
     private DrawingView? _view;
     private World? _viewWorld;
 
@@ -29,8 +33,23 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     public int LastParticles => _effects.Particles;
 
+    /// <summary>Share of the window's width and height the 3D picture is drawn at (0.25 … 1).</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(value, 0.25f, 1f);
+    }
+
+    private float _renderScale = 1f;
+
+    /// <summary>The size the 3D picture was drawn at in the last frame.</summary>
+    public (int Width, int Height) LastSceneSize { get; private set; }
+
     /// <summary>The last screenshot written, or none.</summary>
     public string? LastScreenshot { get; private set; }
+
+    /// <summary>True once a screenshot was tried and could not be written; it was logged.</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     /// <summary>Writes the next frame drawn to a PNG file at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
@@ -45,8 +64,31 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var camera = view.Camera;
         if (camera != null)
         {
-            DrawBackground(view, camera, width, height);
-            Draw3D(view, camera, width, height);
+            int sw = Math.Max(1, (int)(width * _renderScale + 0.5f));
+            int sh = Math.Max(1, (int)(height * _renderScale + 0.5f));
+            LastSceneSize = (sw, sh);
+            if (sw >= width && sh >= height)
+            {
+                ReleaseTarget();
+                DrawBackground(view, camera, width, height);
+                Draw3D(view, camera, width, height);
+            }
+            else
+            {
+                var target = Target(sw, sh);
+                Rl.Raylib.BeginTextureMode(target);
+                DrawBackground(view, camera, sw, sh);
+                Draw3D(view, camera, sw, sh);
+                Rl.Raylib.EndTextureMode();
+                // The picture covers the window: copied without blending, which a software rasterizer would pay for
+                // at every pixel. Render textures are stored bottom row first: a negative height turns it upright.
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.DisableColorBlend();
+                Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, width, height),
+                    Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableColorBlend();
+            }
         }
         else
         {
@@ -61,6 +103,23 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             _meshes.Evict(_frame);
             _textures.Evict(_frame);
         }
+    }
+
+    private Rl.RenderTexture2D Target(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
+        ReleaseTarget();
+        _target = Rl.Raylib.LoadRenderTexture(width, height);
+        Rl.Raylib.SetTextureFilter(_target.Texture, Rl.TextureFilter.Bilinear);
+        _hasTarget = true;
+        return _target;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (!_hasTarget) return;
+        Rl.Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
     }
 
     /// <summary>The drawing contract of <paramref name="world"/>, made once per world the drawer is given.</summary>
@@ -137,6 +196,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var image = Rl.Raylib.LoadImageFromScreen();
         try
         {
+            // Test runs and scripts name a fresh folder per run and rely on it being made.
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (Rl.Raylib.ExportImage(image, path))
@@ -146,11 +206,13 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             }
             else
             {
+                ScreenshotFailed = true;
                 world.Log.Error($"The screenshot could not be written to {path}.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            ScreenshotFailed = true;
             world.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
         }
         finally
@@ -161,6 +223,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     public void Dispose()
     {
+        ReleaseTarget();
         _ui.Dispose();
         _effects.Dispose();
         _scene.Dispose();

@@ -2,18 +2,34 @@ using System.Numerics;
 
 namespace Engine.Desktop;
 
-/// <summary>The window's mouse, keyboard and first gamepad as the engine's input source.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// The window's mouse, keyboard and first gamepad as the engine's input source. Presses come from events, not only
+/// from the state at the frame's start: keys from the window's queue of pressed keys, the left button from the X
+/// server's raw events where there is one, so a tap shorter than a frame still counts.
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private const float StickDeadZone = 0.15f;
 
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
 
+    private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
+
     public void Read(InputSnapshot state)
     {
-        state.ScreenSize = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-        state.PointerPosition = Rl.Raylib.GetMousePosition();
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        state.ScreenSize = screen;
+        var pointer = Rl.Raylib.GetMousePosition();
+        state.PointerPosition = pointer;
         state.PointerDown = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
+        int presses = 0, releases = 0;
+        _buttons?.Drain(out presses, out releases);
+        // Raw events come from anywhere on the screen: only clicks on this window, while it has the focus, are ours.
+        bool ours = Rl.Raylib.IsWindowFocused() && pointer.X >= 0f && pointer.Y >= 0f && pointer.X < screen.X && pointer.Y < screen.Y;
+        if (!ours) presses = releases = 0;
+        state.PointerPresses = Math.Max(presses, Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left) ? 1 : 0);
+        state.PointerReleases = Math.Max(releases, Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Left) ? 1 : 0);
+        ReadPressedKeys(state.KeysPressed);
         state.ScrollDelta = Rl.Raylib.GetMouseWheelMove();
         var keys = state.KeysDown;
         for (int i = 1; i < keys.Length; i++)
@@ -36,6 +52,25 @@ public sealed class RaylibInput : IInputSource
             state.GamepadSouthButton = false;
         }
     }
+
+    private static void ReadPressedKeys(bool[] pressed)
+    {
+        Array.Clear(pressed);
+        // The window queues every key that went down since the last frame, also those already let go again.
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int key = Rl.Raylib.GetKeyPressed();
+            if (key == 0) break;
+            for (int i = 1; i < KeyMap.Length; i++)
+            {
+                if ((int)KeyMap[i] != key) continue;
+                pressed[i] = true;
+                break;
+            }
+        }
+    }
+
+    public void Dispose() => _buttons?.Dispose();
 
     /// <summary>The raylib key for each engine key, by the engine key's number.</summary>
     internal static Rl.KeyboardKey[] BuildKeyMap()

@@ -47,6 +47,8 @@ public sealed class SoundBank
 
     public AudioClip CreatureDeath { get; } = Clip("creature death", SoundRecipes.CreatureDeath());
 
+    public AudioClip TapCue { get; } = Clip("tap cue", SoundRecipes.TapCue(), 0.3f);
+
     public AudioClip Ambience { get; } = Clip("ambience", SoundRecipes.Ambience());
 
     private static AudioClip Clip(string name, float[] samples, float minSpacing = 0f) =>

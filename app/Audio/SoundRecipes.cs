@@ -96,6 +96,23 @@ public static class SoundRecipes
     /// <summary>A falling minor third, low and slow.</summary>
     public static float[] Lose() => Arpeggio([392f, 329.63f, 261.63f], 0.22f, 0.6f);
 
+    /// <summary>Two quick bright square blips, a third apart: the call to tap free.</summary>
+    public static float[] TapCue()
+    {
+        var s = new float[Samples(0.22f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = Time(i);
+            bool second = t >= 0.11f;
+            float local = second ? t - 0.11f : t;
+            float f = second ? 1568f : 1244.5f;
+            float square = MathF.Sin(2 * MathF.PI * f * t) >= 0f ? 1f : -1f;
+            float env = local < 0.08f ? MathF.Exp(-local * 30f) : 0f;
+            s[i] = square * env * 0.6f;
+        }
+        return Normalize(s, 0.55f);
+    }
+
     /// <summary>A rising chord for a body change, each note sliding up a little as it enters.</summary>
     public static float[] BodyChange()
     {

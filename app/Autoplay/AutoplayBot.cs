@@ -31,6 +31,12 @@ internal sealed class AutoplayBot
     /// <summary>Seconds the bot looks at a result (a win, a loss) before it presses the menu's button.</summary>
     public const float ResultPause = 1.5f;
 
+    /// <summary>A player's reaction: the bot sees a grip, or a better target, this long after it happens.</summary>
+    public const float ReactionSeconds = 0.25f;
+
+    /// <summary>The fastest a player's finger taps, presses a second.</summary>
+    public const float TapsPerSecond = 6f;
+
     private readonly ScriptedInput _input = new();
     private readonly List<NavigationButton> _buttons = new();
     private World? _world;
@@ -41,6 +47,12 @@ internal sealed class AutoplayBot
     private bool _steering;
     private bool _tapDown;
     private float _resultFor;
+    private float _heldFor;
+    private float _sinceTap = float.MaxValue;
+    private float _sinceAim = float.MaxValue;
+    private Vector3 _aim;
+    private readonly List<ShipAnchor> _anchors = new();
+    private LevelManager? _anchorsOf;
 
     public ScriptedInput Input => _input;
 
@@ -85,6 +97,11 @@ internal sealed class AutoplayBot
 
         // Nothing of a level that has gone may stay referenced from here, or it would stay in memory.
         if (_pressedFor != null && _pressedFor != level) _pressedFor = null;
+        if (_anchorsOf != null && _anchorsOf != level)
+        {
+            _anchorsOf = null;
+            _anchors.Clear();
+        }
 
         var game = GameManager.Instance;
         if (game != null && game.IsPaused)
@@ -112,11 +129,17 @@ internal sealed class AutoplayBot
         if (!player.IsAlive) { LetGo(); return; }
         if (!player.IsGameOn && Shopper.Think(world, _input, level, player)) return;
 
+        float dt = world.Time.UnscaledDeltaTime;
+        _sinceTap += dt;
+        _sinceAim += dt;
         if (player.CurrentPlayerState is PlayerState.Anchored or PlayerState.AboutToEat)
         {
-            Tap();
+            _heldFor += dt;
+            // The grip is noticed a moment late; until then the hand does what it did.
+            if (_heldFor >= ReactionSeconds) Tap();
             return;
         }
+        _heldFor = 0f;
 
         // A press that the joystick did not take (something on screen swallowed it) is lifted and tried again.
         if (_steering && player.joystick != null && !player.joystick.IsPointerDriven)
@@ -126,8 +149,13 @@ internal sealed class AutoplayBot
         }
 
         var from = player.Transform.Position;
-        var target = ChooseTarget(level, player, from);
-        Steer(target - from, world.ScreenSize);
+        // A player looks up and picks a new heading a few times a second, not every frame.
+        if (_sinceAim >= ReactionSeconds)
+        {
+            _sinceAim = 0f;
+            _aim = AroundAnchors(level, from, ChooseTarget(level, player, from));
+        }
+        Steer(_aim - from, world.ScreenSize);
     }
 
     /// <summary>Presses down on the shown, ready menu button of <paramref name="action"/>, if there is one.</summary>
@@ -195,6 +223,38 @@ internal sealed class AutoplayBot
         return KeepUnderwater(approach);
     }
 
+    /// <summary>
+    /// Bends the way to <paramref name="target"/> round the anchors still hanging in it, as a player steers round
+    /// what they can see coming; a near one pushes harder.
+    /// </summary>
+    private Vector3 AroundAnchors(LevelManager level, Vector3 from, Vector3 target)
+    {
+        if (_anchorsOf != level)
+        {
+            _anchorsOf = level;
+            _anchors.Clear();
+            _anchors.AddRange(level.World.FindObjectsOfType<ShipAnchor>());
+        }
+        var heading = Mathx.SafeNormalize(target - from);
+        var push = Vector3.Zero;
+        for (int i = 0; i < _anchors.Count; i++)
+        {
+            var anchor = _anchors[i];
+            if (anchor.IsDestroyed || !anchor.IsActive || !anchor.Object.ActiveInHierarchy) continue;
+            var away = from - anchor.Transform.Position;
+            away.Z = 0f;
+            float d = away.Length();
+            if (d > AnchorWariness || d < 1e-3f) continue;
+            // Only what lies ahead matters.
+            if (Vector3.Dot(-away, heading) < 0f) continue;
+            push += away / d * (AnchorWariness - d);
+        }
+        return push == Vector3.Zero ? target : from + Mathx.SafeNormalize(heading * 4f + push) * 6f;
+    }
+
+    /// <summary>How near an anchor the bot lets its creature come on purpose.</summary>
+    public const float AnchorWariness = 4f;
+
     /// <summary>A point beside the boss, away from its jaws and its line of travel.</summary>
     private static Vector3 Evade(Vector3 from, Vector3 bossAt, Vector3 jaws)
     {
@@ -257,14 +317,22 @@ internal sealed class AutoplayBot
         _input.MovePointer(origin + new Vector2(direction.X, -direction.Y) * DragPixels);
     }
 
-    /// <summary>Down one frame, up the next: every other frame is a fresh tap.</summary>
+    /// <summary>Down one frame, up the next, and down again no sooner than a finger can: at most six taps a second.</summary>
     private void Tap()
     {
         _steering = false;
         var at = JoystickOrigin(_input.ScreenSize);
-        if (_tapDown) _input.PointerUp(at);
-        else _input.PointerDown(at);
-        _tapDown = !_tapDown;
+        if (_tapDown)
+        {
+            _input.PointerUp(at);
+            _tapDown = false;
+            return;
+        }
+        if (_input.PointerIsDown) { _input.PointerUp(at); return; } // the steering finger lifts first
+        if (_sinceTap < 1f / TapsPerSecond) return;
+        _input.PointerDown(at);
+        _tapDown = true;
+        _sinceTap = 0f;
     }
 
     private void LetGo()

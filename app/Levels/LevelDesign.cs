@@ -1,17 +1,46 @@
 namespace Abyss.App.Levels;
 
 /// <summary>Everything that makes one level scene different from the others.</summary>
-public sealed record LevelDesign(
-    string SceneName,
-    int BuildIndex,
-    Palette Palette,
-    TimeOfDay Sky,
-    float HalfWidth,
-    float Depth,
-    int[] FoodSteps,
-    int EndGameOnLevel,
-    FlockDesign[] Flocks,
-    float[] ShipXs,
-    int AnchorsPerShip,
-    float BossSpeed,
-    int BossWeakPoints);
+public sealed record LevelDesign
+{
+    public required string SceneName { get; init; }
+    public required int BuildIndex { get; init; }
+    public required Palette Palette { get; init; }
+    public required TimeOfDay Sky { get; init; }
+
+    /// <summary>Half the level's width and its depth, in world units.</summary>
+    public required float HalfWidth { get; init; }
+    public required float Depth { get; init; }
+
+    /// <summary>The food each body form needs before the next; one form per entry.</summary>
+    public required int[] FoodSteps { get; init; }
+
+    /// <summary>The form (counted from 1) at which the boss comes.</summary>
+    public required int EndGameOnLevel { get; init; }
+    public required FlockDesign[] Flocks { get; init; }
+    public required float[] ShipXs { get; init; }
+    public required int AnchorsPerShip { get; init; }
+
+    /// <summary>The boss's drive and its top speed along each axis (the creature's is 12).</summary>
+    public required float BossSpeed { get; init; }
+    public required float BossTopSpeed { get; init; }
+    public required int BossWeakPoints { get; init; }
+
+    /// <summary>Seconds the boss flinches after a bite, and before its next weak point opens.</summary>
+    public required float BossHurtTime { get; init; }
+    public required float BossWeakPointDelay { get; init; }
+
+    /// <summary>
+    /// The struggle against an anchor or the boss's grip: what a tap adds to the meter (of 10), and how fast the meter
+    /// runs down (half of this per second).
+    /// </summary>
+    public required float TapGain { get; init; }
+    public required float StruggleDecay { get; init; }
+
+    /// <summary>Health the boss's grip takes each second it holds the creature (after the bite that seized it).</summary>
+    public required int GripDamagePerSecond { get; init; }
+
+    /// <summary>Health an anchor's catch costs, and what it drains each second it holds.</summary>
+    public required int AnchorDamage { get; init; }
+    public required float AnchorDrainPerSecond { get; init; }
+}

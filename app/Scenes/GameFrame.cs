@@ -20,6 +20,10 @@ internal static class GameFrame
         frame.Score.useSound = false;
         game.shopsManager.shops = ShopCatalog.Shops(b.World);
         game.upgradeSystem.items = ShopCatalog.Upgrades();
+        // As many numbered levels as are designed: a level added to the designs is also reached.
+        game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
+        // The player's volume sliders, applied to the mixer's buses.
+        game.Object.AddComponent<PlayerVolumes>();
 
         var sound = frame.Sound;
         frame.AmbientSource.Volume = 0.6f;

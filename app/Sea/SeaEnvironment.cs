@@ -105,7 +105,19 @@ public sealed class SeaEnvironment : Component
         sea.Sky = BuildSky(b, root, look, random, sea.Sun);
         sea.Backdrop = BuildBackdrop(b, root, look);
         sea.Sky.Backdrop = sea.Backdrop;
+        AddQualityLayers(root, sea);
         return sea;
+    }
+
+    private static void AddQualityLayers(SceneObject root, SeaEnvironment sea)
+    {
+        var layers = root.AddComponent<QualityLayers>();
+        layers.heavyLayers.Add(sea.Shafts.Object);
+        if (sea.Rain != null) layers.heavyLayers.Add(sea.Rain.Object);
+        foreach (var renderer in sea.Sky.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.Object.Name.EndsWith(" Glow", StringComparison.Ordinal)) layers.heavyLayers.Add(renderer.Object);
+        }
     }
 
     protected override void OnCreate() => _follow = FollowCamera;

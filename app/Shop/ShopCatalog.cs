@@ -6,7 +6,7 @@ namespace Abyss.App.Shop;
 
 /// <summary>
 /// The designers' shop data: skins, weapons and the two upgrades with their prices. Prices are set against what a
-/// level pays (about 40 coins for a won level, see the level's coin rules): something new every level or two, the
+/// level pays (about 40 to 70 coins for a won level, see the level's coin rules): something new every level or two, the
 /// upgrades' ceilings within about twenty levels.
 /// </summary>
 internal static class ShopCatalog
@@ -18,7 +18,9 @@ internal static class ShopCatalog
     public const int BaseHealth = 100;
     public const int HealthCeiling = 200;
 
-    public const int UpgradePrice = 25;
+    // A step costs about one won level's pay, so the two ceilings (twenty steps) take some twenty levels of winning;
+    // at 25 a step the bot had both well before its twentieth level, with 655 coins left over.
+    public const int UpgradePrice = 40;
 
     // Pale tints: the creature's colours are multiplied by the tint, and a deep one would turn a striped fish into a
     // flat dark shape against the sea.

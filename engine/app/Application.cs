@@ -26,7 +26,18 @@ public sealed class Application
     /// <returns>True when the address was handed to the browser.</returns>
     public bool OpenUrl(string url)
     {
-        var reason = UrlGate.Check(url, out var canonical);
+        string? reason;
+        string canonical;
+        try
+        {
+            reason = UrlGate.Check(url, out canonical);
+        }
+        catch (Exception e)
+        {
+            // A fault in the check must never open anything, nor escape into the caller.
+            reason = $"the address could not be checked ({e.GetType().Name})";
+            canonical = "";
+        }
         if (reason != null)
         {
             _world.Log.Warning($"Refused to open \"{Excerpt(url)}\": {reason}.");

@@ -6,7 +6,8 @@ namespace Engine;
 /// Appends lines to a text file in a folder from a background thread, so a slow disk never
 /// holds up a frame. When the file passes its size limit it becomes NAME.1.log (the older
 /// ones move up one number) and a fresh file starts; only the newest few old files are kept.
-/// If the file cannot be written, one line says so on the console and the sink goes quiet.
+/// If the file cannot be written (a full disk, no rights) or is not a regular file (a link, a
+/// FIFO, a device), one line says so on standard error and the sink goes quiet; the game goes on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object _gate = new();
     private readonly Thread _thread;
     private StreamWriter? _writer;
+    private FileStream? _stream;
     private long _size;
     private bool _busy;
     private bool _stopping;
@@ -41,6 +43,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _thread = new Thread(Run) { IsBackground = true, Name = "Log file writer" };
         _thread.Start();
     }
+
+    /// <summary>Opens the log file for appending; tests put a device that is always full in its place.</summary>
+    internal Func<string, FileStream> OpenFile { get; init; } =
+        static path => RegularFiles.TryOpenToAppend(path, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0, out var kind)
+            ?? throw new IOException(FileKinds.Describe(kind));
+
+    /// <summary>Where the one line about a file that cannot be written goes; standard error when null.</summary>
+    internal TextWriter? ErrorOutput { get; init; }
 
     /// <summary>The file lines are written to now.</summary>
     public string Path { get; }
@@ -129,7 +139,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
         }
 
-        _writer?.Dispose();
+        if (!_failed)
+        {
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (Exception e)
+            {
+                GiveUp(e.Message);
+            }
+        }
+
         _writer = null;
         lock (_gate)
         {
@@ -162,21 +183,47 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             _writer?.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e)
         {
-            _failed = true;
-            _writer?.Dispose();
-            _writer = null;
-            Console.Out.WriteLine($"[Warning] The log file '{Path}' cannot be written ({e.Message}); file logging is off.");
+            // Whatever went wrong, this thread must not end the process.
+            GiveUp(e.Message);
+        }
+    }
+
+    private void GiveUp(string problem)
+    {
+        _failed = true;
+        // Disposing the writer would flush the same lines again and fail again; the stream keeps
+        // no buffer of its own, so closing it writes nothing.
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Closing a file on a full disk may still fail; it is closed all the same.
+        }
+
+        _stream = null;
+        _writer = null;
+        try
+        {
+            (ErrorOutput ?? Console.Error).WriteLine(LogText.OneLine($"[Warning] The log file '{Path}' cannot be written ({problem}); file logging is off."));
+        }
+        catch (Exception)
+        {
+            // Standard error itself is gone: nothing is left to tell.
         }
     }
 
     private StreamWriter Open()
     {
         Directory.CreateDirectory(_folder);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _size = stream.Length;
-        _writer = new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024);
+        // No buffer in the stream: everything waiting to be written is in the writer, so a failed
+        // file can be closed without another write.
+        _stream = OpenFile(Path);
+        _size = _stream.Length;
+        _writer = new StreamWriter(_stream, new UTF8Encoding(false), 64 * 1024);
         return _writer;
     }
 
@@ -184,6 +231,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _writer!.Dispose();
         _writer = null;
+        _stream = null;
         if (_keepOldFiles == 0)
         {
             File.Delete(Path);

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The world's diagnostic log. Lines go to the sinks in the order they were added. A sink
-/// that throws is skipped for that line: a broken log must never break the game.
+/// that throws is skipped for that line: a broken log must never break the game. Line breaks
+/// and control characters in a message are escaped, so one call is always one line.
 /// </summary>
 public sealed class Log
 {
@@ -61,7 +62,8 @@ public sealed class Log
             return;
         }
 
-        var entry = new LogEntry(level, message ?? string.Empty, exception?.ToString());
+        // Outside text in a message (a path, an address) must not be able to forge a line of its own.
+        var entry = new LogEntry(level, LogText.OneLine(message ?? string.Empty), exception?.ToString());
         lock (_gate)
         {
             foreach (var sink in sinks)

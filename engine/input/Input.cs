@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Pointer, keyboard and gamepad state of the current frame, with presses and releases found by comparing frames.</summary>
+/// <summary>
+/// Pointer, keyboard and gamepad state of the current frame. Presses and releases are what the back end's events
+/// report or, for a source without events, what a comparison with the last frame shows; a press counts once either way.
+/// </summary>
 public sealed class Input
 {
     private InputSnapshot _now = new();
@@ -19,9 +22,13 @@ public sealed class Input
 
     public bool PointerHeld => _now.PointerDown;
 
-    public bool PointerPressedThisFrame => _now.PointerDown && !_before.PointerDown;
+    /// <summary>Presses of the primary pointer that began this frame: more than one only for very fast tapping.</summary>
+    public int PointerPresses => Math.Max(_now.PointerPresses, _now.PointerDown && !_before.PointerDown ? 1 : 0);
 
-    public bool PointerReleasedThisFrame => !_now.PointerDown && _before.PointerDown;
+    /// <summary>The pointer went down this frame; also true for a tap that went down and up between two frames.</summary>
+    public bool PointerPressedThisFrame => PointerPresses > 0;
+
+    public bool PointerReleasedThisFrame => _now.PointerReleases > 0 || (!_now.PointerDown && _before.PointerDown);
 
     public float ScrollDelta => _now.ScrollDelta;
 
@@ -35,7 +42,7 @@ public sealed class Input
 
     public bool IsKeyDown(Key key) => _now.KeysDown[(int)key];
 
-    public bool IsKeyPressed(Key key) => _now.KeysDown[(int)key] && !_before.KeysDown[(int)key];
+    public bool IsKeyPressed(Key key) => _now.KeysPressed[(int)key] || (_now.KeysDown[(int)key] && !_before.KeysDown[(int)key]);
 
     public bool IsKeyReleased(Key key) => !_now.KeysDown[(int)key] && _before.KeysDown[(int)key];
 
@@ -46,7 +53,7 @@ public sealed class Input
         {
             if (PointerPressedThisFrame || GamepadSouthPressedThisFrame) return true;
             for (int i = 1; i < (int)Key.Count; i++)
-                if (_now.KeysDown[i] && !_before.KeysDown[i]) return true;
+                if (IsKeyPressed((Key)i)) return true;
             return false;
         }
     }
@@ -62,6 +69,9 @@ public sealed class Input
         {
             _before.CopyTo(_now);
             _now.ScrollDelta = 0f;
+            _now.PointerPresses = 0;
+            _now.PointerReleases = 0;
+            Array.Clear(_now.KeysPressed);
         }
     }
 }

@@ -10,9 +10,20 @@ public sealed class InputSnapshot
 
     public bool PointerDown;
 
+    /// <summary>
+    /// Presses and releases of the primary pointer since the last read, as the back end's events report them. A tap
+    /// that goes down and up between two reads leaves <see cref="PointerDown"/> false and each of these at 1.
+    /// </summary>
+    public int PointerPresses;
+
+    public int PointerReleases;
+
     public float ScrollDelta;
 
     public readonly bool[] KeysDown = new bool[(int)Key.Count];
+
+    /// <summary>Keys that went down since the last read, even those already up again.</summary>
+    public readonly bool[] KeysPressed = new bool[(int)Key.Count];
 
     public bool GamepadConnected;
 
@@ -28,6 +39,9 @@ public sealed class InputSnapshot
     {
         other.PointerPosition = PointerPosition;
         other.PointerDown = PointerDown;
+        other.PointerPresses = PointerPresses;
+        other.PointerReleases = PointerReleases;
+        Array.Copy(KeysPressed, other.KeysPressed, KeysPressed.Length);
         other.ScrollDelta = ScrollDelta;
         Array.Copy(KeysDown, other.KeysDown, KeysDown.Length);
         other.GamepadConnected = GamepadConnected;

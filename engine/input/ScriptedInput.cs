@@ -36,6 +36,21 @@ public sealed class ScriptedInput : IInputSource
         _state.PointerDown = false;
     }
 
+    /// <summary>
+    /// A press and release of the primary pointer at <paramref name="position"/> before the next frame reads: as
+    /// quick a tap as a touchpad or a fast finger makes. The pointer stays up.
+    /// </summary>
+    public void Tap(Vector2 position)
+    {
+        _state.PointerPosition = position;
+        if (_state.PointerDown) return;
+        _state.PointerPresses++;
+        _state.PointerReleases++;
+    }
+
+    /// <summary>A key pressed and let go again before the next frame reads.</summary>
+    public void KeyTap(Key key) => _state.KeysPressed[(int)key] = true;
+
     public void KeyDown(Key key) => _state.KeysDown[(int)key] = true;
 
     public void KeyUp(Key key) => _state.KeysDown[(int)key] = false;
@@ -52,5 +67,8 @@ public sealed class ScriptedInput : IInputSource
     {
         _state.CopyTo(state);
         _state.ScrollDelta = 0f;
+        _state.PointerPresses = 0;
+        _state.PointerReleases = 0;
+        Array.Clear(_state.KeysPressed);
     }
 }

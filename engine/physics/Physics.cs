@@ -45,7 +45,12 @@ public sealed class Physics : IDisposable
             Gravity = JVector.Zero,
             // A sleeping body would have to be woken by every code-driven change around it; the sea never rests anyway.
             AllowDeactivation = false,
+            // The broad phase keeps its pairs in a set placed by the runtime's per-process hash seed, so contacts
+            // come out in another order in every process and the solver's sums drift apart. This mode solves them
+            // in an order of their own ids, so one seed and one input give one game, run after run.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        ContactRoom.Reserve(_sim);
         _rayPre = proxy => proxy is RigidBodyShape s && ColliderOf(s) is { } c && InPlay(c);
         // A ray that starts inside a shape does not hit it.
         _rayPost = result => result.Lambda > 0f;
@@ -463,7 +468,13 @@ public sealed class Physics : IDisposable
 
     private JBody TakeBody()
     {
-        if (!_parked.TryPop(out var body)) return _sim.CreateRigidBody();
+        if (!_parked.TryPop(out var body))
+        {
+            // A parked body keeps the room it was given when it was made.
+            body = _sim.CreateRigidBody();
+            ContactRoom.Reserve(_sim, body, isStatic: false);
+            return body;
+        }
         // Static bodies refuse velocities: the motion type goes first.
         body.MotionType = MotionType.Dynamic;
         body.Velocity = JVector.Zero;
@@ -592,6 +603,7 @@ public sealed class Physics : IDisposable
         {
             c._baseShape = c.CreateShape(g);
             var body = _sim.CreateRigidBody();
+            ContactRoom.Reserve(_sim, body, isStatic: true);
             body.AddShape(c._baseShape);
             body.Position = g.Position;
             body.Orientation = g.Rotation;

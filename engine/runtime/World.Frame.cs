@@ -128,7 +128,7 @@ public sealed partial class World
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
-            if (c._life.Started || c._life.Destroyed) continue;
+            if (c._life.Started || c._life.Destroyed || c.IsLeaving) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
             if (c._life.StartQueuedFrame >= frame) { _startQueue.Add(c); continue; }
             c._life.Started = true;

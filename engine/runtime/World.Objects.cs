@@ -70,13 +70,15 @@ public sealed partial class World
     /// <summary>Creation and enabling of one component whose object is active.</summary>
     private void Awaken(Component c)
     {
+        // An object on its way out (a duplicate manager that removes itself while being created) goes no further.
+        if (c.IsLeaving) return;
         if (!c._life.Created)
         {
             c._life.Created = true;
             if ((c._life.Moments & Moments.Start) == 0) c._life.Started = true;
             Call(c, Moments.Create);
         }
-        if (c.Enabled && !c._life.EnabledCalled && !c._life.Destroyed && c._object!._activeInHierarchy) EnableNow(c);
+        if (c.Enabled && !c._life.EnabledCalled && !c._life.Destroyed && !c.IsLeaving && c._object!._activeInHierarchy) EnableNow(c);
     }
 
     private void EnableNow(Component c)
@@ -101,7 +103,7 @@ public sealed partial class World
     {
         var obj = c._object!;
         if (obj._dormant || !obj._activeInHierarchy || !c._life.Created) return;
-        if (c.Enabled && !c._life.EnabledCalled) EnableNow(c);
+        if (c.Enabled && !c._life.EnabledCalled && !c.IsLeaving) EnableNow(c);
         else if (!c.Enabled && c._life.EnabledCalled) DisableNow(c);
     }
 

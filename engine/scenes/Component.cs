@@ -13,6 +13,9 @@ public abstract class Component
     internal SceneObject? _object;
     internal ComponentLife _life;
 
+    /// <summary>Its own destruction or its object's is queued: it takes no further part in the loop.</summary>
+    internal bool IsLeaving => _life.DestroyQueued || (_object != null && _object._destroyQueued);
+
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     public Transform Transform => Object.Transform;

@@ -5,10 +5,17 @@ namespace Engine;
 /// the end of a frame that changed something it copies the values into a hand-off buffer and
 /// a background thread writes them; a copy not yet written when a newer one arrives is dropped.
 ///
-/// A write goes to FILE.tmp, is flushed to the disk, the current FILE becomes FILE.bak, the
-/// temporary file is renamed over FILE and the folder is flushed, so a crash or kill at any
-/// moment leaves a complete file or a complete backup. Loading never throws: a damaged file
-/// gets one warning, is kept aside as FILE.damaged-N, and the backup (or nothing) is loaded.
+/// A write goes to a fresh FILE.tmp, is flushed to the disk, FILE.bak becomes a second name
+/// for the current FILE (a hard link, or a copy), the temporary file is renamed over FILE and
+/// the folder is flushed, so FILE exists and is complete at every instant. A kill after the
+/// temporary file was flushed leaves the newest saves there; loading finishes that write.
+/// Loading never throws: a damaged file, or anything that is not a regular file (a FIFO, a
+/// device, a link), gets one warning, is kept aside as FILE.damaged-N, and the backup (or
+/// nothing) is loaded.
+///
+/// FILE.lock, held with an OS lock for the store's life (the OS drops it when the process
+/// dies), keeps a second copy of the game on the same folder from overwriting the first one's
+/// progress: the second store loads the saves but keeps its changes in memory only.
 /// </summary>
 public sealed class FileKeyValueStore : KeyValueStore
 {
@@ -44,6 +51,8 @@ public sealed class FileKeyValueStore : KeyValueStore
     // False while FILE is a damaged file that could not be moved aside: it must not become the backup.
     private bool _mainIsOurs = true;
 
+    private FileStream? _lock;
+
     public FileKeyValueStore(string folder, Log log, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -59,6 +68,7 @@ public sealed class FileKeyValueStore : KeyValueStore
         FilePath = Path.Combine(Folder, fileName);
         TempPath = FilePath + ".tmp";
         BackupPath = FilePath + ".bak";
+        LockPath = FilePath + ".lock";
         Load();
         _writer = new Thread(RunWriter) { IsBackground = true, Name = "Save file writer" };
         _writer.Start();
@@ -82,8 +92,19 @@ public sealed class FileKeyValueStore : KeyValueStore
 
     internal string TempPath { get; }
 
+    public string LockPath { get; }
+
+    /// <summary>
+    /// True when another running copy of the game holds the folder: the saves were loaded, but
+    /// nothing this store is given is written.
+    /// </summary>
+    public bool HeldByAnotherCopy { get; private set; }
+
     /// <summary>Runs on the writer thread before each write; lets tests hold the writer up.</summary>
     internal Action? BeforeWrite { get; set; }
+
+    /// <summary>Runs on the writer thread after each step of a write; lets tests see the folder as a kill there would leave it.</summary>
+    internal Action<string>? AtWriteStep { get; set; }
 
     /// <summary>Writes attempted so far, successful or not.</summary>
     internal int WriteCount { get; private set; }
@@ -140,10 +161,18 @@ public sealed class FileKeyValueStore : KeyValueStore
         }
 
         _writer.Join();
+        _lock?.Dispose();
+        _lock = null;
     }
 
     private void HandOff()
     {
+        if (HeldByAnotherCopy)
+        {
+            _handedVersion = Version;
+            return;
+        }
+
         if (_closed)
         {
             if (!_warnedClosed)
@@ -257,21 +286,19 @@ public sealed class FileKeyValueStore : KeyValueStore
             step = Failure.Folder;
             Directory.CreateDirectory(Folder);
             step = Failure.TempFile;
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever sits in the temporary file's place (a leftover, a link, a FIFO) is
+            // removed, never followed or opened; create-new (O_CREAT | O_EXCL) refuses anything
+            // that takes its place after that, so the file written is always a new regular one.
+            TryDelete(TempPath);
+            using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
+            AtWriteStep?.Invoke("temporary file flushed");
             step = Failure.Replace;
-            if (_mainIsOurs && File.Exists(FilePath))
-            {
-                File.Move(FilePath, BackupPath, overwrite: true);
-            }
-
-            File.Move(TempPath, FilePath, overwrite: true);
-            _mainIsOurs = true;
-            DirectorySync.TryFlush(Folder);
+            ReplaceWithTemp();
             return null;
         }
         catch (Exception e)
@@ -287,6 +314,60 @@ public sealed class FileKeyValueStore : KeyValueStore
         }
     }
 
+    /// <summary>Keeps FILE as the backup and renames the flushed temporary file over it; FILE never goes missing.</summary>
+    private void ReplaceWithTemp()
+    {
+        if (_mainIsOurs && FileKinds.Of(FilePath) == FileKind.Regular)
+        {
+            TryDelete(BackupPath);
+            if (!HardLinks.TryCreate(FilePath, BackupPath))
+            {
+                File.Copy(FilePath, BackupPath, overwrite: true);
+            }
+
+            AtWriteStep?.Invoke("backup kept");
+        }
+
+        File.Move(TempPath, FilePath, overwrite: true);
+        _mainIsOurs = true;
+        DirectorySync.TryFlush(Folder);
+        AtWriteStep?.Invoke("renamed");
+    }
+
+    /// <summary>Takes the folder's lock; when another copy holds it, this store writes nothing.</summary>
+    private void TakeLock()
+    {
+        var kind = FileKinds.Of(LockPath);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            _log.Warning($"The lock file '{LockPath}' cannot be used ({FileKinds.Describe(kind)}); {Kept(MoveAside(LockPath))}.");
+        }
+
+        try
+        {
+            // FileShare.None takes an exclusive OS lock (flock on Unix), dropped by the OS when the process dies.
+            _lock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            HeldByAnotherCopy = true;
+            _log.Warning($"Another copy of the game is using the data folder '{Folder}'; this copy keeps its progress in memory only and saves nothing.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot hold the lock cannot hold the saves either; the write reports that.
+        }
+    }
+
+    // Windows reports a sharing or lock violation; Unix the lock call's EWOULDBLOCK (11 on Linux, 35 on macOS).
+    private static bool IsHeldElsewhere(IOException e) => e.HResult switch
+    {
+        unchecked((int)0x80070020) or unchecked((int)0x80070021) => true,
+        11 => OperatingSystem.IsLinux(),
+        35 => OperatingSystem.IsMacOS(),
+        _ => false,
+    };
+
     private void Load()
     {
         try
@@ -300,24 +381,32 @@ public sealed class FileKeyValueStore : KeyValueStore
             return;
         }
 
-        // A leftover temporary file means a write was cut off before its rename, so the file
-        // and its backup still say what was last saved completely.
-        TryDelete(TempPath);
+        TakeLock();
+        var backupKind = FileKinds.Of(BackupPath);
+        if (backupKind is not (FileKind.Missing or FileKind.Regular))
+        {
+            _log.Warning($"The backup file '{BackupPath}' is not used ({FileKinds.Describe(backupKind)}); {Kept(MoveAside(BackupPath))}.");
+        }
 
         var codec = new SaveFileCodec();
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         var main = Read(FilePath, codec, values, out string? mainProblem);
-        if (main == ReadResult.Loaded)
-        {
-            Adopt(values);
-            return;
-        }
-
         string? mainAside = null;
         if (main == ReadResult.Damaged)
         {
             mainAside = MoveAside(FilePath);
-            _mainIsOurs = mainAside is not null || !File.Exists(FilePath);
+            _mainIsOurs = mainAside is not null || FileKinds.Of(FilePath) == FileKind.Missing;
+        }
+
+        if (FinishCutWrite(codec, main, mainProblem, mainAside))
+        {
+            return;
+        }
+
+        if (main == ReadResult.Loaded)
+        {
+            Adopt(values);
+            return;
         }
 
         var backup = Read(BackupPath, codec, values, out string? backupProblem);
@@ -345,6 +434,55 @@ public sealed class FileKeyValueStore : KeyValueStore
         }
     }
 
+    /// <summary>
+    /// A complete temporary file newer than FILE is a write killed before its rename: it holds
+    /// the newest saves, so it is loaded and the rename done now. A cut-short one is dropped.
+    /// </summary>
+    /// <returns>True when the temporary file's values were loaded.</returns>
+    private bool FinishCutWrite(SaveFileCodec codec, ReadResult main, string? mainProblem, string? mainAside)
+    {
+        var kind = FileKinds.Of(TempPath);
+        if (kind == FileKind.Missing || HeldByAnotherCopy)
+        {
+            // The other copy may be writing it right now.
+            return false;
+        }
+
+        if (kind != FileKind.Regular)
+        {
+            _log.Warning($"The save file '{TempPath}' is not used ({FileKinds.Describe(kind)}); {Kept(MoveAside(TempPath))}.");
+            return false;
+        }
+
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        bool complete = Read(TempPath, codec, values, out _) == ReadResult.Loaded;
+        bool newer = main != ReadResult.Loaded || File.GetLastWriteTimeUtc(TempPath) >= File.GetLastWriteTimeUtc(FilePath);
+        if (!complete || !newer)
+        {
+            TryDelete(TempPath);
+            return false;
+        }
+
+        Adopt(values);
+        if (main == ReadResult.Damaged)
+        {
+            _log.Warning($"The save file '{FilePath}' is damaged ({mainProblem}); {Kept(mainAside)}; loaded the newer save that was being written.");
+        }
+
+        try
+        {
+            ReplaceWithTemp();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _reportedFailures |= 1 << (int)Failure.Replace;
+            _log.Warning($"The save file '{FilePath}' cannot be replaced ({e.Message}); the saves are kept in memory and written again at the next change.");
+            _lastWriteFailed = true;
+        }
+
+        return true;
+    }
+
     private void Adopt(Dictionary<string, int> values)
     {
         foreach (var entry in values)
@@ -367,14 +505,20 @@ public sealed class FileKeyValueStore : KeyValueStore
     {
         problem = null;
         into.Clear();
-        if (!File.Exists(path))
-        {
-            return ReadResult.Missing;
-        }
-
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = RegularFiles.TryOpenToRead(path, FileShare.Read, out var kind);
+            if (stream is null)
+            {
+                if (kind == FileKind.Missing)
+                {
+                    return ReadResult.Missing;
+                }
+
+                problem = FileKinds.Describe(kind);
+                return ReadResult.Damaged;
+            }
+
             if (stream.Length > SaveFileCodec.MaxFileBytes)
             {
                 problem = $"it is {stream.Length} bytes long, more than a save file can be";
@@ -415,12 +559,18 @@ public sealed class FileKeyValueStore : KeyValueStore
     }
 
     /// <returns>The new path, or null when the file could not be moved.</returns>
-    private static string? MoveAside(string path)
+    private string? MoveAside(string path)
     {
+        if (HeldByAnotherCopy)
+        {
+            // The folder is the other copy's; it deals with its own files.
+            return null;
+        }
+
         for (int n = 1; n <= MaxAsideFiles; n++)
         {
             string aside = $"{path}.damaged-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside))
+            if (FileKinds.Of(aside) != FileKind.Missing)
             {
                 continue;
             }
@@ -447,7 +597,8 @@ public sealed class FileKeyValueStore : KeyValueStore
     {
         try
         {
-            if (File.Exists(path))
+            // File.Delete removes a link or FIFO itself, never what it leads to.
+            if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Directory))
             {
                 File.Delete(path);
             }

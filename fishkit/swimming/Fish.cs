@@ -52,7 +52,14 @@ public sealed class Fish : Component
     public WaterLevel? waterLevel;
     public FishAnimator? animator;
 
-    private FishTurn? _avoid, _recover;
+    // Built with the fish, not at its first turn: a fish's first brush with a neighbour comes mid-play.
+    private readonly FishTurn _avoid, _recover;
+
+    public Fish()
+    {
+        _avoid = new FishTurn(this, recovery: false);
+        _recover = new FishTurn(this, recovery: true);
+    }
 
     /// <summary>Height of the water surface: the marker's, or 0 without one.</summary>
     public float WaterLevel => waterLevel != null ? waterLevel.Transform.Position.Y : 0f;
@@ -218,7 +225,7 @@ public sealed class Fish : Component
         bool below = physics.Raycast(probe, -up, ProbeReach, out var floor);
         if (physics.Raycast(from, forward, SightReach, out _))
         {
-            tween = StartTurn(ref _avoid, recovery: false);
+            tween = StartTurn(_avoid);
             return;
         }
         if (above && !below) biasOverride = new Vector3(randomBias.X, -SteerBias, 0f);
@@ -268,14 +275,13 @@ public sealed class Fish : Component
             tween = null;
         }
         if (recoveryTween != null) return;
-        recoveryTween = StartTurn(ref _recover, recovery: true);
+        recoveryTween = StartTurn(_recover);
     }
 
-    private RoutineHandle? StartTurn(ref FishTurn? turn, bool recovery)
+    private RoutineHandle? StartTurn(FishTurn turn)
     {
         var right = Transform.Right;
         var direction = turnBias.X < 0f ? -right : right;
-        turn ??= new FishTurn(this, recovery);
         if (animator != null) animator.Turn(direction == right ? 1 : -1, TurnTime);
         var handle = StartRoutine(turn.Restart(direction, TurnTime));
         return World.Routines.IsRunning(handle) ? handle : null;

@@ -19,7 +19,7 @@ public sealed class EnemyBoss : Health
 
     public const float MaxTimeOutOfWater = 3f;
 
-    /// <summary>Largest speed along x and along y the boss keeps from one physics step to the next.</summary>
+    /// <summary>The default of <see cref="maxAxisSpeed"/>.</summary>
     public const float MaxAxisSpeed = 5f;
 
     /// <summary>Where a boss with nobody left to chase sinks to.</summary>
@@ -33,6 +33,12 @@ public sealed class EnemyBoss : Health
     public float hurtTime = 1.5f;
     public float rotationSpeed = 20f;
     public float jumpForce = 20f;
+
+    /// <summary>Largest speed along x and along y the boss keeps from one physics step to the next.</summary>
+    public float maxAxisSpeed = MaxAxisSpeed;
+
+    /// <summary>Seconds after a bite before the next weak point opens.</summary>
+    public float weakPointDelay = 1f;
     public PlayerController? playerController;
     public EnemyBossWeakPoint[] weakPoints = [];
     public RigidBody? rb;
@@ -169,6 +175,9 @@ public sealed class EnemyBoss : Health
     /// <summary>Suffocated above the water: the level is won without the creature's bite.</summary>
     public void DieO2()
     {
+        // A boss left gasping after the creature's game was decided is no victory.
+        if (playerController != null && playerController.GameResult) return;
+        if (GameManager.Instance is { IsGameOn: false }) return;
         dieParticle?.Play();
         dieEffect?.Play();
         IsAlive = false;
@@ -205,8 +214,8 @@ public sealed class EnemyBoss : Health
         }
         rb.AddForce(direction * speed, ForceMode.Force);
         var velocity = new Vector3(
-            Math.Clamp(startVelocity.X, -MaxAxisSpeed, MaxAxisSpeed),
-            Math.Clamp(startVelocity.Y, -MaxAxisSpeed, MaxAxisSpeed),
+            Math.Clamp(startVelocity.X, -maxAxisSpeed, maxAxisSpeed),
+            Math.Clamp(startVelocity.Y, -maxAxisSpeed, maxAxisSpeed),
             startVelocity.Z);
         rb.Velocity = velocity;
         if (velocity.Length() > 0.1f)
@@ -342,7 +351,7 @@ public sealed class EnemyBoss : Health
                 rb.Velocity = 10f * Mathx.SafeNormalize(Transform.Position - playerController.Transform.Position);
         }
         int share = maxHealth / Math.Max(1, weakPoints.Length);
-        StartRoutine(ActivateNextWeakPoint(1f));
+        StartRoutine(ActivateNextWeakPoint(weakPointDelay));
         hurtFeedbacks?.Play();
         Damage(share);
     }

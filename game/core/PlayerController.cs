@@ -61,6 +61,14 @@ public sealed class PlayerController : Health
     public Vector2 aboveWaterForceAxis = new(0.5f, 0.5f);
     public Vector3 rotateUp = new(0f, 0f, 1f);
 
+    /// <summary>
+    /// The body's drag in the water and in the air, put on at each crossing of the surface (a negative value leaves the
+    /// body's own drag alone). Driven by force, the creature's top speed is the drive divided by the water's drag,
+    /// and drag is what makes it glide to a stop once the stick is let go.
+    /// </summary>
+    public float waterDrag = -1f;
+    public float airDrag = -1f;
+
     /// <summary>Struggle meter gain per tap.</summary>
     public float anchoredFillSpeed = 20f;
 
@@ -69,6 +77,13 @@ public sealed class PlayerController : Health
 
     /// <summary>Struggle meter maximum; reaching it frees the creature.</summary>
     public float anchoredReliveValue = 10f;
+
+    /// <summary>Health an anchor's catch costs at once, and the health it drains each second while it holds.</summary>
+    public int anchorDamage;
+    public float anchoredDamagePerSec;
+
+    /// <summary>Health won back for each unit of food eaten: meals mend what anchors and bites took.</summary>
+    public float healPerFood;
 
     public ParticleEffect? splashParticle;
     public ParticleEffect? dieParticle;
@@ -84,6 +99,9 @@ public sealed class PlayerController : Health
     private float _o2Timer;
     private float _damageTimer;
     private float _anchoredTapTimer;
+    private float _anchorDrain;
+    private float _heal;
+    private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
 
     /// <summary>Raised on every change of the in-water flag.</summary>
@@ -109,6 +127,9 @@ public sealed class PlayerController : Health
 
     public bool IsAnchored { get; private set; }
 
+    /// <summary>What ended the creature's life, once it has lost; <see cref="Abyss.Core.LoseCause.None"/> before that and on a win.</summary>
+    public LoseCause LoseCause { get; private set; }
+
     public float AnchoredReliveValue => anchoredReliveValue;
 
     /// <summary>The struggle meter, in 0 … <see cref="AnchoredReliveValue"/>.</summary>
@@ -129,6 +150,9 @@ public sealed class PlayerController : Health
 
     internal float O2Timer => _o2Timer;
 
+    /// <summary>Seconds of breath left above the water (the full breath while under it).</summary>
+    public float AirLeft => MathF.Max(0f, AirSeconds - _o2Timer);
+
     internal Vector2 Inputs => _inputs;
 
     public bool IsUnderWater
@@ -141,6 +165,7 @@ public sealed class PlayerController : Health
             OnUnderWater?.Invoke(value);
             if (!IsAlive) return;
             var body = rb!;
+            ApplyDrag(body);
             if (value)
             {
                 body.UseGravity = false;
@@ -165,6 +190,7 @@ public sealed class PlayerController : Health
         playerBodyManager ??= GetComponent<PlayerBodyManager>();
         World.Application.TargetFrameRate = frameRate;
         rb ??= GetComponent<RigidBody>();
+        if (rb != null) ApplyDrag(rb);
         joystick ??= World.FindObjectOfType<FloatingJoystick>();
         if (splashParticle != null)
         {
@@ -174,9 +200,33 @@ public sealed class PlayerController : Health
             splash.Rotation = Rotations.FromToRotation(splash.Up, Vector3.UnitY) * splash.Rotation;
         }
         enemyBoss ??= World.FindObjectOfType<EnemyBoss>(includeInactive: true);
+        _onFood ??= OnFood;
+        if (playerInteract != null) playerInteract.OnFood += _onFood;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerInteract != null && _onFood != null) playerInteract.OnFood -= _onFood;
+    }
+
+    private void OnFood(int currentFood, int added)
+    {
+        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= maxHealth) return;
+        _heal += healPerFood * added;
+        if (_heal < 1f) return;
+        int whole = (int)_heal;
+        _heal -= whole;
+        // The base's change of health: a heal shows no damage number and never kills.
+        base.Damage(-whole);
     }
 
     protected override void OnStart() => World.Package<Haptics>().LightImpact();
+
+    private void ApplyDrag(RigidBody body)
+    {
+        float drag = _isUnderWater ? waterDrag : airDrag;
+        if (drag >= 0f) body.Drag = drag;
+    }
 
     public void SetGameState(GameState gameState) => GameState = gameState;
 
@@ -229,7 +279,12 @@ public sealed class PlayerController : Health
                 break;
             case PlayerState.Anchored:
                 UpdateStruggleMeter();
-                if (_anchoredTapTimer >= anchoredReliveValue) SetAnchor(false, null);
+                if (_anchoredTapTimer >= anchoredReliveValue)
+                {
+                    SetAnchor(false, null);
+                    break;
+                }
+                DrainWhileAnchored();
                 break;
             default:
                 float y = Transform.Position.Y;
@@ -248,10 +303,21 @@ public sealed class PlayerController : Health
         }
     }
 
+    private void DrainWhileAnchored()
+    {
+        if (anchoredDamagePerSec <= 0f) return;
+        _anchorDrain += anchoredDamagePerSec * Time.DeltaTime;
+        if (_anchorDrain < 1f) return;
+        int whole = (int)_anchorDrain;
+        _anchorDrain -= whole;
+        Damage(whole);
+    }
+
     private void UpdateStruggleMeter()
     {
         _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
-        if (World.Input.PointerPressedThisFrame) _anchoredTapTimer += anchoredFillSpeed;
+        // Every press counts, also two quick ones inside one frame.
+        _anchoredTapTimer += anchoredFillSpeed * World.Input.PointerPresses;
         _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
     }
 
@@ -311,8 +377,13 @@ public sealed class PlayerController : Health
             if (IsAnchored || shipAnchor == null || rb == null) return;
             _shipAnchor = shipAnchor;
             IsAnchored = true;
+            // Every catch is a struggle of its own: a meter left full by the last one would let the next anchor go
+            // at a single tap.
+            _anchoredTapTimer = 0f;
+            _anchorDrain = 0f;
             shipAnchor.Tie(rb);
             SetPlayerState(PlayerState.Anchored);
+            if (anchorDamage > 0) Damage(anchorDamage);
             return;
         }
 
@@ -390,6 +461,8 @@ public sealed class PlayerController : Health
 
     public void Die()
     {
+        if (IsAlive && LoseCause == LoseCause.None)
+            LoseCause = CurrentPlayerState == PlayerState.Anchored ? LoseCause.LostStruggle : LoseCause.CaughtByBoss;
         IsAlive = false;
         LevelManager.Instance?.Lose();
         GameResult = true;
@@ -399,6 +472,7 @@ public sealed class PlayerController : Health
     public void DieNoO2()
     {
         if (!IsAlive) return;
+        LoseCause = LoseCause.OutOfAir;
         IsAlive = false;
         Body?.Die();
         if (rb != null) rb.IsKinematic = true;

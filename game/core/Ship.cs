@@ -8,6 +8,13 @@ public sealed class Ship : Component
 {
     public RigidBody? rb;
 
+    /// <summary>
+    /// How fast a body touching the hull is slid off it: along the hull to its nearer end when it lies on top, and
+    /// down and out when it is pressed up under it. A floating hull must neither carry a creature (or the boss)
+    /// above the water until it suffocates nor pin one under the keel. 0 leaves bodies to the contact alone.
+    /// </summary>
+    public float shedSpeed;
+
     private Vector3 _mainScale;
 
     public Vector3 MainScale => _mainScale;
@@ -26,6 +33,23 @@ public sealed class Ship : Component
         Transform.LocalScale = _mainScale * 1.1f;
         Transform.TweenScale(_mainScale, 0.2f).SetEase(Ease.InBack);
     }
+
+    protected override void OnContactStay(Contact contact)
+    {
+        if (shedSpeed <= 0f) return;
+        var body = contact.OtherBody;
+        if (body == null || body.IsKinematic) return;
+        var rel = body.Position - HullCentre(contact);
+        float side = rel.X >= 0f ? 1f : -1f;
+        var v = body.Velocity;
+        v.X = side * MathF.Max(side * v.X, shedSpeed);
+        // On top it is left to fall; under the keel it is drawn down as it slides out.
+        if (rel.Y < 0f) v.Y = MathF.Min(v.Y, -0.5f * shedSpeed);
+        body.Velocity = v;
+    }
+
+    private Vector3 HullCentre(Contact contact) =>
+        contact.Collider is BoxCollider box ? Transform.TransformPoint(box.Center) : Transform.Position;
 
     private static bool TouchesPlayer(Contact contact) => contact.OtherObject.CompareTag("Player");
 }

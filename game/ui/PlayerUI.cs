@@ -26,7 +26,18 @@ public class PlayerUI : Component
     /// <summary>The on-screen element placed where the counter is seen; empty when nothing is to be placed.</summary>
     public LayoutRect? screenCounter;
 
+    /// <summary>
+    /// Canvas units kept clear at the top (the HUD's row) and at the sides: a creature near the surface or a wall
+    /// keeps its counter inside the play area rather than over the HUD or off the screen.
+    /// </summary>
+    public float topClearance;
+    public float sideClearance;
+
+    /// <summary>Canvas units the counter's anchor moves down when it flips below a creature near the top.</summary>
+    public float flipBelow;
+
     private bool _reachedMaxLevel;
+    private Canvas? _canvas;
     private Color _oldColor;
     private Sequence? _flash;
     // Meals come many a minute; the counter is written in place rather than as a new string each time.
@@ -61,7 +72,19 @@ public class PlayerUI : Component
         if (screenCounter == null || camera == null) return;
         var seen = camera.WorldToScreenPoint(Transform.Position);
         // Behind the camera there is nothing to follow.
-        if (seen.Z > 0f) screenCounter.ScreenPosition = new Vector2(seen.X, seen.Y);
+        if (seen.Z <= 0f) return;
+        var at = new Vector2(seen.X, seen.Y);
+        var canvas = _canvas ??= screenCounter.GetComponentInParent<Canvas>();
+        if (canvas != null && (topClearance > 0f || sideClearance > 0f))
+        {
+            float scale = canvas.ScaleFactor;
+            var screen = World.ScreenSize;
+            float side = MathF.Min(sideClearance * scale, 0.5f * screen.X);
+            // Too near the top for the counter above it: the counter goes below the creature instead of over it.
+            float y = at.Y < topClearance * scale ? at.Y + flipBelow * scale : at.Y;
+            at = new Vector2(Math.Clamp(at.X, side, screen.X - side), y);
+        }
+        screenCounter.ScreenPosition = at;
     }
 
     private void OnLevelUpgrade(int level)

@@ -14,6 +14,10 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--exit-on", "lose")]
     [InlineData("--mute=yes")]
+    [InlineData("--state-hash=on")]
+    [InlineData("--version=2")]
+    [InlineData("--write-icon", "icon.jpg")]
+    [InlineData("--write-icon")]
     [InlineData("--scene", "--headless")]
     [InlineData("--headless", "--headless")]
     [InlineData("--scene", "No Such Scene", "--headless")]
@@ -27,12 +31,12 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             ["--scene=Engine Test", "--frames", "5", "--seed", "-7", "--mute", "--exit-on=end", "--data-dir", "saves",
-             "--autoplay", "--headless", "--screenshot", "out/shot.PNG"], out var o, out var error), error);
+             "--autoplay", "--headless", "--screenshot", "out/shot.PNG", "--state-hash"], out var o, out var error), error);
         Assert.Equal(("Engine Test", 5, -7, ExitOn.End, "saves", "out/shot.PNG"), (o.Scene, o.Frames, o.Seed, o.ExitOn, o.DataDir, o.Screenshot));
-        Assert.True(o.Mute && o.Autoplay && o.Headless && !o.Help);
+        Assert.True(o.Mute && o.Autoplay && o.Headless && o.StateHash && !o.Help);
 
         Assert.True(CommandLine.TryParse([], out var none, out _));
-        Assert.Equal((null, null, null, ExitOn.None), (none.Scene, none.Frames, none.Seed, none.ExitOn));
+        Assert.Equal((null, null, null, ExitOn.None, false), (none.Scene, none.Frames, none.Seed, none.ExitOn, none.StateHash));
     }
 
     [Theory]

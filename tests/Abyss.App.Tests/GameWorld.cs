@@ -16,4 +16,14 @@ internal static class GameWorld
         world.Tick(0f);
         return world;
     }
+
+    /// <summary>A world with the level <paramref name="scene"/> loaded, its components started and its game on.</summary>
+    public static World Playing(string scene, ScriptedInput input)
+    {
+        var world = Open(scene, out _, input);
+        for (int i = 0; i < 3; i++) world.Tick(1f / 60f);
+        Keelson.Core.GameManager.Instance!.StartGame();
+        world.Tick(1f / 60f);
+        return world;
+    }
 }

@@ -89,16 +89,62 @@ public class MenuSceneTests : IDisposable
         Run(0.4f);
 
         var blood = Game.SettingsManager.GetSettingsBoolValue(SettingsValueType.Blood)!;
-        Click("MENU (Settings)/Panel/Blood Switch");
+        Click("MENU (Settings)/Panel/BLOOD Row/Blood Switch");
         Assert.False(blood.CurrentValue);
         Assert.Equal(0, _world.Store.GetInt("SettingsValueBlood", 1));
         Run(0.3f);
-        var knob = Control("MENU (Settings)/Panel/Blood Switch/Knob").GetComponent<LayoutRect>()!;
+        var knob = Control("MENU (Settings)/Panel/BLOOD Row/Blood Switch/Knob").GetComponent<LayoutRect>()!;
         Assert.True(knob.AnchoredPosition.X < 0f);
 
         Click("MENU (Settings)/Panel/Back");
         Run(0.3f);
         Assert.Equal([MenuName.Start], Shown());
+    }
+
+    [Fact]
+    public void A_volume_slider_saves_where_it_is_pressed_under_its_own_key_and_the_haptics_row_hides_without_a_device()
+    {
+        Click("MENU (Start)/Settings");
+        Run(0.4f);
+        var slider = Control("MENU (Settings)/Panel/MUSIC Volume/Slider").GetComponent<LayoutRect>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        slider.GetScreenCorners(corners);
+        // A quarter of the way along the bar (the strip is a little wider than the bar).
+        var left = Vector2.Lerp(corners[0], corners[1], 15f / 290f);
+        var right = Vector2.Lerp(corners[0], corners[1], 1f - 15f / 290f);
+        var at = Vector2.Lerp(left, right, 0.25f);
+        at.Y = 0.5f * (corners[0].Y + corners[2].Y);
+        _input.PointerDown(at);
+        _world.Tick(Dt);
+        _input.PointerUp(at);
+        _world.Tick(Dt);
+
+        Assert.InRange(_world.Store.GetInt(Abyss.App.Audio.AudioVolumes.MusicKey, -1), 22, 28);
+        Assert.Equal(-1, _world.Store.GetInt(Abyss.App.Audio.AudioVolumes.EffectsKey, -1));
+        Assert.False(Control("MENU (Settings)/Panel/HAPTICS Row/Haptic Switch").ActiveSelf);
+        Assert.True(Control("MENU (Settings)/Panel/BLOOD Row/Blood Switch").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_menu_offers_settings_and_the_way_back_to_the_start()
+    {
+        Game.StartGame();
+        Game.Pause();
+        Run(0.1f);
+        Click("MENU (Pause)/Panel/Settings");
+        Run(0.4f);
+        Assert.Contains(MenuName.Settings, Shown());
+        Assert.True(Game.IsPaused);
+        // Time stands still, but the settings still fade in and out.
+        Assert.Equal(1f, Control("MENU (Settings)").GetComponent<GroupOpacity>()!.Alpha);
+        Click("MENU (Settings)/Panel/Back");
+        Run(0.3f);
+        Assert.DoesNotContain(MenuName.Settings, Shown());
+
+        Click("MENU (Pause)/Panel/Menu");
+        Assert.False(Game.IsGameOn);
+        Assert.False(Game.IsPaused);
+        Assert.Equal(1f, _world.Time.TimeScale);
     }
 
     [Fact]

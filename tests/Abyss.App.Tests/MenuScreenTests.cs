@@ -26,7 +26,7 @@ public class MenuScreenTests
             AssertImage(d, new Vector2(120, 58), Navy, "MENU (Start)/Coins");
             AssertImage(d, new Vector2(398, 600), UiKit.Secondary, "MENU (Start)/Settings");
         }),
-        ["settings"] = new(0.6f, (w, i) => Click(w, i, MenuName.Settings), d => AssertImage(d, new Vector2(640, 140), Navy, "MENU (Settings)/Panel")),
+        ["settings"] = new(0.6f, (w, i) => Click(w, i, MenuName.Settings), d => AssertImage(d, new Vector2(360, 140), Navy, "MENU (Settings)/Panel")),
         ["tutorial"] = new(0.6f, (w, i) => Click(w, i, MenuName.Tutorial), d => AssertImage(d, new Vector2(400, 420), Navy, "MENU (Tutorial)/Panel")),
         ["ask"] = new(0.5f, (_, _) => GameManager.Instance!.AskForExtraMoney(20, null), d => AssertImage(d, new Vector2(640, 250), Navy, "Ask Popup/Panel")),
         ["game"] = new(1f, (_, _) =>
@@ -40,7 +40,7 @@ public class MenuScreenTests
             Frames(w, 60);
             i.PressKey(w, Key.Escape);
             Assert.True(GameManager.Instance.IsPaused, "Escape did not pause");
-        }, d => AssertImage(d, new Vector2(640, 300), Navy, "MENU (Pause)/Panel")),
+        }, d => AssertImage(d, new Vector2(430, 300), Navy, "MENU (Pause)/Panel")), // beside the buttons
         ["win"] = new(1f, (w, _) =>
         {
             GameManager.Instance!.StartGame();

@@ -30,6 +30,25 @@ public class WindowRunTests
     }
 
     [WindowFact]
+    public void A_screenshot_that_cannot_be_written_is_one_error_and_exit_code_6()
+    {
+        // A folder in the picture's place: no rights or disk space needed to make the write fail.
+        var shot = Path.Combine(Path.GetTempPath(), "abyss-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        Directory.CreateDirectory(shot);
+        try
+        {
+            var r = AppProcess.Run(["--scene", EngineTestScene.Name, "--frames", "5", "--screenshot", shot, "--mute"], withDisplay: true);
+            Assert.True(r.ExitCode == 6, $"exit {r.ExitCode}: {r.Output}{r.Error}");
+            string all = r.Output + r.Error;
+            Assert.Equal(1, all.Split('\n').Count(l => l.StartsWith("[Error]", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(shot, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void A_screenshot_at_a_given_frame_shows_the_same_moment_every_run()
     {
         // Fish swim, turn and bite on the game clock; on the wall clock a loaded machine would show another moment.

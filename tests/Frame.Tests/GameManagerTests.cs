@@ -104,6 +104,35 @@ public class GameManagerTests
         Assert.Equal(gm.GameStateMachine.CurrentState, gm.currentGameState);
     }
 
+    [Theory]
+    [InlineData("lose", "win")]
+    [InlineData("lose", "lose")]
+    [InlineData("win", "lose")]
+    [InlineData("win", "win")]
+    [InlineData("", "win")] // never started
+    public void Once_a_game_has_ended_a_late_win_or_loss_changes_nothing(string first, string late)
+    {
+        using var rig = new FrameRig();
+        var gm = rig.Manager;
+        if (first != "")
+        {
+            gm.StartGame();
+            if (first == "win") gm.WinGame(); else gm.LoseGame();
+        }
+        int level = gm.LevelSystem.CurrentLevelIndex;
+        var state = gm.GameStateMachine.CurrentState;
+        rig.Audio.Calls.Clear();
+        var actions = new List<GameAction>();
+        gm.ONGameAction += actions.Add;
+
+        if (late == "win") gm.WinGame(); else gm.LoseGame();
+
+        Assert.Empty(actions);
+        Assert.Empty(rig.Played());
+        Assert.Equal(level, gm.LevelSystem.CurrentLevelIndex);
+        Assert.Equal(state, gm.GameStateMachine.CurrentState);
+    }
+
     [Fact]
     public void A_win_plays_its_sound_before_the_level_advances_and_the_advance_is_stored()
     {

@@ -131,4 +131,25 @@ public class EnemyBossWaterTests
         f.RunFor(1f);
         Assert.Equal(1, f.Count(GameAction.Win));
     }
+
+    [Fact]
+    public void A_boss_that_suffocates_after_the_creature_lost_changes_nothing()
+    {
+        using var f = new LevelFixture(new LevelFixture.Options { WithBoss = true, EnableBossAtStart = true });
+        f.StartPlaying();
+        var boss = f.Boss!;
+        f.Player.DieNoO2();
+        Assert.Equal(1, f.Count(GameAction.Lose));
+        int level = f.Game.LevelSystem.CurrentLevelIndex;
+        f.Actions.Clear();
+        boss.Rb!.IsKinematic = true;
+        boss.Rb.Position = new Vector3(6f, 1f, 0f);
+
+        f.RunFor(4f);
+
+        Assert.Empty(f.Actions);
+        Assert.Equal(level, f.Game.LevelSystem.CurrentLevelIndex);
+        Assert.False(f.Log.Contains("ACTION (Win Game)"));
+        Assert.False(f.Player.IsAlive);
+    }
 }

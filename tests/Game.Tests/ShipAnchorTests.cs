@@ -9,7 +9,7 @@ namespace Game.Tests;
 public class ShipAnchorTests
 {
     [Fact]
-    public void The_meter_is_kept_between_catches_so_the_next_anchor_is_shaken_off_with_one_tap()
+    public void Every_catch_starts_its_struggle_from_an_empty_meter()
     {
         using var f = new LevelFixture();
         f.StartPlaying();
@@ -23,7 +23,8 @@ public class ShipAnchorTests
         f.Enter(second);
         f.Tick();
         Assert.True(f.Player.IsAnchored);
-        Assert.True(f.Player.AnchoredTapTimer > 9f);
+        // Left full by the last struggle, the meter would free the creature at the next tap whatever the tuning.
+        Assert.Equal(0f, f.Player.AnchoredTapTimer);
         f.Tap();
         Assert.False(f.Player.IsAnchored);
         Assert.False(second.ActiveSelf);

@@ -98,4 +98,43 @@ public class ShipTests
         h.World.RunFor(0.22f, Frame);
         Assert.Equal(new Vector3(2f, 1f, 1f), h.Ship.Transform.LocalScale);
     }
+
+    /// <summary>
+    /// A hull as the levels float it (a long box whose top stands above the water) and a body dropped on it or
+    /// pressed up under it for three seconds: it never stays on the hull or under it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f, 2f, 0f, "dropped on top, near the middle")]
+    [InlineData(-1.5f, 2f, 0f, "dropped on top, off the middle")]
+    [InlineData(0.2f, -1.6f, 12f, "pushed up under the keel")]
+    public void A_hull_neither_carries_a_body_above_the_water_nor_pins_it_under(float x, float y, float upward, string _)
+    {
+        using var world = new World(new WorldOptions { RethrowExceptions = true });
+        var ship = world.CreateObject("Ship");
+        ship.Transform.Position = new Vector3(0f, -0.3f, 0f);
+        ship.AddComponent<RigidBody>().IsKinematic = true;
+        var hull = ship.AddComponent<BoxCollider>();
+        hull.Center = new Vector3(0f, 0.2f, 0f);
+        hull.Size = new Vector3(6f, 1f, 2.4f);
+        ship.AddComponent<Ship>().shedSpeed = 4f;
+
+        var swimmer = world.CreateObject("Boss");
+        swimmer.Transform.Position = new Vector3(x, y, 0f);
+        var body = swimmer.AddComponent<RigidBody>();
+        body.UseGravity = upward == 0f;
+        swimmer.AddComponent<SphereCollider>().Radius = 0.6f;
+
+        float onOrUnderHull = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            if (upward > 0f) body.AddForce(new Vector3(0f, upward, 0f), ForceMode.Acceleration);
+            world.Tick(Frame);
+            var p = body.Position;
+            if (MathF.Abs(p.X) < 3.4f && (p.Y > 0f || upward > 0f)) onOrUnderHull += Frame;
+        }
+
+        // Sliding the length of the hull takes a moment; resting on it or stuck under it would take all three seconds.
+        Assert.True(onOrUnderHull < 1.6f, $"{onOrUnderHull:0.00} s on or under the hull");
+        Assert.True(MathF.Abs(body.Position.X) > 3.4f, $"slid clear of the hull, at {body.Position}");
+    }
 }

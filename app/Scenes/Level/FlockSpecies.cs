@@ -1,3 +1,4 @@
+using Abyss.App.Levels;
 using System.Numerics;
 using Abyss.App.Art;
 using Engine;
@@ -27,18 +28,16 @@ internal sealed class FlockSpecies
     /// <summary>Radius of the fish's trigger sphere at size 1.</summary>
     public float Radius { get; init; } = 0.35f;
 
-    public static readonly string[] Names = ["Sardine", "Snapper", "Puffer", "Eel", "Jelly"];
-
-    /// <summary>The species called <paramref name="name"/>; <paramref name="glow"/> lights the jellies in the level's accent.</summary>
-    public static FlockSpecies Make(string name, Color glow) => name switch
+    /// <summary>The species <paramref name="kind"/>; <paramref name="glow"/> lights the jellies in the level's accent.</summary>
+    public static FlockSpecies Make(Species kind, Color glow) => kind switch
     {
-        "Sardine" => Fish(name, Sardine(), new Vector2(0.8f, 1.15f), 1.6f, 3.6f),
-        "Snapper" => Fish(name, Snapper(), new Vector2(1f, 1.4f), 1.2f, 2.8f),
-        "Puffer" => Fish(name, Puffer(), new Vector2(0.9f, 1.25f), 0.8f, 2f),
-        "Eel" => Fish(name, Eel(), new Vector2(1f, 1.3f), 1.2f, 2.6f),
-        "Jelly" => new FlockSpecies
+        Species.Sardine => Fish("Sardine", Sardine(), new Vector2(0.8f, 1.15f), 1.6f, 3.6f),
+        Species.Snapper => Fish("Snapper", Snapper(), new Vector2(1f, 1.4f), 1.2f, 2.8f),
+        Species.Puffer => Fish("Puffer", Puffer(), new Vector2(0.9f, 1.25f), 0.8f, 2f),
+        Species.Eel => Fish("Eel", Eel(), new Vector2(1f, 1.3f), 1.2f, 2.6f),
+        Species.Jelly => new FlockSpecies
         {
-            Name = name,
+            Name = "Jelly",
             Mesh = Shapes.Jelly(glow),
             Material = new Material("jelly") { EmissionColor = glow * 0.55f },
             Scale = new Vector2(0.8f, 1.2f),
@@ -46,7 +45,7 @@ internal sealed class FlockSpecies
             MaxSpeed = 1.2f,
             Radius = 0.45f,
         },
-        _ => throw new ArgumentException($"No species \"{name}\"; known: {string.Join(", ", Names)}.", nameof(name)),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such species."),
     };
 
     private static FlockSpecies Fish(string name, FishShape shape, Vector2 scale, float slow, float fast)

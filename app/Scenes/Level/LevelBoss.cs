@@ -1,3 +1,4 @@
+using Abyss.App.Levels;
 using System.Numerics;
 using Abyss.App.Art;
 using Abyss.Core;
@@ -13,8 +14,9 @@ namespace Abyss.App.Scenes.Level;
 /// </summary>
 internal static class LevelBoss
 {
-    public static EnemyBoss Build(SceneBuilder b, Vector3 start, float length, int weakPoints, float speed, PlayerController player)
+    public static EnemyBoss Build(SceneBuilder b, Vector3 start, float length, LevelDesign design, PlayerController player)
     {
+        int weakPoints = design.BossWeakPoints;
         var boss = b.Create("Boss");
         boss.Tag = "Boss";
         boss.Transform.Position = start;
@@ -73,7 +75,10 @@ internal static class LevelBoss
         enemy.eatPoint = eatPoint.Transform;
         enemy.playerController = player;
         enemy.rb = rb;
-        enemy.speed = speed;
+        enemy.speed = design.BossSpeed;
+        enemy.maxAxisSpeed = design.BossTopSpeed;
+        enemy.hurtTime = design.BossHurtTime;
+        enemy.weakPointDelay = design.BossWeakPointDelay;
         enemy.hurtFeedbacks = LevelCreature.Feedbacks(b, "Boss Hurt Feedbacks", null, shake: 0.35f, punch: 0f);
         enemy.damageNumber = b.Create("Boss Damage Number").AddComponent<DamageNumber>();
         var eaten = b.Create("Boss Eaten Fish", boss);

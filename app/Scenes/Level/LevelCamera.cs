@@ -35,7 +35,24 @@ internal sealed class LevelCamera : Component
     public float companionWeight = 0.4f;
     public float companionReach = 26f;
 
+    /// <summary>
+    /// The creature's forms: the view pulls back by <see cref="pullBackPerForm"/> with each, so that a bigger form
+    /// looks bigger on screen without crowding it.
+    /// </summary>
+    public Abyss.Core.PlayerBodyManager? forms;
+    public float pullBackPerForm = 1.5f;
+
+    /// <summary>
+    /// World units kept between the target and the edges of the view, whatever the level's limits say: the
+    /// creature is never cut by the screen's edge, at a side wall or at the top of a leap.
+    /// </summary>
+    public float targetMargin = 2.5f;
+
+    /// <summary>The margin above the target: larger, because the HUD's top row covers the top of the view.</summary>
+    public float targetMarginTop = 5f;
+
     private Camera? _camera;
+    private float _distance = -1f;
     private Vector3 _velocity;
     private Vector3 _lastTarget;
     private bool _hasLast;
@@ -56,7 +73,9 @@ internal sealed class LevelCamera : Component
         var look = at + motion * lookAhead;
         if (companion != null && companion.Object.ActiveInHierarchy && Vector3.Distance(companion.Position, at) < companionReach)
             look = Vector3.Lerp(look, companion.Position, companionWeight);
-        var goal = Clamp(look);
+        float wanted = WantedDistance();
+        _distance = _distance < 0f ? wanted : Mathx.Lerp(_distance, wanted, 1f - MathF.Exp(-2f * dt));
+        var goal = KeepInView(Clamp(look), at);
         Transform.Position = Mathx.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt);
     }
 
@@ -64,17 +83,38 @@ internal sealed class LevelCamera : Component
     public void Snap()
     {
         if (target == null) return;
-        Transform.Position = Clamp(target.Position);
+        _distance = WantedDistance();
+        Transform.Position = KeepInView(Clamp(target.Position), target.Position);
         _velocity = Vector3.Zero;
         _hasLast = false;
+    }
+
+    private float WantedDistance() => distance + pullBackPerForm * (forms?.BodyIndex ?? 0);
+
+    private float CurrentDistance => _distance > 0f ? _distance : WantedDistance();
+
+    private (float HalfWidth, float HalfHeight) HalfView()
+    {
+        float halfHeight = CurrentDistance * MathF.Tan(0.5f * (_camera?.FieldOfView ?? 40f) * Rotations.Deg2Rad);
+        return (halfHeight * (_camera?.Aspect ?? 16f / 9f), halfHeight);
+    }
+
+    /// <summary>Moves <paramref name="camera"/> as little as needs be to keep <paramref name="at"/> inside the view's margin.</summary>
+    private Vector3 KeepInView(Vector3 camera, Vector3 at)
+    {
+        var (halfWidth, halfHeight) = HalfView();
+        float mx = MathF.Max(0f, halfWidth - targetMargin);
+        float below = MathF.Max(0f, halfHeight - targetMargin);
+        float above = MathF.Max(0f, halfHeight - targetMarginTop);
+        float low = at.Y - above, high = at.Y + below;
+        return new Vector3(Math.Clamp(camera.X, at.X - mx, at.X + mx), low <= high ? Math.Clamp(camera.Y, low, high) : at.Y, camera.Z);
     }
 
     /// <summary>The nearest camera position to <paramref name="goal"/> whose view stays inside the level.</summary>
     public Vector3 Clamp(Vector3 goal)
     {
-        float halfHeight = distance * MathF.Tan(0.5f * (_camera?.FieldOfView ?? 40f) * Rotations.Deg2Rad);
-        float aspect = _camera?.Aspect ?? 16f / 9f;
-        float halfWidth = halfHeight * aspect;
+        var (halfWidth, halfHeight) = HalfView();
+        float distance = CurrentDistance;
         float x = ClampOrCentre(goal.X, minX + halfWidth, maxX - halfWidth);
         float highest = surfaceY - (1f - 2f * SurfaceFromTop) * halfHeight;
         float y = ClampOrCentre(goal.Y, seabedY + halfHeight, highest);

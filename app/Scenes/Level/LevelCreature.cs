@@ -1,3 +1,4 @@
+using Abyss.App.Levels;
 using System.Numerics;
 using Abyss.Core;
 using Engine;
@@ -15,20 +16,55 @@ namespace Abyss.App.Scenes.Level;
 internal static class LevelCreature
 {
     /// <summary>How much the creature may grow by eating on the way to the boss, on top of its forms' own sizes.</summary>
-    public const float MaxGrowth = 1.3f;
+    public const float MaxGrowth = 1.6f;
 
-    /// <summary>The forms in the order they are worn, with their lengths: a small bright fish first, a leviathan last.</summary>
+    /// <summary>Drag in the water (the time the creature takes to pick up or lose speed is about its inverse).</summary>
+    public const float WaterDrag = 3f;
+
+    /// <summary>Drag in the air: enough that a leap at full speed lands well within the creature's breath.</summary>
+    public const float AirDrag = 1f;
+
+    /// <summary>Screen pixels at the top that floating numbers keep out of: the HUD's row.</summary>
+    public const float NumbersBelowTop = 150f;
+
+    /// <summary>The struggle meter's full mark, against which each level's tap gain and decay are set.</summary>
+    public const float StruggleMeter = 10f;
+
+    /// <summary>
+    /// The creature's own colours, worn by every form: a hot coral back with a white belly and electric cyan fins.
+    /// No school and no sea in the game is coloured like it, so it reads as "you" on every water and sky.
+    /// </summary>
+    public static readonly Color Signature = Color.FromHex("#ff3d6e");
+    public static readonly Color SignatureBelly = Color.FromHex("#fff2f4");
+    public static readonly Color SignatureFins = Color.FromHex("#35f2ff");
+
+    /// <summary>The forms in the order they are worn, with their lengths: a small fish first, a leviathan last.</summary>
     public static (FishShape Shape, float Length) Form(int index) => index switch
     {
-        0 => (FishShape.Bright(), 1.4f),
-        1 => (Predator(), 1.9f),
-        2 => (FishShape.Hunter(), 2.4f),
-        3 => (Marauder(), 2.8f),
-        _ => (Leviathan(), 3.2f),
+        0 => (Own(FishShape.Bright(), 0), 1.6f),
+        1 => (Own(FishShape.Predator(), 1), 2.0f),
+        2 => (Own(FishShape.Hunter(), 2), 2.4f),
+        3 => (Own(Marauder(), 3), 2.8f),
+        _ => (Own(Leviathan(), 4), 3.2f),
     };
 
-    public static PlayerController Build(SceneBuilder b, Vector3 start, int[] foodSteps, int endGameOnLevel, FloatingJoystick joystick)
+    /// <summary>A form in the creature's colours, a shade deeper with each form so that growing up shows.</summary>
+    private static FishShape Own(FishShape s, int form)
     {
+        float deeper = 1f - 0.08f * form;
+        s.back = new Color(Signature.R * deeper, Signature.G * deeper, Signature.B * deeper);
+        s.belly = SignatureBelly;
+        s.fins = SignatureFins;
+        s.stripe = new Color(0.45f * deeper, 0.02f, 0.16f);
+        s.stripes = Math.Max(2, s.stripes);
+        s.eye = new Color(0.05f, 0.05f, 0.1f);
+        return s;
+    }
+
+    public static PlayerController Build(SceneBuilder b, Vector3 start, LevelDesign design, FloatingJoystick joystick)
+    {
+        var foodSteps = design.FoodSteps;
+        int endGameOnLevel = design.EndGameOnLevel;
         var creature = b.Create("Creature");
         creature.Tag = "Player";
         creature.Transform.Position = start;
@@ -48,7 +84,9 @@ internal static class LevelCreature
             var form = b.Create("Form " + (i + 1) + " " + shape.name, pivot);
             form.Tag = "Player";
             form.AddComponent<SphereCollider>().Radius = 0.32f * length;
-            var model = FishModelBuilder.Build(b.World, shape, form);
+            // A glow of its own: the creature never sinks into the dark of the night sea or the storm.
+            var skin = new Material(shape.name) { EmissionColor = Signature * 0.32f };
+            var model = FishModelBuilder.Build(b.World, shape, form, skin);
             model.Transform.LocalScale = new Vector3(length / shape.length);
 
             var mouth = b.Create("Mouth", form);
@@ -88,6 +126,9 @@ internal static class LevelCreature
         interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();
         // A creature in a school can eat a dozen fish within one number's life; the labels are made before play.
         interact.fishEatNumber.warmUpCount = 24;
+        // Back-to-back meals step their numbers aside instead of stacking them into one blur, under the HUD's row.
+        interact.fishEatNumber.scatter = 0.7f;
+        interact.fishEatNumber.keepBelowTop = NumbersBelowTop;
         // Growth spread over the way to the boss, so that a level of many meals does not grow a giant.
         int toBoss = 0;
         for (int i = 0; i < Math.Min(endGameOnLevel, foodSteps.Length); i++) toBoss += foodSteps[i];
@@ -97,6 +138,8 @@ internal static class LevelCreature
         interact.eatBossFeedbacks = Feedbacks(b, "Eat Boss Feedbacks", pivot.Transform, shake: 0.5f, punch: 0.2f);
         interact.bossEatFeedbacks = Feedbacks(b, "Boss Eats Feedbacks", pivot.Transform, shake: 0.6f, punch: 0f);
 
+        CreatureHalo.Build(b, creature, bodies);
+
         // Before the controller, which then starts with what the player bought.
         var worn = creature.AddComponent<CreatureLoadout>();
         worn.forms = loadout;
@@ -105,12 +148,34 @@ internal static class LevelCreature
         worn.player = player;
         player.joystick = joystick;
         player.playerInteract = interact;
-        player.speed = new Vector2(8f, 16f);
-        player.maxVelocity = new Vector2(11f, 11f);
+        // Driven by force against drag: the creature picks up speed in a fraction of a second, glides on for a few
+        // body lengths when the stick is let go, and above the water gravity takes over so that a leap arcs back.
+        player.useVelocity = false;
+        player.forceMode = ForceMode.Acceleration;
+        player.waterDrag = WaterDrag;
+        player.airDrag = AirDrag;
+        // Top speed is the drive over the water's drag: 36 / 3 = 12 units a second at full stick.
+        player.speed = new Vector2(12f, 36f);
+        // The bound sits above the top speed, so that the top speed is set by the drive alone; it only catches
+        // throws (a revive, a release) that would otherwise send the creature across the level.
+        player.maxVelocity = new Vector2(16f, 16f);
+        // Above the water the stick steers the arc; pushing up all the way stretches a leap into the last second of
+        // breath, but cannot hold the creature up against gravity.
+        player.aboveWaterForceAxis = new Vector2(0.35f, 0.1f);
+        player.anchoredFillSpeed = design.TapGain;
+        player.anchoredReFillSpeed = design.StruggleDecay;
+        player.anchoredReliveValue = StruggleMeter;
+        player.anchorDamage = design.AnchorDamage;
+        player.anchoredDamagePerSec = design.AnchorDrainPerSecond;
+        player.healPerFood = 0.6f;
+        // The grip bites harder in later levels, where the player has bought more health.
+        player.damagePerSec = design.GripDamagePerSecond;
         // A side view: the creature keeps its back to the sky while it turns.
         player.rotateUp = Vector3.UnitY;
         player.aboutToDieEffect = GripStream(b, creature);
         player.damageNumber = b.Create("Damage Number").AddComponent<DamageNumber>();
+        player.damageNumber.scatter = 0.7f;
+        player.damageNumber.keepBelowTop = NumbersBelowTop;
         var middle = b.Create("Middle", creature);
         player.middlePoint = middle.Transform;
         var eatPoint = b.Create("Eat Point", creature);
@@ -149,18 +214,6 @@ internal static class LevelCreature
         effect.EndColor = color.WithAlpha(0f);
         effect.Material = new Material("in the grip", ShaderKind.Additive);
         return effect;
-    }
-
-    // The kit's predator is a dark fish, lost against the deep water; the creature's own one is a bright blue hunter.
-    private static FishShape Predator()
-    {
-        var s = FishShape.Predator();
-        s.back = new Color(0.1f, 0.5f, 0.85f);
-        s.belly = new Color(0.92f, 0.96f, 1f);
-        s.fins = new Color(1f, 0.55f, 0.15f);
-        s.stripes = 3;
-        s.stripe = new Color(0.05f, 0.2f, 0.45f);
-        return s;
     }
 
     private static FishShape Marauder()

@@ -37,12 +37,22 @@ internal static class LevelScene
         // ones hide most of the sea's far art from the depth test.
         var hud = b.Create("HUD").AddComponent<Canvas>();
         var joystick = FloatingJoystick.Create(hud);
+        // Pressed where the creature is, a solid joystick would hide it: a faint ring and a hollow handle.
+        var ring = joystick.background!.GetComponent<Image>()!;
+        ring.Color = new Color(1f, 1f, 1f, 0.04f);
+        ring.BorderColor = new Color(1f, 1f, 1f, 0.28f);
+        var knob = joystick.handle!.GetComponent<Image>()!;
+        knob.Color = new Color(1f, 1f, 1f, 0.1f);
+        knob.BorderWidth = 3f;
+        knob.BorderColor = new Color(1f, 1f, 1f, 0.4f);
         var start = new Vector3(-design.HalfWidth + CreatureInset, CreatureDepth, 0f);
-        var player = LevelCreature.Build(b, start, design.FoodSteps, design.EndGameOnLevel, joystick);
+        var player = LevelCreature.Build(b, start, design, joystick);
         var flocks = BuildFlocks(b, design);
+        // Prey scatter from the creature: a meal has to be caught, not just swum through.
+        for (int i = 0; i < flocks.Length; i++) flocks[i].threat = player.Transform;
         var lair = new Vector3(design.HalfWidth - LairInset, Math.Max(seabed + 5f, 0.55f * seabed), 0f);
         float bossLength = BossLength(design.FoodSteps.Length);
-        var boss = LevelBoss.Build(b, lair, bossLength, design.BossWeakPoints, design.BossSpeed, player);
+        var boss = LevelBoss.Build(b, lair, bossLength, design, player);
         var cage = LevelBoss.BuildCage(b, lair, bossLength);
         LevelDressing.Wakes(b, design.Palette, player, boss, bossLength);
         LevelDressing.BossTentacles(b, boss, bossLength);
@@ -67,12 +77,17 @@ internal static class LevelScene
         effects.level = level;
         effects.pool = EffectPool.Build(b, design.Palette.Accent);
         effects.sea = sea;
-        b.Create("Level Score").AddComponent<LevelScore>().level = level;
+        b.Create("Winner Pose").AddComponent<WinnerPose>().level = level;
+        var score = b.Create("Level Score").AddComponent<LevelScore>();
+        score.level = level;
         b.Create("Level Coins").AddComponent<LevelCoins>().level = level;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
+        var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
+        play.score = score;
+        play.source = watch.source;
         return new LevelParts(level, player, boss, hud, sea, camera);
     }
 
@@ -81,7 +96,7 @@ internal static class LevelScene
 
     private static FlockBox[] BuildFlocks(SceneBuilder b, LevelDesign design)
     {
-        var species = new Dictionary<string, FlockSpecies>(StringComparer.Ordinal);
+        var species = new Dictionary<Species, FlockSpecies>();
         var boxes = new FlockBox[design.Flocks.Length];
         for (int i = 0; i < boxes.Length; i++)
         {
@@ -96,13 +111,13 @@ internal static class LevelScene
 
     private static FlockBox Flock(SceneBuilder b, FlockDesign design, FlockSpecies species)
     {
-        var box = b.Create(design.Species + "s").AddComponent<FlockBox>();
+        var box = b.Create(species.Name + "s").AddComponent<FlockBox>();
         box.Transform.Position = new Vector3(design.CenterX, design.CenterY, 0f);
         // A thin slab around the play plane: every fish passes where the creature's mouth can reach it.
         box.size = new Vector3(design.Width, design.Height, 1.6f);
         box.spawnCount = design.Count;
 
-        var template = b.Create(design.Species, box.Object);
+        var template = b.Create(species.Name, box.Object);
         template.Tag = "Fish";
         template.AddComponent<MeshFilter>().Mesh = species.Mesh;
         template.AddComponent<MeshRenderer>().SharedMaterial = species.Material;
@@ -157,6 +172,10 @@ internal static class LevelScene
         camera.IsMain = true;
         var follow = camera.Object.AddComponent<LevelCamera>();
         follow.target = player.Transform;
+        follow.forms = player.GetComponent<Abyss.Core.PlayerBodyManager>();
+        // Closer than a plain overview: the first, smallest form must read at a glance.
+        follow.distance = 20f;
+        follow.pullBackPerForm = 2f;
         follow.minX = -design.HalfWidth;
         follow.maxX = design.HalfWidth;
         follow.seabedY = -design.Depth;

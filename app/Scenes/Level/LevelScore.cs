@@ -15,7 +15,34 @@ internal sealed class LevelScore : LevelWatch
     public int pointsForWin = 500;
     public int coinsForWin = 25;
 
-    protected override void CreatureAte(PlayerController player, int food) => Score(food * pointsPerFood);
+    /// <summary>Meals closer together than this keep the combo going.</summary>
+    public float comboWindow = 1.6f;
+
+    /// <summary>Meals in a row that raise the multiplier by one, up to <see cref="maxMultiplier"/>.</summary>
+    public int mealsPerStep = 4;
+    public int maxMultiplier = 5;
+
+    private int _streak;
+    private float _sinceMeal = float.MaxValue;
+
+    /// <summary>What a meal's points are multiplied by now: 1, and more while meals come in quick succession.</summary>
+    public int Multiplier => _sinceMeal <= comboWindow ? Math.Min(maxMultiplier, 1 + _streak / mealsPerStep) : 1;
+
+    /// <summary>The part of the combo window still left (1 just after a meal, 0 when the combo has lapsed).</summary>
+    public float ComboLeft => _sinceMeal <= comboWindow ? 1f - _sinceMeal / comboWindow : 0f;
+
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        if (_sinceMeal < float.MaxValue) _sinceMeal += Time.DeltaTime;
+    }
+
+    protected override void CreatureAte(PlayerController player, int food)
+    {
+        _streak = _sinceMeal <= comboWindow ? _streak + 1 : 0;
+        _sinceMeal = 0f;
+        Score(food * pointsPerFood * Multiplier);
+    }
 
     // The frame's score chime is kept for the bites that count most; meals come too thick and fast for it.
     protected override void BossBitten(EnemyBoss boss)

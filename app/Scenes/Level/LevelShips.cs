@@ -28,7 +28,7 @@ internal static class LevelShips
             // The hull below the waterline: a creature leaping under the ship bumps into it.
             collider.Center = new Vector3(0f, 0.2f, 0f);
             collider.Size = new Vector3(1.7f * ShipParts.HalfLength, 1f, 2.4f);
-            ship.AddComponent<Ship>();
+            ship.AddComponent<Ship>().shedSpeed = 4f;
             var art = ShipArt.Build(b, ship, i, sea);
 
             for (int k = 0; k < anchorsPerShip; k++)

@@ -29,7 +29,14 @@ internal static class LevelHud
         var growing = UiKit.Stretch(b, "Growing Panel", root).Object;
         var strength = UiKit.Bar(b, "Strength", growing, new Vector2(0, -30), new Vector2(460, 30), StrengthColor, Top);
         strength.FillAmount = 0f;
-        UiKit.Label(b, "Strength Label", growing, "STRENGTH", UiKit.Body, new Vector2(0, -68), new Vector2(300, 24), UiKit.Muted, bold: true, anchor: Top);
+        // On a dark chip of its own: pale text straight on a pale sky could not be read.
+        var strengthChip = UiKit.Rect(b, "Strength Label Chip", growing, Top, new Vector2(0, -64), new Vector2(150, 26));
+        var chipImage = strengthChip.Object.AddComponent<Image>();
+        chipImage.Color = UiKit.PanelFill;
+        chipImage.Shape = ImageShape.Rounded;
+        chipImage.CornerRadius = 13f;
+        chipImage.RaycastTarget = false;
+        UiKit.Label(b, "Strength Label", strengthChip.Object, "STRENGTH", 16f, Vector2.Zero, new Vector2(150, 26), UiKit.Muted, bold: true);
         growing.SetActive(false);
 
         var bossPanelObject = UiKit.Stretch(b, "Boss Fight Panel", root).Object;
@@ -45,7 +52,7 @@ internal static class LevelHud
         var meter = meterObject.AddComponent<GroupOpacity>();
         meter.Alpha = 0f;
         meter.BlocksPointer = false;
-        UiKit.Label(b, "Tap", meterObject, "TAP!", UiKit.Title, new Vector2(0, 25), new Vector2(360, 70), MeterColor, bold: true);
+        var tapLabel = UiKit.Label(b, "Tap", meterObject, "TAP!", UiKit.Title, new Vector2(0, 25), new Vector2(360, 70), MeterColor, bold: true);
         var meterBar = UiKit.Bar(b, "Meter", meterObject, new Vector2(0, -35), new Vector2(320, 26), MeterColor);
         meterObject.SetActive(false);
 
@@ -81,6 +88,17 @@ internal static class LevelHud
         hud.playerHealthSlider = playerHealth;
 
         BuildFoodCounter(b, canvas.Object, creature);
+
+        var play = root.AddComponent<PlayHud>();
+        play.level = level;
+        play.canvas = canvas;
+        play.tapLabel = tapLabel;
+        play.strengthBar = strength.Transform.Parent!.Object.GetComponent<LayoutRect>();
+        play.bossBar = bossHealth.Transform.Parent!.Object.GetComponent<LayoutRect>();
+        play.bossFightYouBar = playerHealth.Transform.Parent!.Object.GetComponent<LayoutRect>();
+        BuildAirMeter(b, root, play);
+        BuildPlayChips(b, growing, bossPanelObject, play);
+        BuildArrow(b, root, play);
         return hud;
     }
 
@@ -91,6 +109,12 @@ internal static class LevelHud
         var holder = UiKit.Centered(b, "Holder", anchor.Object, new Vector2(0, 92), new Vector2(130, 16)).Object;
         var fill = UiKit.Bar(b, "Food", holder, Vector2.Zero, new Vector2(130, 16), StrengthColor);
         fill.FillAmount = 0f;
+        // A dark chip under the count keeps it readable over the bright surface and the sky.
+        var chip = UiKit.Centered(b, "Count Chip", anchor.Object, new Vector2(0, 116), new Vector2(96, 26)).Object.AddComponent<Image>();
+        chip.Color = UiKit.PanelFill.WithAlpha(0.75f);
+        chip.Shape = ImageShape.Rounded;
+        chip.CornerRadius = 13f;
+        chip.RaycastTarget = false;
         var label = UiKit.Label(b, "Count", anchor.Object, "", 20f, new Vector2(0, 116), new Vector2(160, 26), bold: true);
 
         var counter = b.Create("Food Counter", creature.Object).AddComponent<PlayerUI>();
@@ -99,6 +123,54 @@ internal static class LevelHud
         counter.sliderHolder = holder;
         counter.playerInteract = creature;
         counter.screenCounter = anchor;
+        // The counter sits 92 to 130 units above its anchor; the HUD's top row reaches 130 units down.
+        counter.topClearance = 270f;
+        counter.sideClearance = 90f;
+        counter.flipBelow = 340f;
+    }
+
+    /// <summary>The breath left above the water: a bar with "AIR" that rides below the creature.</summary>
+    private static void BuildAirMeter(SceneBuilder b, SceneObject root, PlayHud play)
+    {
+        var meter = UiKit.Centered(b, "Air Meter", root, Vector2.Zero, new Vector2(150, 44));
+        UiKit.Label(b, "Air Label", meter.Object, "AIR", 16f, new Vector2(0, 12), new Vector2(150, 20), MeterColor, bold: true);
+        var fill = UiKit.Bar(b, "Air", meter.Object, new Vector2(0, -9), new Vector2(140, 18), MeterColor);
+        play.airMeter = meter;
+        play.airFill = fill;
+        meter.Object.SetActive(false);
+    }
+
+    /// <summary>The combo under the score, and the creature's health under the coins while it grows.</summary>
+    private static void BuildPlayChips(SceneBuilder b, SceneObject growing, SceneObject bossPanel, PlayHud play)
+    {
+        var combo = UiKit.Label(b, "Combo", bossPanel.Transform.Parent!.Object, "", 26f, new Vector2(-150, -116), new Vector2(260, 34), StrengthColor, bold: true,
+            anchor: new Vector2(1f, 1f));
+        combo.Object.SetActive(false);
+        play.comboLabel = combo;
+        var health = UiKit.Bar(b, "Health", growing, new Vector2(24, -104), new Vector2(200, 20), PlayerColor, new Vector2(0f, 1f));
+        health.FillAmount = 1f;
+        UiKit.Label(b, "Health Label", health.Transform.Parent!.Object, "YOU", 13f, Vector2.Zero, new Vector2(200, 20), bold: true);
+        play.healthFill = health;
+    }
+
+    /// <summary>A chevron at the screen's edge toward what matters and cannot be seen, with its name.</summary>
+    private static void BuildArrow(SceneBuilder b, SceneObject root, PlayHud play)
+    {
+        var arrow = UiKit.Centered(b, "Off Screen Arrow", root, Vector2.Zero, new Vector2(60, 60));
+        for (int i = 0; i < 2; i++)
+        {
+            var stroke = UiKit.Centered(b, "Stroke", arrow.Object, new Vector2(8f, i == 0 ? 9f : -9f), new Vector2(34, 10));
+            stroke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (i == 0 ? -1f : 1f) * 0.8f);
+            var image = stroke.Object.AddComponent<Image>();
+            image.Color = Color.White;
+            image.Shape = ImageShape.Rounded;
+            image.CornerRadius = 5f;
+            image.RaycastTarget = false;
+        }
+        var label = UiKit.Label(b, "Name", arrow.Object, "", 15f, new Vector2(-30f, 0f), new Vector2(90, 20), bold: true);
+        play.arrow = arrow;
+        play.arrowLabel = label;
+        arrow.Object.SetActive(false);
     }
 
     /// <summary>The tutorial finger of creative mode; switched off unless the level is in that mode.</summary>
@@ -127,9 +199,10 @@ internal static class LevelHud
         group.BlocksPointer = false;
         var ring = marker.Object.AddComponent<Image>();
         ring.Shape = ImageShape.Ellipse;
-        ring.Color = new Color(1f, 1f, 1f, 0.12f);
-        ring.BorderWidth = 4f;
-        ring.BorderColor = new Color(1f, 1f, 1f, 0.7f);
+        // Faint: the pointer is most often held right over the creature.
+        ring.Color = new Color(1f, 1f, 1f, 0.04f);
+        ring.BorderWidth = 3f;
+        ring.BorderColor = new Color(1f, 1f, 1f, 0.3f);
         ring.RaycastTarget = false;
         var tut = marker.Object.AddComponent<FingerTut>();
         tut.finger = marker;

@@ -1,3 +1,4 @@
+using Abyss.App.Audio;
 using System.Numerics;
 using Abyss.App.Scenes.Ui.Shops;
 using Abyss.UI;
@@ -53,7 +54,8 @@ internal static class MenuScene
     {
         var (menu, group) = MenuObject<StartMenu>(b, root, "Start");
         // The title sits over the sky and the bright surface; a panel behind it keeps it readable in every level.
-        var titleBack = UiKit.Panel(b, "Title", menu, Vector2.Zero, new Vector2(560, 176));
+        // Narrow enough to clear the coin chip in a window as small as 800×600.
+        var titleBack = UiKit.Panel(b, "Title", menu, Vector2.Zero, new Vector2(480, 176));
         titleBack.RaycastTarget = false;
         Pin(titleBack.GetComponent<LayoutRect>()!, Top, new Vector2(0, -40));
         Display(b, menu, "Level", TextType.CurrentLevelName, "", UiKit.Title, new Vector2(0, -90), new Vector2(900, 80), anchor: Top, bold: true);
@@ -102,7 +104,13 @@ internal static class MenuScene
         menu.GetComponent<IdleMenu>()!.menuName = name;
         UiKit.Dimmer(b, menu);
         var panel = UiKit.Panel(b, "Panel", menu, new Vector2(0, 10), new Vector2(580, 400));
-        UiKit.Label(b, "Title", panel.Object, titleText, 48f, new Vector2(0, 130), new Vector2(540, 64), titleColor, bold: true);
+        UiKit.Label(b, "Title", panel.Object, titleText, 48f, new Vector2(0, 140), new Vector2(540, 64), titleColor, bold: true);
+        if (name == MenuName.Lose)
+        {
+            // What happened, and how to do better: a loss with no cause teaches nothing.
+            var cause = UiKit.Label(b, "Cause", panel.Object, "", 19f, new Vector2(0, 96), new Vector2(560, 30), UiKit.Muted, bold: true);
+            panel.Object.AddComponent<LoseCauseLabel>().label = cause;
+        }
         Display(b, panel.Object, "Score", TextType.Score, "SCORE  ", UiKit.ButtonText, new Vector2(0, 50), new Vector2(500, 40));
         Display(b, panel.Object, "Best", TextType.BestScore, "BEST  ", UiKit.ButtonText, new Vector2(0, 5), new Vector2(500, 40), color: UiKit.Muted);
         var next = UiKit.Button(b, "Next", panel.Object, caption, new Vector2(0, -115), new Vector2(320, 76), UiKit.Primary);
@@ -126,13 +134,16 @@ internal static class MenuScene
         var (menu, _) = MenuObject<IdleMenu>(b, root, "Pause");
         menu.GetComponent<IdleMenu>()!.menuName = MenuName.Pause;
         UiKit.Dimmer(b, menu);
-        var panel = UiKit.Panel(b, "Panel", menu, Vector2.Zero, new Vector2(480, 360)).Object;
-        UiKit.Label(b, "Title", panel, "PAUSED", 48f, new Vector2(0, 115), new Vector2(440, 64), bold: true);
-        UiKit.Label(b, "Keys", panel, "Esc to continue", UiKit.Body, new Vector2(0, 70), new Vector2(440, 28), UiKit.Muted);
-        UiKit.Button(b, "Continue", panel, "CONTINUE", new Vector2(0, -5), new Vector2(300, 72), UiKit.Primary)
+        var panel = UiKit.Panel(b, "Panel", menu, Vector2.Zero, new Vector2(480, 470)).Object;
+        UiKit.Label(b, "Title", panel, "PAUSED", 48f, new Vector2(0, 180), new Vector2(440, 64), bold: true);
+        UiKit.Label(b, "Keys", panel, "Esc to continue", UiKit.Body, new Vector2(0, 137), new Vector2(440, 28), UiKit.Muted);
+        UiKit.Button(b, "Continue", panel, "CONTINUE", new Vector2(0, 75), new Vector2(300, 68), UiKit.Primary)
             .Object.AddComponent<NavigationButton>().action = NavigationButtonAction.ContinuePause;
-        UiKit.Button(b, "Restart", panel, "RESTART", new Vector2(0, -100), new Vector2(300, 72), UiKit.Neutral)
+        UiKit.Button(b, "Restart", panel, "RESTART", new Vector2(0, -3), new Vector2(300, 64), UiKit.Neutral)
             .Object.AddComponent<NavigationButton>().action = NavigationButtonAction.RestartGame;
+        Navigate(UiKit.Button(b, "Settings", panel, "SETTINGS", new Vector2(0, -79), new Vector2(300, 64), UiKit.Secondary), MenuName.Settings);
+        UiKit.Button(b, "Menu", panel, "START MENU", new Vector2(0, -155), new Vector2(300, 64), UiKit.Neutral)
+            .Object.AddComponent<BackToStart>();
     }
 
     private static void BuildSettings(SceneBuilder b, SceneObject root)
@@ -140,28 +151,43 @@ internal static class MenuScene
         var (menu, group) = MenuObject<IdleMenu>(b, root, "Settings");
         menu.GetComponent<IdleMenu>()!.menuName = MenuName.Settings;
         UiKit.Dimmer(b, menu);
-        var panel = UiKit.Panel(b, "Panel", menu, Vector2.Zero, new Vector2(580, 480));
-        UiKit.Label(b, "Title", panel.Object, "SETTINGS", 48f, new Vector2(0, 180), new Vector2(540, 64), bold: true);
-        (string Text, SettingsValueType Type)[] rows =
+        var panel = UiKit.Panel(b, "Panel", menu, Vector2.Zero, new Vector2(620, 560));
+        UiKit.Label(b, "Title", panel.Object, "SETTINGS", 44f, new Vector2(0, 228), new Vector2(540, 60), bold: true);
+        (string Text, SettingsValueType Type, string? Volume)[] rows =
         [
-            ("SOUND EFFECTS", SettingsValueType.SoundSfx),
-            ("AMBIENT SOUND", SettingsValueType.SoundAmbient),
-            ("HAPTICS", SettingsValueType.Haptic),
-            ("BLOOD", SettingsValueType.Blood),
+            ("SOUND EFFECTS", SettingsValueType.SoundSfx, AudioVolumes.EffectsKey),
+            ("MUSIC", SettingsValueType.SoundAmbient, AudioVolumes.MusicKey),
+            ("BLOOD", SettingsValueType.Blood, null),
+            ("HAPTICS", SettingsValueType.Haptic, null),
         ];
+        float y = 150f;
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 95 - i * 66;
-            UiKit.Label(b, rows[i].Text, panel.Object, rows[i].Text, UiKit.ButtonText, new Vector2(-80, y), new Vector2(320, 48), alignment: Alignment.Left);
-            Switch(b, panel.Object, rows[i].Type, new Vector2(180, y));
+            var row = UiKit.Centered(b, rows[i].Text + " Row", panel.Object, new Vector2(0, y), new Vector2(580, 56)).Object;
+            UiKit.Label(b, rows[i].Text, row, rows[i].Text, UiKit.ButtonText, new Vector2(-110, 0), new Vector2(320, 48), alignment: Alignment.Left);
+            Switch(b, row, rows[i].Type, new Vector2(215, 0));
+            // Shown only where a device can be felt: a switch for nothing would only puzzle.
+            if (rows[i].Type == SettingsValueType.Haptic) row.AddComponent<ShownWhereVibrating>().row = row;
+            y -= 58f;
+            if (rows[i].Volume is { } key)
+            {
+                VolumeRow(b, panel.Object, rows[i].Text + " Volume", key, new Vector2(0, y));
+                y -= 58f;
+            }
         }
-        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(0, -180), new Vector2(260, 68), UiKit.Neutral);
+        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(0, -228), new Vector2(260, 64), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;
+        DisplayPage.AddTo(b, menu, panel);
 
         var rect = panel.GetComponent<LayoutRect>()!;
         Animate(menu,
             [Move(rect, new Vector2(0, -60), Vector2.Zero, 0.3f, Ease.OutCubic), Fade(group, 0f, 1f, 0.25f)],
             [Fade(group, 1f, 0f, 0.15f)]);
+        // Opened from the pause menu too, where scaled time stands still.
+        var animation = menu.GetComponent<MenuAnimation>()!;
+        animation.realTime = true;
+        foreach (var item in animation.openItems) item.realTime = true;
+        foreach (var item in animation.closeItems) item.realTime = true;
     }
 
     private static void BuildTutorial(SceneBuilder b, SceneObject root)
@@ -294,6 +320,29 @@ internal static class MenuScene
         switcher.handle = knob;
         switcher.offset = 5f;
         switcher.ease = Ease.OutCubic;
+    }
+
+    /// <summary>"VOLUME" and a slider from 0 to 100 % under the switch of the same sound.</summary>
+    private static void VolumeRow(SceneBuilder b, SceneObject parent, string name, string key, Vector2 position)
+    {
+        var row = UiKit.Centered(b, name, parent, position, new Vector2(580, 50)).Object;
+        UiKit.Label(b, "Label", row, "VOLUME", UiKit.Body, new Vector2(-175, 0), new Vector2(200, 40), UiKit.Muted, alignment: Alignment.Left);
+        const float width = 260f;
+        var track = UiKit.Centered(b, "Slider", row, new Vector2(105, 0), new Vector2(width + 30f, 44)).Object;
+        // The whole strip takes the pointer; the bar and knob inside only show the value.
+        var hit = track.AddComponent<Image>();
+        hit.Color = new Color(0f, 0f, 0f, 0f);
+        var fill = UiKit.Bar(b, "Bar", track, Vector2.Zero, new Vector2(width, 16), UiKit.Secondary);
+        var knob = UiKit.Centered(b, "Knob", track, Vector2.Zero, new Vector2(30, 30));
+        var knobImage = knob.Object.AddComponent<Image>();
+        knobImage.Shape = ImageShape.Ellipse;
+        knobImage.Color = Color.White;
+        knobImage.RaycastTarget = false;
+        var slider = track.AddComponent<VolumeSlider>();
+        slider.key = key;
+        slider.fill = fill;
+        slider.knob = knob;
+        slider.trackWidth = width;
     }
 
     private static Image Pill(SceneBuilder b, SceneObject track, string name, Color color)

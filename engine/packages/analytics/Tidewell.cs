@@ -49,7 +49,9 @@ public sealed class Tidewell : IWorldPackage
         try
         {
             Directory.CreateDirectory(DataFolder!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // A FIFO would hang the frame here and a link would append to whatever it leads to.
+            using var file = RegularFiles.TryOpenToAppend(path, FileShare.Read, 4096, out var kind)
+                ?? throw new IOException(FileKinds.Describe(kind));
             file.Write(JsonLine(progressionStatus, progression01, score));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException

@@ -36,6 +36,15 @@ public sealed class DamageNumber : Component
     /// <summary>Scale a number pops in at before it settles to 1.</summary>
     public float popScale = 1.5f;
 
+    /// <summary>
+    /// World units between numbers shown in quick succession: a number spawned while others are still young steps
+    /// aside and up from them instead of landing on top of them. 0 stacks them.
+    /// </summary>
+    public float scatter;
+
+    /// <summary>Screen pixels at the top kept free of numbers (where a HUD sits); 0 for none.</summary>
+    public float keepBelowTop;
+
     public int sortOrder = 50;
 
     private struct Entry
@@ -84,7 +93,7 @@ public sealed class DamageNumber : Component
         e.Active = true;
         e.Age = 0f;
         e.Order = ++_spawned;
-        var start = position + spawnOffset;
+        var start = position + spawnOffset + ScatterOffset();
         e.Follow = follow != null && !follow.IsDestroyed ? follow : null;
         e.Anchor = e.Follow != null ? start - e.Follow.Position : start;
         e.Label.Text = TextFor(value);
@@ -94,6 +103,19 @@ public sealed class DamageNumber : Component
         Place(ref e);
         _entries[slot] = e;
         if (!e.Label.Object.ActiveSelf) e.Label.Object.SetActive(true);
+    }
+
+    private Vector3 ScatterOffset()
+    {
+        if (scatter <= 0f) return Vector3.Zero;
+        int young = 0;
+        for (int i = 0; i < _entries.Count; i++)
+            if (_entries[i].Active && _entries[i].Age < 0.35f * lifetime) young++;
+        if (young == 0) return Vector3.Zero;
+        // Right, left, then a row higher: the pattern repeats every six.
+        int k = young % 6;
+        float side = (k % 2 == 1 ? 1f : -1f) * ((k + 1) / 2 % 2 == 1 ? 1f : 0.5f);
+        return new Vector3(side * scatter, (k / 2) * 0.45f * scatter, 0f);
     }
 
     /// <summary>Where a shown number is in the world now, for tests and tools.</summary>
@@ -217,7 +239,7 @@ public sealed class DamageNumber : Component
             var screen = camera.WorldToScreenPoint(WorldPosition(in e));
             if (screen.Z > 0f)
             {
-                e.Rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+                e.Rect.ScreenPosition = new Vector2(screen.X, MathF.Max(screen.Y, keepBelowTop));
                 visible = true;
             }
         }

@@ -23,6 +23,16 @@ public sealed class FlockBox : Component
     public SceneObject? template;
     public int spawnCount;
 
+    /// <summary>
+    /// Something the agents flee from (a predator): within <see cref="fleeRadius"/> of it they steer straight away,
+    /// harder the nearer it is, and may swim up to <see cref="fleeSpeedFactor"/> times their top speed. Unset, nothing
+    /// scares them.
+    /// </summary>
+    public Transform? threat;
+    public float fleeRadius = 4f;
+    public float fleeWeight = 3f;
+    public float fleeSpeedFactor = 1.8f;
+
     /// <summary>Keeps the grid's cell arrays bounded for huge boxes with tiny radii: cells grow instead.</summary>
     private const int MaxCells = 1 << 18;
 
@@ -172,6 +182,9 @@ public sealed class FlockBox : Component
         PullExternalMoves();
         BuildGrid(min, bounds.Size);
         FindNeighbours();
+        bool scared = threat != null && fleeRadius > 0f && threat.Object.ActiveInHierarchy;
+        var danger = scared ? threat!.Position : Vector3.Zero;
+        float flee2 = fleeRadius * fleeRadius;
 
         for (int k = 0; k < _count; k++)
         {
@@ -181,8 +194,21 @@ public sealed class FlockBox : Component
             var v = _vel[i];
             var acc = Steering(in a, i, k, p, v, dt);
             acc += Containment(in a, p, min, max, extents);
+            float top = a.MaxSpeed;
+            if (scared)
+            {
+                var away = p - danger;
+                float d2 = away.LengthSquared();
+                if (d2 < flee2 && d2 > 1e-8f)
+                {
+                    float closeness = 1f - MathF.Sqrt(d2) / fleeRadius;
+                    top = a.MaxSpeed * (1f + (fleeSpeedFactor - 1f) * closeness);
+                    // The walls still win: a fish cornered against them is caught.
+                    acc += Steer(away, v, top, a.MaxForce * fleeWeight) * closeness;
+                }
+            }
             v += acc * dt;
-            v = ClampSpeed(v, a.MinSpeed, a.MaxSpeed);
+            v = ClampSpeed(v, a.MinSpeed, top);
             p += v * dt;
             KeepInside(ref p, ref v, min, max, extents);
             _pos[i] = p;

@@ -23,6 +23,9 @@ public sealed class Haptics : IWorldPackage
     /// <summary>The pad shaker; the desktop installs one when its input library supports rumble.</summary>
     public IRumbleBackEnd? Rumble { get; set; }
 
+    /// <summary>True where a pulse can be felt: a pad shaker is installed and a pad is connected.</summary>
+    public bool CanVibrate => Rumble != null && _world != null && _world.Input.GamepadConnected;
+
     /// <summary>The most recent pulses given, oldest first (at most <see cref="RecordCapacity"/>).</summary>
     public IReadOnlyList<HapticPulse> Pulses => _pulses;
 

@@ -162,16 +162,20 @@ public class BaseGameManager : Component
         LogAction("ACTION (Start Game)");
     }
 
+    /// <summary>Ends a game on with a loss; once a game has ended (won or lost) a late report changes nothing.</summary>
     public virtual void LoseGame()
     {
+        if (!IsGameOn) return;
         EndGame();
         ONGameAction?.Invoke(GameAction.Lose);
         GameStateMachine.SetState(GameState.Lose);
         LogAction("ACTION (Lose Game)");
     }
 
+    /// <summary>Ends a game on with a win; once a game has ended (won or lost) a late report changes nothing.</summary>
     public virtual void WinGame()
     {
+        if (!IsGameOn) return;
         EndGame();
         ONGameAction?.Invoke(GameAction.Win);
         GameStateMachine.SetState(GameState.Win);

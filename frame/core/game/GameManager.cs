@@ -31,6 +31,7 @@ public class GameManager : BaseGameManager
 
     public override void WinGame()
     {
+        if (!IsGameOn) return;
         base.WinGame();
         soundManager.PlaySfx(SfxType.Win);
         levelSystem.WinCurrentLevel();
@@ -38,6 +39,7 @@ public class GameManager : BaseGameManager
 
     public override void LoseGame()
     {
+        if (!IsGameOn) return;
         base.LoseGame();
         soundManager.PlaySfx(SfxType.Lose);
     }

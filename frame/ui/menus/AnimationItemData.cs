@@ -27,6 +27,9 @@ public class AnimationItemData
     public float delay;
 
     /// <summary>When the item is done, its delay included.</summary>
+    /// <summary>Runs on real time, so it plays while the game is paused (a menu opened from the pause menu).</summary>
+    public bool realTime;
+
     public float Length => duration + delay;
 
     /// <summary>
@@ -68,5 +71,5 @@ public class AnimationItemData
         if (group != null) tweens.Kill(group);
     }
 
-    private void Shape(Tween tween) => tween.SetDelay(delay).SetEase(ease);
+    private void Shape(Tween tween) => tween.SetDelay(delay).SetEase(ease).SetUpdate(realTime);
 }

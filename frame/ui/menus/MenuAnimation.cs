@@ -12,6 +12,9 @@ public class MenuAnimation : Component
     public AnimationItemData[] openItems = [];
     public AnimationItemData[] closeItems = [];
 
+    /// <summary>Times the animation on real time, for a menu that may open while the game is paused.</summary>
+    public bool realTime;
+
     private Action? _onComplete;
     private RoutineHandle _wait;
 
@@ -57,7 +60,7 @@ public class MenuAnimation : Component
 
     private IEnumerator WaitFor(float seconds)
     {
-        yield return Wait.Seconds(seconds);
+        yield return realTime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
         Complete();
     }
 

@@ -53,14 +53,14 @@ public sealed class LevelAllocationTests : IDisposable
             return eaten;
         }
 
-        Eat(45);   // warm: every pooled copy used, the first change of form
+        Eat(50);   // warm: every pooled copy used, the first change of form
         Assert.Equal(1, bodies.BodyIndex);
 
         var windows = new long[3];
         for (int w = 0; w < windows.Length; w++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Eat(50);   // each window crosses one food step: forms 2 and 3 are put on inside them
+            Eat(65);   // forms 2 and 3 are put on inside the first two windows
             windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 

@@ -36,13 +36,36 @@ public sealed class LevelDesignTests
     }
 
     [Fact]
+    public void The_game_frame_counts_as_many_levels_as_are_designed_and_winning_the_last_leads_to_the_first()
+    {
+        using var world = new World(new WorldOptions { Store = new MemoryKeyValueStore() });
+        Keelson.Core.GameManager? game = null;
+        world.Scenes.Catalog.Add("Frame", 0, b => game = Abyss.App.Scenes.GameFrame.Build(b, loadMenuOnAwake: false));
+        world.Scenes.Load("Frame");
+        world.Tick(0f);
+        world.Tick(1f / 60f);
+        var levels = game!.LevelSystem;
+
+        Assert.Equal(LevelDesigns.Levels.Length, levels.maxLevels);
+        var reached = new List<string>();
+        levels.Reset();
+        for (int i = 0; i < LevelDesigns.Levels.Length; i++)
+        {
+            reached.Add(levels.CurrentLevelName);
+            levels.WinCurrentLevel();
+        }
+        for (int i = 0; i < LevelDesigns.Levels.Length; i++) Assert.Equal(LevelDesigns.Levels[i].SceneName, reached[i]);
+        Assert.Equal(LevelDesigns.Levels[0].SceneName, levels.CurrentLevelName);
+    }
+
+    [Fact]
     public void Every_school_and_ship_lies_inside_its_level_and_under_the_surface()
     {
         foreach (var design in AllDesigns())
         {
             foreach (var flock in design.Flocks)
             {
-                Assert.Contains(flock.Species, FlockSpecies.Names);
+                Assert.True(Enum.IsDefined(flock.Species), $"{design.SceneName}: an unknown species");
                 Assert.True(MathF.Abs(flock.CenterX) + flock.Width / 2f <= design.HalfWidth, $"{design.SceneName} {flock.Species}: past the ends");
                 Assert.True(flock.CenterY + flock.Height / 2f < -0.5f, $"{design.SceneName} {flock.Species}: above the surface");
                 Assert.True(flock.CenterY - flock.Height / 2f > -design.Depth, $"{design.SceneName} {flock.Species}: in the seabed");

@@ -17,6 +17,7 @@ public sealed class ExitAndRetryTests
         foreach (var exitOn in new[] { ExitOn.End, ExitOn.Win })
         {
             using var world = NewSandbox(out var exit, exitOn, withBot: false);
+            Keelson.Core.GameManager.Instance!.StartGame(); // only a game that is on can be lost
             LevelManager.Instance!.PlayerController!.Die();
             world.Tick(Frame);
 

@@ -11,24 +11,24 @@ public sealed class BotShoppingTests
     public void From_the_splash_the_bot_shops_at_the_first_levels_start_menu()
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("WalletCoins", 30);
+        store.SetInt("WalletCoins", 45);
         using var level = new ShopLevel(store, bot: true, scene: Abyss.App.Scenes.SplashScene.Name);
 
         level.RunUntil(() => Abyss.Core.LevelManager.Instance is { PlayerController.IsGameOn: true }, 30f, "the bot plays level 1");
 
-        Assert.Equal(25, level.Bot.Shopper.CoinsSpent);
+        Assert.Equal(40, level.Bot.Shopper.CoinsSpent);
     }
 
     [Fact]
     public void With_coins_for_two_steps_the_bot_buys_both_upgrades_through_the_menus_and_then_plays()
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("WalletCoins", 60);
+        store.SetInt("WalletCoins", 90);
         using var level = new ShopLevel(store, bot: true);
 
         level.RunUntil(() => level.Player.IsGameOn, 20f, "the bot starts playing after its shopping");
 
-        Assert.Equal(50, level.Bot.Shopper.CoinsSpent);
+        Assert.Equal(80, level.Bot.Shopper.CoinsSpent);
         Assert.Equal(2, level.Bot.Shopper.Purchases);
         var upgrades = GameManager.Instance!.UpgradeSystem;
         Assert.Equal(5, upgrades.GetUpgradeItem(UpgradeItemType.Speed)!.CurrentAmount);

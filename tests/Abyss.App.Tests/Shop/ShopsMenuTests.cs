@@ -58,14 +58,14 @@ public sealed class ShopsMenuTests
     [Fact]
     public void The_shop_opens_from_the_start_menu_shows_each_tab_and_buys_with_coins()
     {
-        using var level = Level(coins: 75);
+        using var level = Level(coins: 90);
         Click(level, "MENU (Start)/Shop");
         Assert.True(Open(MenuName.Shops));
 
         var skins = Screen("SKINS Page");
         Assert.Equal(["WORN", "40 COINS", "50 COINS", "60 COINS", "70 COINS", "80 COINS"], Prices(skins));
         Click(level, skins.Slots[1]);
-        Assert.Equal(35, GameManager.Instance!.CoinsWallet.CurrentValue);
+        Assert.Equal(50, GameManager.Instance!.CoinsWallet.CurrentValue);
         Assert.Equal(["OWNED", "WORN", "50 COINS", "60 COINS", "70 COINS", "80 COINS"], Prices(skins));
         var preview = Control("MENU (Shops)/Panel/SKINS Page/Preview").GetComponent<ShopPreview>()!;
         Assert.Same(skins.Slots[1].ShopItem!.ItemImage, preview.skin.Sprite);

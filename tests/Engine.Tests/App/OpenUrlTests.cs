@@ -46,6 +46,12 @@ public class OpenUrlTests
         { "http://[::1]:8080/x", "http://[::1]:8080/x" },
         { "https://www.example.org/page%20one", "https://www.example.org/page%20one" },
         { "https://example.com/it's", "https://example.com/it's" },
+        // as browsers read them: extra slashes dropped, old number forms of IPv4, a stray % kept, full-width letters mapped
+        { "http:///nohost", "http://nohost/" },
+        { "http://0x7f.1/", "http://127.0.0.1/" },
+        { "https://example.com/100%", "https://example.com/100%" },
+        { "https://\uFF27\uFF4F.com/", "https://go.com/" },
+        { "https://a\u200Bb.com/", "https://ab.com/" },
         // refused
         { "file:///bin/sh", null },
         { "/bin/sh", null },
@@ -67,9 +73,15 @@ public class OpenUrlTests
         { "-https://example.com", null },
         { "ftp://example.com/file", null },
         { "mailto:someone@example.com", null },
-        { "http:///nohost", null },
         { "https://example.com/" + new string('a', 10 * 1024), null },
         { "", null },
+        { "http://256.256.256.256/", null },
+        { "http://1.2.3.08/", null },
+        { "http://foo.09/", null },
+        { "http://xn--/", null },
+        { "http://\u00AD/", null },
+        { "http://\uFDD0zyx.com/", null },
+        { "http://[::%31]/", null },
     };
 
     [Theory]

@@ -38,6 +38,10 @@ public class LifecycleTests
             ["A.Create", "A.Enable", "B.Create", "B.Enable", "A.Start", "B.Start", "A.Frame", "B.Frame", "B.Disable", "B.Destroy", "A.Frame"]
         },
         {
+            "destroyed while created: it and its siblings are not enabled nor started; what was created hears its destroy",
+            ["A.Create", "C.Create", "C.Enable", "C.Start", "C.Frame", "A.Destroy", "C.Frame"]
+        },
+        {
             "inactive object: created only at its first activation",
             ["A.Create", "A.Enable", "A.Start", "A.Frame", "B.Create", "B.Enable", "B.Start", "A.Frame", "B.Frame", "A.Frame", "B.Frame"]
         },
@@ -97,6 +101,18 @@ public class LifecycleTests
                 world.RunFrames(2);
                 break;
             }
+            case "destroyed while created":
+                // A duplicate manager removes its own object while the scene builds; its siblings never wake.
+                world.Scenes.Catalog.Add("S", 0, b =>
+                {
+                    var a = b.Create("a");
+                    Rec(a, log, "A").DuringCreate = r => world.Destroy(r.Object);
+                    Rec(a, log, "B");
+                    Rec(b.Create("c"), log, "C");
+                });
+                world.Scenes.Load("S");
+                world.RunFrames(3);
+                break;
             case "inactive object":
             {
                 var a = Rec(world.CreateObject("a"), log, "A");

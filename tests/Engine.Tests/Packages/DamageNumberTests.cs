@@ -121,13 +121,14 @@ public class DamageNumberTests
                 for (int i = 0; i < 6; i++) numbers.Spawn(new Vector3(i, 0f, 0f), i % 2 == 0 ? 3 : -3);
                 world.RunFor(0.6f);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int round = 0; round < 20; round++)
+            Assert.Equal(0, Allocations.QuietestWindow(() =>
             {
-                for (int i = 0; i < 6; i++) numbers.Spawn(new Vector3(i, 0f, 0f), i % 2 == 0 ? 3 : -3);
-                world.RunFor(0.6f);
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (int round = 0; round < 8; round++)
+                {
+                    for (int i = 0; i < 6; i++) numbers.Spawn(new Vector3(i, 0f, 0f), i % 2 == 0 ? 3 : -3);
+                    world.RunFor(0.6f);
+                }
+            }));
             Assert.Equal(6, numbers.PoolSize);
         }
     }

@@ -51,6 +51,30 @@ public class TidewellTests : IDisposable
         Assert.Equal(4, tidewell.EventCount);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    [InlineData("dangling link")]
+    public void An_event_file_that_is_not_a_regular_file_is_never_opened_and_is_reported_once(string kind)
+    {
+        if (!Storage.SpecialFiles.Supported) return;
+        Directory.CreateDirectory(_folder);
+        using var outside = new Storage.TempFolder();
+        string? target = Storage.SpecialFiles.Make(Path.Combine(_folder, Tidewell.FileName), kind, outside.Path);
+        using var world = TestWorld.Create(out var log, rethrow: true);
+        var tidewell = world.Package<Tidewell>();
+        tidewell.DataFolder = _folder;
+
+        Storage.SpecialFiles.WithinSeconds(30, () =>
+        {
+            tidewell.TrackProgressionEvent(ProgressionStatus.Start, "Level 1", 0);
+            tidewell.TrackProgressionEvent(ProgressionStatus.Fail, "Level 1", 0);
+        });
+
+        Assert.Contains("not a regular file", Assert.Single(log.Lines, l => l.StartsWith("[Warning]")));
+        Storage.SpecialFiles.AssertUntouched(target);
+    }
+
     [Fact]
     public void Without_a_folder_events_go_to_the_log_only()
     {

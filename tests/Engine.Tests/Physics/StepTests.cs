@@ -95,6 +95,55 @@ public class StepTests
         Assert.True(restingCount.Stays >= 700 - 20 && mouthCount.Enters > 10, "the scene kept touching and entering");
     }
 
+    [Fact]
+    public void Bodies_that_touch_for_the_first_time_allocate_nothing()
+    {
+        // A shoal in a tank: fish keep meeting the floor and each other for the first time, long after start-up.
+        using var world = NewWorld();
+        world.Ground(0f);
+        // More stacks than will ever touch at once are dropped and cleared first, so the measured ones meet only paths
+        // that have run before and lists that have already grown; the measured stacks hang until their window lets
+        // them fall.
+        var warm = new List<RigidBody>();
+        for (int r = 0; r < 6; r++)
+        {
+            var stack = HangingStack(world, -20f + 2f * r);
+            Release(stack);
+            warm.AddRange(stack);
+        }
+        world.Steps(90);
+        for (int i = 0; i < warm.Count; i++) world.Destroy(warm[i].Object);
+        world.Steps(2);
+        var stacks = new Queue<List<RigidBody>>();
+        for (int r = 0; r < 3; r++) stacks.Enqueue(HangingStack(world, -26f - 8f * r));
+        world.Steps(2);
+        var fallen = new List<RigidBody>();
+
+        long allocated = Allocations.QuietestWindow(() =>
+        {
+            var row = stacks.Dequeue();
+            Release(row);
+            world.Steps(90);
+            fallen.Add(row[0]);
+        });
+
+        Assert.All(fallen, b => Assert.True(b.Position.Y < 0.7f, "each stack reached the floor"));
+        Assert.Equal(0, allocated);
+    }
+
+    // Four bodies stacked apart above the floor, held until released: then they land on the floor and on each other.
+    private static List<RigidBody> HangingStack(World world, float x)
+    {
+        var row = new List<RigidBody>();
+        for (int i = 0; i < 4; i++) row.Add(world.Ball(new Vector3(x + 0.1f * i, 1f + 1.3f * i, 0)));
+        return row;
+    }
+
+    private static void Release(List<RigidBody> row)
+    {
+        for (int i = 0; i < row.Count; i++) row[i].UseGravity = true;
+    }
+
     private sealed class Counter : Component
     {
         public int Enters;

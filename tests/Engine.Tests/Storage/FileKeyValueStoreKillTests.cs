@@ -16,7 +16,7 @@ public class FileKeyValueStoreKillTests(ITestOutputHelper output)
         var random = new Random(20240611);
         var clock = Stopwatch.StartNew();
         int lastGeneration = 0;
-        int cutWrites = 0, cutRenames = 0, advanced = 0;
+        int cutWrites = 0, missingSaves = 0, advanced = 0;
         var startUp = TimeSpan.Zero;
 
         for (int kill = 1; kill <= Kills; kill++)
@@ -37,9 +37,10 @@ public class FileKeyValueStoreKillTests(ITestOutputHelper output)
                 cutWrites++;
             }
 
-            if (!File.Exists(Path.Combine(folder.Path, "saves.json")))
+            // Once written, the save file must be there whenever the writer is stopped.
+            if (lastGeneration > 0 && !File.Exists(Path.Combine(folder.Path, "saves.json")))
             {
-                cutRenames++;
+                missingSaves++;
             }
 
             int generation = LoadGeneration(folder.Path, kill);
@@ -53,20 +54,18 @@ public class FileKeyValueStoreKillTests(ITestOutputHelper output)
         }
 
         Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
+        Assert.Equal(0, missingSaves);
         Assert.True(lastGeneration > 0, "the child never completed a write");
         output.WriteLine(
             $"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s (child start-up {startUp.TotalMilliseconds / Kills:F0} ms on average); " +
-            $"last generation {lastGeneration}; {advanced} kills after new writes; {cutWrites} cut a write short, {cutRenames} fell between the renames");
+            $"last generation {lastGeneration}; {advanced} kills after new writes; {cutWrites} left a temporary file behind");
     }
 
     /// <summary>Loads the folder as a new world would and checks it holds one whole generation.</summary>
     private static int LoadGeneration(string folder, int kill)
     {
         using var store = new FileKeyValueStore(folder, TestLog.Create(out var capture));
-        foreach (string line in capture.Lines)
-        {
-            Assert.EndsWith("is missing; loaded its backup.", line);
-        }
+        Assert.Empty(capture.Lines);
 
         if (store.Count == 0)
         {

@@ -80,7 +80,7 @@ public class FileKeyValueStoreTests
         Assert.True(Directory.Exists(saves));
         store.EndFrame();
         store.Flush();
-        Assert.Empty(Directory.GetFiles(saves));
+        Assert.Equal([store.LockPath], Directory.GetFiles(saves));
 
         store.SetInt("CurrentLevelKey", 2);
         store.EndFrame();
@@ -251,25 +251,35 @@ public class FileKeyValueStoreTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_leftover_temporary_file_is_ignored_and_removed(bool complete)
+    [InlineData("complete and newer", 2)]
+    [InlineData("cut short", 1)]
+    [InlineData("complete but older", 1)]
+    public void A_leftover_temporary_file_is_loaded_only_when_complete_and_newer_and_never_left_behind(string leftover, int expected)
     {
-        // The rename never happened, so the file on disk is what was last saved in full.
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.File("saves.json"), Encode(("a", 1)));
         byte[] newer = Encode(("a", 2));
-        File.WriteAllBytes(folder.File("saves.json.tmp"), complete ? newer : newer[..20]);
+        File.WriteAllBytes(folder.File("saves.json.tmp"), leftover == "cut short" ? newer[..20] : newer);
+        if (leftover == "complete but older")
+        {
+            File.SetLastWriteTimeUtc(folder.File("saves.json.tmp"), File.GetLastWriteTimeUtc(folder.File("saves.json")).AddMinutes(-1));
+        }
 
         using var store = Open(folder.Path, out var capture);
 
-        AssertHolds(store, ("a", 1));
+        AssertHolds(store, ("a", expected));
         Assert.Empty(capture.Lines);
         Assert.False(File.Exists(folder.File("saves.json.tmp")));
+        // A finished write leaves the same two generations a normal one does.
+        Assert.Equal(expected, Decode(File.ReadAllBytes(folder.File("saves.json")))["a"]);
+        if (expected == 2)
+        {
+            Assert.Equal(1, Decode(File.ReadAllBytes(folder.File("saves.json.bak")))["a"]);
+        }
     }
 
     [Fact]
-    public void A_write_cut_off_between_its_two_renames_loads_the_backup()
+    public void A_write_cut_off_between_two_renames_of_an_older_build_loads_the_newer_temporary_file()
     {
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.File("saves.json.bak"), Encode(("a", 1)));
@@ -277,8 +287,61 @@ public class FileKeyValueStoreTests
 
         using var store = Open(folder.Path, out var capture);
 
-        AssertHolds(store, ("a", 1));
-        Assert.Equal($"[Warning] The save file '{store.FilePath}' is missing; loaded its backup.", Assert.Single(capture.Lines));
+        AssertHolds(store, ("a", 2));
+        Assert.Empty(capture.Lines);
+        Assert.Equal(2, Decode(File.ReadAllBytes(folder.File("saves.json")))["a"]);
+    }
+
+    [Fact]
+    public void A_kill_at_any_step_of_a_write_leaves_the_save_file_in_place_and_loads_the_old_or_new_values()
+    {
+        using var folder = new TempFolder();
+        var snapshots = new List<(string Step, TempFolder Copy)>();
+        try
+        {
+            using (var store = Open(folder.Path, out _))
+            {
+                store.SetInt("a", 1);
+                store.Flush();
+                // What a kill at this moment would leave: the folder's files as they are.
+                store.AtWriteStep = step =>
+                {
+                    var copy = new TempFolder();
+                    foreach (string file in Directory.GetFiles(folder.Path))
+                    {
+                        // The lock belongs to the running store and cannot be read while held.
+                        if (file.EndsWith(".lock", StringComparison.Ordinal))
+                        {
+                            continue;
+                        }
+
+                        string to = copy.File(Path.GetFileName(file));
+                        File.Copy(file, to);
+                        File.SetLastWriteTimeUtc(to, File.GetLastWriteTimeUtc(file));
+                    }
+
+                    snapshots.Add((step, copy));
+                };
+                store.SetInt("a", 2);
+                store.Flush();
+            }
+
+            Assert.Equal(["temporary file flushed", "backup kept", "renamed"], snapshots.ConvertAll(s => s.Step));
+            foreach (var (step, copy) in snapshots)
+            {
+                Assert.True(File.Exists(copy.File("saves.json")), $"no save file after the step '{step}'");
+                using var reloaded = Open(copy.Path, out var capture);
+                Assert.True(reloaded.GetInt("a") == 2, $"after the step '{step}' the store loaded {reloaded.GetInt("a")}");
+                Assert.Empty(capture.Lines);
+            }
+        }
+        finally
+        {
+            foreach (var (_, copy) in snapshots)
+            {
+                copy.Dispose();
+            }
+        }
     }
 
     [Theory]

@@ -41,7 +41,11 @@ public class UIManagerTests
         using var _ = rig;
         var gm = rig.Parts.Manager;
         // Lose, win, restart and pause happen in a running game with the game menu up.
-        if (actions != "start") s.Menus.OpenMenu(MenuName.Game);
+        if (actions != "start")
+        {
+            s.Menus.OpenMenu(MenuName.Game);
+            gm.IsGameOn = true;
+        }
         int from = rig.LogLines.Count;
 
         foreach (var action in actions.Split(", "))
@@ -78,6 +82,7 @@ public class UIManagerTests
         s[MenuName.Win].seen = order;
         s[MenuName.Game].seen = order;
         order.Clear();
+        rig.Parts.Manager.IsGameOn = true;
 
         rig.Parts.Manager.WinGame();
 
@@ -143,5 +148,15 @@ public class UIManagerTests
         Escape();
         Assert.False(gm.IsPaused);
         Assert.DoesNotContain(MenuName.Pause, s.Shown());
+
+        // A restart from the pause menu ends the game with the paused flag still up: the key must not resume a game
+        // that is no longer on.
+        Escape();
+        gm.RestartGame();
+        var actions = new List<GameAction>();
+        gm.ONGameAction += actions.Add;
+        Escape();
+        Assert.Empty(actions);
+        Assert.NotEqual(GameState.InGame, gm.GameStateMachine.CurrentState);
     }
 }

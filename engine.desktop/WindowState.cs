@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Keeps the window in step with the player's display settings: places and sizes it at start, applies full
+/// screen, vertical sync and quality whenever the settings change, and writes back where the player moved or
+/// resized the window, so the next start finds it as it was left. Full screen is a borderless window covering
+/// the monitor: switching needs no change of video mode and leaves the desktop's resolution alone.
+/// </summary>
+internal sealed class WindowState
+{
+    private readonly DisplaySettings _settings;
+    private readonly RaylibFrameDrawer _drawer;
+    private int _appliedVersion = -1;
+    private bool _vSync;
+
+    public WindowState(DisplaySettings settings, RaylibFrameDrawer drawer, int defaultWidth, int defaultHeight)
+    {
+        _settings = settings;
+        _drawer = drawer;
+        _vSync = settings.VSync;
+        int monitor = Math.Clamp(settings.Monitor, 0, Math.Max(0, Rl.Raylib.GetMonitorCount() - 1));
+        var place = WindowPlacement.For(settings.WindowWidth, settings.WindowHeight, settings.WindowX, settings.WindowY,
+            MonitorArea(monitor), defaultWidth, defaultHeight);
+        Rl.Raylib.SetWindowMinSize(place.MinWidth, place.MinHeight);
+        Rl.Raylib.SetWindowSize(place.Width, place.Height);
+        Rl.Raylib.SetWindowPosition(place.X, place.Y);
+        Rl.Raylib.ClearWindowState(Rl.ConfigFlags.HiddenWindow);
+        Update();
+    }
+
+    public int FrameRateCap => _settings.FrameRateCap;
+
+    public void ToggleFullScreen() => _settings.FullScreen = !_settings.FullScreen;
+
+    /// <summary>Applies what changed in the settings, then records the window as it is now.</summary>
+    public void Update()
+    {
+        if (_settings.Version != _appliedVersion)
+        {
+            bool full = Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+            if (full != _settings.FullScreen)
+            {
+                // Leaving the window's size behind first, so leaving full screen finds it again.
+                if (!full) Record();
+                Rl.Raylib.ToggleBorderlessWindowed();
+            }
+            if (_vSync != _settings.VSync)
+            {
+                _vSync = _settings.VSync;
+                if (_vSync) Rl.Raylib.SetWindowState(Rl.ConfigFlags.VSyncHint);
+                else Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
+            }
+            _drawer.RenderScale = _settings.RenderScale;
+            _appliedVersion = _settings.Version;
+        }
+        Record();
+        // Recording may itself have moved the version on; that change needs nothing applied.
+        _appliedVersion = _settings.Version;
+    }
+
+    /// <summary>Writes the window's size, place and monitor to the settings, unless it covers the screen.</summary>
+    public void Record()
+    {
+        if (Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) || Rl.Raylib.IsWindowState(Rl.ConfigFlags.MinimizedWindow)) return;
+        Vector2 position = Rl.Raylib.GetWindowPosition();
+        _settings.RecordWindow(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), (int)position.X, (int)position.Y,
+            Rl.Raylib.GetCurrentMonitor());
+    }
+
+    private static (int X, int Y, int Width, int Height) MonitorArea(int monitor)
+    {
+        Vector2 origin = Rl.Raylib.GetMonitorPosition(monitor);
+        return ((int)origin.X, (int)origin.Y, Rl.Raylib.GetMonitorWidth(monitor), Rl.Raylib.GetMonitorHeight(monitor));
+    }
+}

@@ -1,0 +1,124 @@
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// Tells regular files from links, FIFOs, sockets and devices before anything opens them: a FIFO
+/// opened for reading blocks until a writer comes, a device may never end, and a link leads out of
+/// the data folder. .NET reports all of these as ordinary files, so on Unix the kind comes from the
+/// system's own status call.
+/// </summary>
+internal static unsafe partial class FileKinds
+{
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const int StatxModeOffset = 28;
+    private const int DarwinModeOffset = 4;
+    private const int TypeMask = 0xF000;
+    private const int TypeRegular = 0x8000;
+    private const int TypeDirectory = 0x4000;
+    private const int TypeLink = 0xA000;
+
+    public static FileKind Of(string path)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            try
+            {
+                var buffer = stackalloc byte[512];
+                int result;
+                int offset;
+                if (OperatingSystem.IsLinux())
+                {
+                    result = Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer);
+                    offset = StatxModeOffset;
+                }
+                else
+                {
+                    result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? LStatInode64(path, buffer) : LStat(path, buffer);
+                    offset = DarwinModeOffset;
+                }
+
+                if (result != 0)
+                {
+                    return FileKind.Missing;
+                }
+
+                return KindOf(*(ushort*)(buffer + offset));
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // An old C library: fall back on what .NET can tell.
+            }
+        }
+
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+        {
+            return FileKind.Link;
+        }
+
+        if (info.Exists)
+        {
+            return FileKind.Regular;
+        }
+
+        return Directory.Exists(path) ? FileKind.Directory : FileKind.Missing;
+    }
+
+    /// <summary>
+    /// What an open descriptor names: the file itself, whatever was at its path when it was opened.
+    /// Unix only; null when the system cannot tell.
+    /// </summary>
+    public static FileKind? OfDescriptor(int descriptor)
+    {
+        var buffer = stackalloc byte[512];
+        int result;
+        int offset;
+        if (OperatingSystem.IsLinux())
+        {
+            result = Statx(descriptor, string.Empty, AtEmptyPath, StatxType, buffer);
+            offset = StatxModeOffset;
+        }
+        else
+        {
+            result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? FStatInode64(descriptor, buffer) : FStat(descriptor, buffer);
+            offset = DarwinModeOffset;
+        }
+
+        return result != 0 ? null : KindOf(*(ushort*)(buffer + offset));
+    }
+
+    /// <summary>A short description for a log line, e.g. "it is a link, not a regular file".</summary>
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Directory => "it is a folder, not a regular file",
+        FileKind.Link => "it is a link, not a regular file",
+        _ => "it is a FIFO, socket or device, not a regular file",
+    };
+
+    private static FileKind KindOf(ushort mode) => (mode & TypeMask) switch
+    {
+        TypeRegular => FileKind.Regular,
+        TypeDirectory => FileKind.Directory,
+        TypeLink => FileKind.Link,
+        _ => FileKind.Special,
+    };
+
+    [LibraryImport("libc", EntryPoint = "fstat")]
+    private static partial int FStat(int descriptor, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "fstat$INODE64")]
+    private static partial int FStatInode64(int descriptor, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "lstat", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int LStat(string path, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "lstat$INODE64", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int LStatInode64(string path, byte* buffer);
+}
