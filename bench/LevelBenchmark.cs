@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Abyss.App.Autoplay;
 using Abyss.App.Scenes;
 using Abyss.Core;
+using GameManager = Keelson.Core.GameManager;
 using Engine;
 using Engine.Desktop;
 
@@ -10,33 +11,47 @@ namespace Abyss.Bench;
 /// <summary>
 /// "Level 5" played by the autoplay bot. Headless, the simulation alone on the fixed 1/60 s clock: the median and
 /// 99th-percentile frame time and the managed bytes a frame allocates in steady play, after the level has loaded,
-/// the game has started and the schools have settled. Swimming, meals and changes of form allocate nothing; what is
-/// left comes with rarer events (an anchor's catch adds a spring joint to the creature and its release removes it),
-/// so the figures also say how many frames allocate at all and what a meal costs on average. In a 1280×720 window
-/// (where a display exists), frames a second with the frame-rate cap off.
+/// the game has started and the schools have settled. Swimming, meals, changes of form and anchors' catches and
+/// releases allocate nothing; what is left comes with rarer events (the boss's arrival, its bites and its grip), so the
+/// figures also say how many frames allocate at all and what a meal costs on average. The same again with every
+/// school scaled up. In a window (where a display exists), frames a second with the frame-rate cap off at 1280×720,
+/// scaled and at 1920×1080, the worst frames around a level change, and a minute at the cap.
 /// </summary>
 public static class LevelBenchmark
 {
     public const string Scene = "Level 5";
     private const float Frame = 1f / 60f;
-    private const int WarmUpFrames = 600;
+    private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 1200;
     private const int WindowWarmUpFrames = 240;
     private const int WindowFrames = 600;
 
+    /// <summary>Every school multiplied by these, beside the level as designed.</summary>
+    private static readonly int[] Scales = [10, 32];
+
     public static void Run()
     {
-        Headless();
-        Windowed();
+        SettleJit();
+        Headless(Scene, "level.", withBoss: true);
+        foreach (int scale in Scales) Headless(ScaledLevels.NameOf(Scene, scale), $"level.x{scale}_", withBoss: false);
+        if (!Display.IsAvailable)
+        {
+            Console.WriteLine("level.window_fps: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+            return;
+        }
+        Windowed(Scene, 1280, 720, "level.window_fps", full: true);
+        foreach (int scale in Scales) Windowed(ScaledLevels.NameOf(Scene, scale), 1280, 720, $"level.x{scale}_window_fps", full: false);
+        Windowed(Scene, 1920, 1080, "level.window_fps_1080p", full: false);
+        Transition();
+        CappedMinute();
     }
 
-    private static void Headless()
+    private static void Headless(string scene, string prefix, bool withBoss)
     {
-        SettleJit();
-        using var world = NewWorld(out var bot);
+        using var world = NewWorld(scene, out var bot);
         for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
         var level = LevelManager.Instance!;
-        if (!level.PlayerController!.IsGameOn) Console.Error.WriteLine("level: the bot had not started the game after the warm-up");
+        if (!level.PlayerController!.IsGameOn) Console.Error.WriteLine($"{prefix}warm_up: the bot had not started the game after the warm-up");
 
         int meals = 0;
         Action<int, int> onFood = (_, _) => meals++;
@@ -45,38 +60,47 @@ public static class LevelBenchmark
         var bytes = new long[MeasuredFrames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        for (int i = 0; i < MeasuredFrames; i++)
+        // The growing only: the boss's arrival and fight are measured on their own, after it.
+        int n = 0;
+        for (; n < MeasuredFrames && LevelManager.Instance == level && level.CurrentGameState != GameState.BossFight; n++)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Tick(Frame);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[n] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         level.PlayerController.PlayerInteract.OnFood -= onFood;
+        if (n < 2)
+        {
+            Console.WriteLine($"{prefix}ms_per_frame: skipped, the growing was over before the measurement");
+            if (withBoss) BossFight(world, level);
+            return;
+        }
         int quiet = 0;
-        foreach (var b in bytes) if (b == 0) quiet++;
-        Array.Sort(bytes);
+        for (int i = 0; i < n; i++) if (bytes[i] == 0) quiet++;
+        Array.Sort(bytes, 0, n);
         gen0 = GC.CollectionCount(0) - gen0;
         bool sameLevel = LevelManager.Instance == level;
 
         double mean = 0;
-        foreach (var t in times) mean += t;
-        mean /= MeasuredFrames;
-        Array.Sort(times);
-        Measure.Print("level.ms_per_frame", (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2, "ms");
-        Measure.Print("level.ms_per_frame_mean", mean, "ms");
-        Measure.Print("level.ms_per_frame_p99", times[MeasuredFrames * 99 / 100], "ms");
-        Measure.Print("level.bytes_per_frame", (double)allocated / MeasuredFrames, "B");
-        Measure.Print("level.bytes_per_frame_median", bytes[MeasuredFrames / 2], "B");
-        Measure.Print("level.frames_allocating", 100.0 * (MeasuredFrames - quiet) / MeasuredFrames, "%");
-        Measure.Print("level.meals", meals, "meals");
-        Measure.Print("level.bytes_per_meal", meals > 0 ? (double)allocated / meals : 0, "B");
-        Measure.Print("level.gen0_collections", gen0, "collections");
-        Measure.Print("level.fish", CountFish(level), "fish");
-        Console.WriteLine($"level.measured_state: {level.CurrentGameState}{(sameLevel ? "" : " (the level ended during the measurement)")}");
-        BossFight(world, level);
+        for (int i = 0; i < n; i++) mean += times[i];
+        mean /= n;
+        Array.Sort(times, 0, n);
+        Measure.Print($"{prefix}frames", n, "frames");
+        Measure.Print($"{prefix}ms_per_frame", (times[(n - 1) / 2] + times[n / 2]) / 2, "ms");
+        Measure.Print($"{prefix}ms_per_frame_mean", mean, "ms");
+        Measure.Print($"{prefix}ms_per_frame_p99", times[n * 99 / 100], "ms");
+        Measure.Print($"{prefix}bytes_per_frame", (double)allocated / n, "B");
+        Measure.Print($"{prefix}bytes_per_frame_median", bytes[n / 2], "B");
+        Measure.Print($"{prefix}frames_allocating", 100.0 * (n - quiet) / n, "%");
+        Measure.Print($"{prefix}meals", meals, "meals");
+        Measure.Print($"{prefix}bytes_per_meal", meals > 0 ? (double)allocated / meals : 0, "B");
+        Measure.Print($"{prefix}gen0_collections", gen0, "collections");
+        Measure.Print($"{prefix}fish", CountFish(level), "fish");
+        Console.WriteLine($"{prefix}measured_state: {level.CurrentGameState}{(sameLevel ? "" : " (the level ended during the measurement)")}");
+        if (withBoss) BossFight(world, level);
     }
 
     /// <summary>The same figures for the boss fight, which has more moving and more events than the growing.</summary>
@@ -117,24 +141,74 @@ public static class LevelBenchmark
         Measure.Print("level.boss_frames_allocating", 100.0 * (measured - quiet) / measured, "%");
     }
 
-    private static void Windowed()
+    /// <summary>Frames a second with the cap off, the median over the measured frames; the full set of figures for the level as designed.</summary>
+    private static void Windowed(string scene, int width, int height, string name, bool full)
     {
-        if (!Display.IsAvailable)
-        {
-            Console.WriteLine("level.window_fps: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return;
-        }
-        using var world = NewWorld(out var bot);
-        using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
-        bot.InstallInput();
-        world.Application.TargetFrameRate = 0;
+        using var world = NewWorld(scene, out var bot);
+        using var host = OpenWindow(world, bot, width, height, frameRate: 0);
         Measure.SortedFrames(host.RunFrame, WindowWarmUpFrames, WindowFrames, out var times, out var bytes);
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
-        Measure.Print("level.window_fps", 1000.0 / median, "fps");
+        Measure.Print(name, 1000.0 / median, "fps");
+        if (!full) return;
         Measure.Print("level.window_ms_per_frame", median, "ms");
         Measure.Print("level.window_ms_per_frame_p90", times[WindowFrames * 9 / 10], "ms");
         Measure.Print("level.window_draw_calls", host.Drawer.LastDrawCalls, "calls");
         Measure.Print("level.window_bytes_per_frame_median", bytes[WindowFrames / 2], "B");
+    }
+
+    /// <summary>
+    /// The longest frames around a level change in a window with the cap on, the way a player meets it: the level is
+    /// restarted through the game's own loader (cover, build, uncover), and every frame from the request until a few
+    /// seconds after the new level is up counts. Restarts and level-to-level changes take the same path.
+    /// </summary>
+    private static void Transition()
+    {
+        using var world = NewWorld(Scene, out var bot);
+        using var host = OpenWindow(world, bot, 1280, 720, frameRate: 60);
+        for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
+        double worst = 0, second = 0;
+        const int changes = 3;
+        for (int change = 0; change < changes; change++)
+        {
+            var before = LevelManager.Instance;
+            GameManager.Instance!.SceneLoader.RestartLevel(true);
+            int afterLoad = -1;
+            for (int i = 0; i < 60 * 8 && (afterLoad < 0 || i < afterLoad + 180); i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (ms > worst) { second = worst; worst = ms; }
+                else if (ms > second) second = ms;
+                if (afterLoad < 0 && LevelManager.Instance != before && LevelManager.Instance != null) afterLoad = i;
+            }
+            if (afterLoad < 0) Console.Error.WriteLine("level.transition: the level did not reload");
+        }
+        Measure.Print("level.transition_max_ms", worst, "ms");
+        Measure.Print("level.transition_second_ms", second, "ms");
+    }
+
+    /// <summary>A minute of the bot's play in a window at the frame-rate cap: what a player feels as hitches.</summary>
+    private static void CappedMinute()
+    {
+        using var world = NewWorld(Scene, out var bot);
+        using var host = OpenWindow(world, bot, 1280, 720, frameRate: 60);
+        for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
+        var times = new List<double>(60 * 70);
+        int gen0 = GC.CollectionCount(0);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 60)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        gen0 = GC.CollectionCount(0) - gen0;
+        times.Sort();
+        Measure.Print("level.frame_median_ms", times[times.Count / 2], "ms");
+        Measure.Print("level.frame_p99_ms", times[times.Count * 99 / 100], "ms");
+        Measure.Print("level.frame_max_ms", times[^1], "ms");
+        Measure.Print("level.capped_gen0_collections", gen0, "collections");
     }
 
     /// <summary>
@@ -145,18 +219,28 @@ public static class LevelBenchmark
     /// </summary>
     private static void SettleJit()
     {
-        using var world = NewWorld(out _);
+        using var world = NewWorld(Scene, out _);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 20000 && clock.Elapsed.TotalSeconds < 3.0; i++) world.Tick(Frame);
     }
 
-    private static World NewWorld(out AutoplayBot bot)
+    /// <summary>A window on <paramref name="world"/> with the bot at its controls, capped at <paramref name="frameRate"/> (0: no cap).</summary>
+    private static DesktopHost OpenWindow(World world, AutoplayBot bot, int width, int height, int frameRate)
+    {
+        var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height, Mute = true });
+        bot.InstallInput();
+        world.Application.TargetFrameRate = frameRate;
+        return host;
+    }
+
+    private static World NewWorld(string scene, out AutoplayBot bot)
     {
         var world = new World(new WorldOptions { Seed = 12345, Store = new MemoryKeyValueStore() });
         SceneRegistry.Register(world.Scenes.Catalog);
+        foreach (int scale in Scales) ScaledLevels.Register(world.Scenes.Catalog, Scene, scale);
         bot = new AutoplayBot();
         bot.Attach(world);
-        world.Scenes.Load(Scene);
+        world.Scenes.Load(scene);
         world.Tick(0f);
         return world;
     }

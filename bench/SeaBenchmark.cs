@@ -63,6 +63,7 @@ public static class SeaBenchmark
         using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
         world.Application.TargetFrameRate = 0;
         var times = new double[MeasuredFrames];
+        double empty = 0, worst = 0;
         for (int level = 0; level <= SeaTestScene.Levels; level++)
         {
             if (level > 0)
@@ -81,10 +82,15 @@ public static class SeaBenchmark
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             Array.Sort(times);
             string name = level == 0 ? "sea.empty" : $"sea.level{level}";
-            Measure.Print($"{name}.ms_per_frame", (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2, "ms");
+            double median = (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2;
+            if (level == 0) empty = median;
+            else worst = Math.Max(worst, median / empty);
+            Measure.Print($"{name}.ms_per_frame", median, "ms");
             Measure.Print($"{name}.ms_per_frame_p90", times[MeasuredFrames * 9 / 10], "ms");
             Measure.Print($"{name}.draw_calls", host.Drawer.LastDrawCalls, "calls");
             Measure.Print($"{name}.bytes_per_frame", (double)allocated / MeasuredFrames, "B");
         }
+        // Each sea against the empty frame of the same run: the machine's load moves both together.
+        Measure.Print("sea.worst_ratio", worst, "x");
     }
 }

@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
         world.Drawer = Drawer;
         world.Input.Source = Input;
         world.ScreenSize = new(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        world.Time.MaxFixedStepsPerFrame = Math.Max(1, options.MaxCatchUpSteps);
         if (options.Mute)
         {
             world.Audio.Muted = true;

@@ -28,4 +28,11 @@ public sealed class DesktopOptions
     /// same moment however loaded the machine is (screenshots and window tests rely on it).
     /// </summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>
+    /// The most fixed steps one drawn frame may run to catch up. A slow frame that then runs more physics makes the
+    /// next one slower still; three steps keep game time true down to about 17 frames a second and below that let it
+    /// slow rather than stall.
+    /// </summary>
+    public int MaxCatchUpSteps { get; init; } = 3;
 }

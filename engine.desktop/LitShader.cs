@@ -5,8 +5,10 @@ namespace Engine.Desktop;
 /// <summary>
 /// The one surface shader: a directional light with an optional projected pattern, ambient light from above,
 /// the sides and below, exponential fog, a material tint, a texture with offset and scale, emission, and alpha.
-/// It comes in two builds that share the fragment stage: one for single meshes and one for many copies of a mesh
-/// drawn in one call, whose placement arrives per instance.
+/// It comes in builds for single meshes and for many copies of a mesh drawn in one call, whose placement arrives per
+/// instance, each lit or unlit. The unlit build gives unlit and additive surfaces exactly the colours the lit one
+/// would, without the light's work: the far wall, the sky and the surface fill most of the screen, and a software
+/// rasteriser pays for every instruction of every pixel.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -102,13 +104,36 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private const string UnlitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform float additive;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float fogStart;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUv) * tint * fragColor;
+            vec3 color = base.rgb + emission;
+            float visible = exp(-fogDensity * max(length(viewPos - fragPos) - fogStart, 0.0));
+            color = additive > 0.5 ? color * visible : mix(fogColor, color, visible);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
     private readonly int _tint, _emission, _lit, _additive, _uvTransform;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround;
     private readonly int _viewPos, _fogColor, _fogDensity, _fogStart, _cookieRight, _cookieUp;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, bool lit = true)
     {
-        Shader = Rl.Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : SingleVertex, Fragment);
+        Shader = Rl.Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : SingleVertex, lit ? Fragment : UnlitFragment);
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile.");
         if (instanced)
             Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -154,6 +179,9 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = l.Cookie;
     }
 
+    /// <summary>Whether <paramref name="kind"/> takes the light; the others draw through the unlit build.</summary>
+    public static bool IsLit(ShaderKind kind) => kind is ShaderKind.Lit or ShaderKind.Transparent;
+
     /// <summary>What changes from one material to the next.</summary>
     public void SetSurface(Material m, Rl.Texture2D texture)
     {
@@ -161,7 +189,7 @@ internal sealed unsafe class LitShader : IDisposable
         Vec4(_tint, new Vector4(c.R, c.G, c.B, c.A));
         var e = m.EmissionColor;
         Vec3(_emission, new Vector3(e.R, e.G, e.B));
-        Float(_lit, m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        Float(_lit, IsLit(m.Shader) ? 1f : 0f);
         Float(_additive, m.Shader == ShaderKind.Additive ? 1f : 0f);
         Vec4(_uvTransform, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y));
         Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;

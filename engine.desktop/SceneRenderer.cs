@@ -31,6 +31,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _single = new(instanced: false);
     private readonly LitShader _instanced = new(instanced: true);
+    private readonly LitShader _unlitSingle = new(instanced: false, lit: false);
+    private readonly LitShader _unlitInstanced = new(instanced: true, lit: false);
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly Rl.Texture2D _white;
@@ -63,21 +65,26 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         _single.SetFrame(lighting);
         _instanced.SetFrame(lighting);
+        _unlitSingle.SetFrame(lighting);
+        _unlitInstanced.SetFrame(lighting);
         Collect(drawing, view, frame);
 
         for (int i = 0; i < _used.Count; i++)
         {
             var g = _used[i];
             if (g.Material.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
+            bool lit = LitShader.IsLit(g.Material.Shader);
             if (g.Count == 1)
             {
-                _single.SetSurface(g.Material, TextureOf(g.Material, frame));
-                Rl.Raylib.DrawMesh(g.Gpu.Mesh, _single.Material, g.Transforms[0]);
+                var shader = lit ? _single : _unlitSingle;
+                shader.SetSurface(g.Material, TextureOf(g.Material, frame));
+                Rl.Raylib.DrawMesh(g.Gpu.Mesh, shader.Material, g.Transforms[0]);
             }
             else
             {
-                _instanced.SetSurface(g.Material, TextureOf(g.Material, frame));
-                Rl.Raylib.DrawMeshInstanced(g.Gpu.Mesh, _instanced.Material, g.Transforms, g.Count);
+                var shader = lit ? _instanced : _unlitInstanced;
+                shader.SetSurface(g.Material, TextureOf(g.Material, frame));
+                Rl.Raylib.DrawMeshInstanced(g.Gpu.Mesh, shader.Material, g.Transforms, g.Count);
             }
             if (g.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
             DrawCalls++;
@@ -143,8 +150,9 @@ internal sealed class SceneRenderer : IDisposable
             ref var b = ref _blended[i];
             Rl.Rlgl.SetBlendMode(b.Material.Shader == ShaderKind.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
             if (b.Material.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
-            _single.SetSurface(b.Material, TextureOf(b.Material, frame));
-            Rl.Raylib.DrawMesh(b.Gpu.Mesh, _single.Material, b.Model);
+            var shader = LitShader.IsLit(b.Material.Shader) ? _single : _unlitSingle;
+            shader.SetSurface(b.Material, TextureOf(b.Material, frame));
+            Rl.Raylib.DrawMesh(b.Gpu.Mesh, shader.Material, b.Model);
             if (b.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
@@ -195,5 +203,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _single.Dispose();
         _instanced.Dispose();
+        _unlitSingle.Dispose();
+        _unlitInstanced.Dispose();
     }
 }

@@ -5,7 +5,9 @@ namespace Abyss.App.Levels;
 
 /// <summary>
 /// The five levels and the long "Game" level. Difficulty rises with each: more and larger schools, more ships
-/// and anchors, more body forms before a faster, tougher boss with more weak points, and harder struggles.
+/// and anchors, more body forms before a faster, tougher boss with more weak points, and harder struggles. Schools
+/// are sized for a sea that teems (twice the schools the levels were tuned with: 72 to 144 fish a level) while a plain machine still draws it at
+/// 60 frames a second.
 /// </summary>
 /// <remarks>
 /// Tuned for a level of about a minute and a half at first, rising to about four minutes at the fifth, of which the
@@ -23,7 +25,7 @@ public static class LevelDesigns
             Palette = new Palette(Color.FromHex("#2fc4c9"), Color.FromHex("#0b3b4a"), Color.FromHex("#bfe6ff"), Color.FromHex("#eaf7ff"), Color.FromHex("#ff7f6a"), 0.022f),
             Sky = TimeOfDay.Day, HalfWidth = 40f, Depth = 26f,
             FoodSteps = [40, 60, 80], EndGameOnLevel = 2,
-            Flocks = [new(Sardine, 24, -12f, -8f, 44f, 8f), new(Snapper, 12, 12f, -16f, 40f, 8f, Food: 2)],
+            Flocks = [new(Sardine, 48, -12f, -8f, 44f, 8f), new(Snapper, 24, 12f, -16f, 40f, 8f, Food: 2)],
             ShipXs = [10f], AnchorsPerShip = 1,
             BossSpeed = 17f, BossTopSpeed = 6.2f, BossWeakPoints = 3, BossHurtTime = 1.5f, BossWeakPointDelay = 4f,
             TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 10, AnchorDamage = 6, AnchorDrainPerSecond = 2f,
@@ -34,7 +36,7 @@ public static class LevelDesigns
             Palette = new Palette(Color.FromHex("#3d9e8f"), Color.FromHex("#0d2b22"), Color.FromHex("#b5bcc2"), Color.FromHex("#d8dde0"), Color.FromHex("#ffb347"), 0.028f),
             Sky = TimeOfDay.Overcast, HalfWidth = 45f, Depth = 28f,
             FoodSteps = [70, 90, 110], EndGameOnLevel = 2,
-            Flocks = [new(Sardine, 26, -16f, -7f, 40f, 8f), new(Puffer, 12, 8f, -17f, 40f, 9f, Food: 2), new(Eel, 8, 20f, -11f, 30f, 8f, Food: 3)],
+            Flocks = [new(Sardine, 52, -16f, -7f, 40f, 8f), new(Puffer, 24, 8f, -17f, 40f, 9f, Food: 2), new(Eel, 16, 20f, -11f, 30f, 8f, Food: 3)],
             ShipXs = [-14f, 16f], AnchorsPerShip = 1,
             BossSpeed = 18.5f, BossTopSpeed = 6.9f, BossWeakPoints = 3, BossHurtTime = 1.4f, BossWeakPointDelay = 4.5f,
             TapGain = 3.2f, StruggleDecay = 4.5f, GripDamagePerSecond = 15, AnchorDamage = 6, AnchorDrainPerSecond = 2.5f,
@@ -45,7 +47,7 @@ public static class LevelDesigns
             Palette = new Palette(Color.FromHex("#5b6fd6"), Color.FromHex("#1b1446"), Color.FromHex("#ff9a4d"), Color.FromHex("#ffd27a"), Color.FromHex("#ffd24a"), 0.03f),
             Sky = TimeOfDay.Sunset, HalfWidth = 50f, Depth = 30f,
             FoodSteps = [45, 60, 70, 85], EndGameOnLevel = 3,
-            Flocks = [new(Sardine, 28, -20f, -8f, 50f, 9f), new(Snapper, 14, 5f, -19f, 50f, 9f, Food: 2), new(Puffer, 10, 28f, -10f, 30f, 8f, Food: 2)],
+            Flocks = [new(Sardine, 56, -20f, -8f, 50f, 9f), new(Snapper, 28, 5f, -19f, 50f, 9f, Food: 2), new(Puffer, 20, 28f, -10f, 30f, 8f, Food: 2)],
             ShipXs = [-20f, 4f, 28f], AnchorsPerShip = 1,
             BossSpeed = 20f, BossTopSpeed = 7.6f, BossWeakPoints = 4, BossHurtTime = 1.3f, BossWeakPointDelay = 4.5f,
             TapGain = 2.9f, StruggleDecay = 5f, GripDamagePerSecond = 20, AnchorDamage = 7, AnchorDrainPerSecond = 2.5f,
@@ -56,7 +58,7 @@ public static class LevelDesigns
             Palette = new Palette(Color.FromHex("#4f6b78"), Color.FromHex("#0a1216"), Color.FromHex("#6d747a"), Color.FromHex("#9aa1a6"), Color.FromHex("#f2f6f8"), 0.034f),
             Sky = TimeOfDay.Storm, HalfWidth = 55f, Depth = 32f,
             FoodSteps = [55, 75, 90, 100], EndGameOnLevel = 3,
-            Flocks = [new(Sardine, 30, -24f, -8f, 56f, 9f), new(Eel, 12, 0f, -21f, 60f, 9f, Food: 3), new(Snapper, 14, 28f, -13f, 40f, 10f, Food: 2)],
+            Flocks = [new(Sardine, 60, -24f, -8f, 56f, 9f), new(Eel, 24, 0f, -21f, 60f, 9f, Food: 3), new(Snapper, 28, 28f, -13f, 40f, 10f, Food: 2)],
             ShipXs = [-30f, -8f, 14f, 34f], AnchorsPerShip = 2,
             BossSpeed = 22f, BossTopSpeed = 8.4f, BossWeakPoints = 5, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
             TapGain = 2.6f, StruggleDecay = 5.5f, GripDamagePerSecond = 28, AnchorDamage = 7, AnchorDrainPerSecond = 3f,
@@ -67,7 +69,7 @@ public static class LevelDesigns
             Palette = new Palette(Color.FromHex("#1d3a7a"), Color.FromHex("#02040c"), Color.FromHex("#0c1430"), Color.FromHex("#1b2a55"), Color.FromHex("#46f0ff"), 0.036f),
             Sky = TimeOfDay.Night, HalfWidth = 60f, Depth = 34f,
             FoodSteps = [45, 60, 70, 80, 100], EndGameOnLevel = 4,
-            Flocks = [new(Sardine, 32, -28f, -8f, 60f, 9f), new(Jelly, 16, -4f, -18f, 60f, 10f), new(Puffer, 14, 24f, -11f, 50f, 9f, Food: 2), new(Eel, 10, 36f, -24f, 40f, 8f, Food: 3)],
+            Flocks = [new(Sardine, 64, -28f, -8f, 60f, 9f), new(Jelly, 32, -4f, -18f, 60f, 10f), new(Puffer, 28, 24f, -11f, 50f, 9f, Food: 2), new(Eel, 20, 36f, -24f, 40f, 8f, Food: 3)],
             ShipXs = [-36f, -14f, 8f, 30f, 46f], AnchorsPerShip = 2,
             BossSpeed = 24f, BossTopSpeed = 9f, BossWeakPoints = 6, BossHurtTime = 1.1f, BossWeakPointDelay = 5f,
             TapGain = 2.3f, StruggleDecay = 6f, GripDamagePerSecond = 36, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
@@ -81,7 +83,7 @@ public static class LevelDesigns
         Palette = new Palette(Color.FromHex("#2a9fc4"), Color.FromHex("#061a2c"), Color.FromHex("#9fd3ff"), Color.FromHex("#fff0d0"), Color.FromHex("#ff6f91"), 0.026f),
         Sky = TimeOfDay.Day, HalfWidth = 80f, Depth = 34f,
         FoodSteps = [55, 70, 85, 95, 105], EndGameOnLevel = 4,
-        Flocks = [new(Sardine, 36, -40f, -8f, 70f, 9f), new(Snapper, 16, -10f, -18f, 70f, 9f, Food: 2), new(Puffer, 14, 24f, -10f, 60f, 9f, Food: 2), new(Eel, 10, 50f, -22f, 50f, 8f, Food: 3), new(Jelly, 12, 60f, -8f, 30f, 8f)],
+        Flocks = [new(Sardine, 72, -40f, -8f, 70f, 9f), new(Snapper, 32, -10f, -18f, 70f, 9f, Food: 2), new(Puffer, 28, 24f, -10f, 60f, 9f, Food: 2), new(Eel, 20, 50f, -22f, 50f, 8f, Food: 3), new(Jelly, 24, 60f, -8f, 30f, 8f)],
         ShipXs = [-50f, -24f, 0f, 26f, 52f], AnchorsPerShip = 2,
         BossSpeed = 22f, BossTopSpeed = 8.4f, BossWeakPoints = 6, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
         TapGain = 2.6f, StruggleDecay = 5.5f, GripDamagePerSecond = 28, AnchorDamage = 8, AnchorDrainPerSecond = 3f,

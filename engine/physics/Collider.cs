@@ -25,6 +25,10 @@ public abstract class Collider : Component
     internal TransformedShape? _spareShape;
     internal JBody? _staticBody;
     internal int _syncedVersion;
+    /// <summary>The world's hierarchy version when <see cref="_owner"/> was last looked up.</summary>
+    internal int _ownerCheckedAt = -1;
+    /// <summary>Held while registered, so the step's sync reads it without going through the object.</summary>
+    internal Transform? _transform;
 
     /// <summary>The shape in world space as of the last physics sync.</summary>
     internal ColliderGeometry _geometry;

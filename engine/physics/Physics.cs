@@ -23,6 +23,8 @@ public sealed class Physics : IDisposable
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly TriggerSweep _sweep = new();
+    // Sized up front so the first bodies parked in play do not grow it.
+    private readonly Stack<JBody> _parked = new(32);
     private readonly PairLedger _triggerPairs = new();
     private readonly PairLedger _contactPairs = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
@@ -170,7 +172,7 @@ public sealed class Physics : IDisposable
         {
             var c = _colliders[i];
             if (!StaysIn(c)) { _leaving.Add(c); continue; }
-            if (c.Transform.Version != c._syncedVersion) Resync(c);
+            if (c._transform!.Version != c._syncedVersion) Resync(c);
         }
         // Destroyed things leave at once, not at the end of the frame.
         for (int i = 0; i < _leaving.Count; i++)
@@ -386,8 +388,7 @@ public sealed class Physics : IDisposable
     {
         if (rb._body != null || _disposed || !CanJoin(rb)) return;
         var t = rb.Transform;
-        var body = _sim.CreateRigidBody();
-        ContactRoom.Reserve(_sim, body, isStatic: false);
+        var body = TakeBody();
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rb._body = body;
@@ -423,7 +424,18 @@ public sealed class Physics : IDisposable
         SwapRemove(_bodies, rb._index, static (b, i) => b._index = i);
         rb._index = -1;
         rb._body = null;
-        _sim.Remove(body);
+        // The shapes stay with their colliders, to go back on when they join a body again.
+        var cols = rb._colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c._shape == null) continue;
+            // One by one: clearing them all at once allocates inside the simulation.
+            body.RemoveShape(c._shape, MassInertiaUpdateMode.Preserve);
+            c._spareShape = c._shape;
+            c._spareBaseShape = c._baseShape;
+        }
+        Park(body);
 
         // Its colliders go to the next body up, or become static; those about to leave too just leave.
         _scratchColliders.Clear();
@@ -440,6 +452,35 @@ public sealed class Physics : IDisposable
             else Unregister(c);
         }
         _scratchColliders.Clear();
+    }
+
+    /// <summary>
+    /// A body that left keeps its place in the simulation, its shapes taken off (so nothing meets it) and static (so nothing
+    /// moves it), for the next body to join: a creature changing form, or an anchor let go and another caught, then
+    /// allocates nothing.
+    /// </summary>
+    private void Park(JBody body)
+    {
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        _parked.Push(body);
+    }
+
+    private JBody TakeBody()
+    {
+        if (!_parked.TryPop(out var body))
+        {
+            // A parked body keeps the room it was given when it was made.
+            body = _sim.CreateRigidBody();
+            ContactRoom.Reserve(_sim, body, isStatic: false);
+            return body;
+        }
+        // Static bodies refuse velocities: the motion type goes first.
+        body.MotionType = MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
+        return body;
     }
 
     internal void UpdateMass(RigidBody rb)
@@ -469,7 +510,9 @@ public sealed class Physics : IDisposable
         if (c._physicsId != 0 || _disposed || !CanJoin(c)) return;
         c._physicsId = _nextId++;
         c._index = _colliders.Count;
+        c._transform = c.Transform;
         _colliders.Add(c);
+        c._ownerCheckedAt = _world.HierarchyVersion;
         Attach(c, FindOwner(c, requireInWorld: true));
     }
 
@@ -495,7 +538,15 @@ public sealed class Physics : IDisposable
     /// <summary>Re-reads a collider's transform and dimensions; moves it to another body when its parents changed.</summary>
     internal void Resync(Collider c)
     {
+        // Bodies joining or leaving re-home the colliders below them themselves; only a change of parents can give a
+        // collider another owner behind their backs, so a moved fish is not walked up its hierarchy on every step.
+        if (c._ownerCheckedAt == _world.HierarchyVersion && (c._owner == null || (c._owner._body != null && !c._owner._life.DestroyQueued)))
+        {
+            UpdateShape(c);
+            return;
+        }
         var owner = FindOwner(c, requireInWorld: true);
+        c._ownerCheckedAt = _world.HierarchyVersion;
         if (owner != c._owner) Rehome(c, owner);
         else UpdateShape(c);
     }

@@ -78,6 +78,23 @@ public sealed class SpringJoint : Component
     private Vector3 ConnectedPoint() =>
         ConnectedBody != null ? ConnectedBody.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
 
+    /// <summary>Back to a freshly added joint's values, for the world to hand out again.</summary>
+    internal void ResetForReuse()
+    {
+        ResetComponent();
+        ConnectedBody = null;
+        Anchor = Vector3.Zero;
+        ConnectedAnchor = Vector3.Zero;
+        AutoConfigureConnectedAnchor = true;
+        Spring = 10f;
+        Damper = 0.2f;
+        MinDistance = 0f;
+        MaxDistance = 0f;
+        _index = -1;
+        _configured = false;
+        _configuredFor = null;
+    }
+
     protected internal override void OnEnable()
     {
         _configured = false;

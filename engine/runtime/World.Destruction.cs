@@ -5,6 +5,8 @@ public sealed partial class World
 {
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    private const int MaxSpareJoints = 8;
+    private readonly Stack<SpringJoint> _spareJoints = new(MaxSpareJoints);
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
@@ -69,6 +71,9 @@ public sealed partial class World
         c._life.Destroyed = true;
         c._object?._components.Remove(c);
         _structureDirty = true;
+        // Springs come and go with every catch and release; one taken off on its own goes back to be added again,
+        // so the pair allocates nothing once warm. Whoever destroys a joint lets go of it.
+        if (c is SpringJoint joint && _spareJoints.Count < MaxSpareJoints) _spareJoints.Push(joint);
     }
 
     private void DestroyObjectNow(SceneObject obj)

@@ -5,6 +5,9 @@ namespace Engine;
 public sealed partial class World
 {
     private bool _structureDirty = true;
+
+    /// <summary>Bumped whenever an object changes parent; lets the physics trust a collider's owner between changes.</summary>
+    internal int HierarchyVersion { get; private set; }
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _lateList = new();
     private readonly List<Component> _physicsList = new();

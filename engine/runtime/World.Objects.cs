@@ -36,6 +36,12 @@ public sealed partial class World
 
     internal T AddComponent<T>(SceneObject obj) where T : Component, new()
     {
+        if (typeof(T) == typeof(SpringJoint) && _spareJoints.TryPop(out var joint))
+        {
+            joint.ResetForReuse();
+            Attach(obj, joint);
+            return (T)(Component)joint;
+        }
         var c = new T();
         Attach(obj, c);
         return c;
@@ -192,6 +198,7 @@ public sealed partial class World
             t.Touch();
         }
         _structureDirty = true;
+        HierarchyVersion++;
         if (!obj._dormant && (parent == null || !parent.Object._dormant))
             RefreshActivity(obj, obj._activeSelf && (parent == null || parent.Object._activeInHierarchy));
     }

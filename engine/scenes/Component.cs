@@ -31,6 +31,14 @@ public abstract class Component
 
     public bool IsDestroyed => _life.Destroyed;
 
+    /// <summary>Forgets object and lifecycle, for a component type the world reuses after destruction.</summary>
+    private protected void ResetComponent()
+    {
+        _enabled = true;
+        _object = null;
+        _life = default;
+    }
+
     public bool Enabled
     {
         get => _enabled;

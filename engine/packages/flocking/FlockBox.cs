@@ -38,6 +38,9 @@ public sealed class FlockBox : Component
 
     internal NeighbourSearch search = NeighbourSearch.Grid;
 
+    /// <summary>The most candidates an agent's neighbour search looks at; beyond it an even sample stands for them.</summary>
+    public int maxCandidates = 48;
+
     private SteeringAgent[] _agents = new SteeringAgent[16];
     private Vector3[] _pos = new Vector3[16];
     private Vector3[] _vel = new Vector3[16];
@@ -219,8 +222,8 @@ public sealed class FlockBox : Component
     /// <summary>
     /// Sums, for each agent in sorted order, the neighbours within the radius: count, velocities, positions and the
     /// separation push of those closer than the agent's separation distance. Every agent meets itself once in its
-    /// own cell; that visit adds nothing to the push and is taken off the other sums afterwards, which keeps the
-    /// scan free of a test for it.
+    /// own cell (when its sample holds it); that visit adds nothing to the push and is taken off the other sums
+    /// afterwards, which keeps the scan free of a test for it.
     /// </summary>
     private void FindNeighbours()
     {
@@ -229,13 +232,16 @@ public sealed class FlockBox : Component
         var cellStart = _cellStart;
         Span<int> ranges = stackalloc int[18];
         int rangeCount = 0;
+        int candidates = 0;
         int currentCell = -1;
+        int cap = Math.Max(1, maxCandidates);
         float pairs = 0;
         for (int k = 0; k < _count; k++)
         {
             var p = _sortedPos4[k];
             var sep2 = Vector128.Create(_settings[k].Separation2);
             var sums = default(NeighbourSums);
+            bool metSelf = true;
             if (search == NeighbourSearch.Grid)
             {
                 // Agents come sorted by cell, so the rows of candidates are worked out once per cell.
@@ -244,6 +250,7 @@ public sealed class FlockBox : Component
                 {
                     currentCell = c;
                     rangeCount = 0;
+                    candidates = 0;
                     int iz = c / nxy;
                     int iy = (c - iz * nxy) / nx;
                     int ix = c - iz * nxy - iy * nx;
@@ -258,16 +265,31 @@ public sealed class FlockBox : Component
                             if (from == to) continue;
                             ranges[rangeCount++] = from;
                             ranges[rangeCount++] = to;
+                            candidates += to - from;
                         }
                 }
-                for (int r = 0; r < rangeCount; r += 2) Scan(p, ranges[r], ranges[r + 1], r2, sep2, ref sums);
+                // In a crowd every agent looks at an even sample of the candidates instead of all of them: the
+                // steering reads averages and a direction, which a sample keeps, and the cost stays flat however
+                // densely a school packs.
+                int stride = candidates > cap ? (candidates + cap - 1) / cap : 1;
+                int offset = stride > 1 ? k % stride : 0;
+                if (stride > 1) metSelf = false;
+                for (int r = 0; r < rangeCount; r += 2)
+                {
+                    int from = ranges[r] + offset, to = ranges[r + 1];
+                    Scan(p, from, to, stride, r2, sep2, ref sums);
+                    if (!metSelf && k >= from && k < to && (k - from) % stride == 0) metSelf = true;
+                }
             }
             else
             {
-                Scan(p, 0, _count, r2, sep2, ref sums);
+                Scan(p, 0, _count, 1, r2, sep2, ref sums);
             }
-            sums.Position -= p;
-            sums.Velocity -= _sortedVel4[k];
+            if (metSelf)
+            {
+                sums.Position -= p;
+                sums.Velocity -= _sortedVel4[k];
+            }
             pairs += sums.Position.GetElement(3);
             _neighbours[k] = sums;
         }
@@ -278,7 +300,7 @@ public sealed class FlockBox : Component
     /// One range of candidates, without branches: positions are stored as (x, y, z, 1) and velocities as (x, y, z, 0),
     /// so masked sums of whole vectors give the position sum and, in the fourth lane, the count.
     /// </summary>
-    private void Scan(Vector128<float> p, int from, int to, Vector128<float> r2, Vector128<float> sep2, ref NeighbourSums result)
+    private void Scan(Vector128<float> p, int from, int to, int stride, Vector128<float> r2, Vector128<float> sep2, ref NeighbourSums result)
     {
         ref var pos = ref MemoryMarshal.GetArrayDataReference(_sortedPos4);
         ref var vel = ref MemoryMarshal.GetArrayDataReference(_sortedVel4);
@@ -288,7 +310,7 @@ public sealed class FlockBox : Component
         var sumVel = result.Velocity;
         var sumSep = result.Separation;
         var tiny = Vector128.Create(1e-6f);
-        for (int j = from; j < to; j++)
+        for (int j = from; j < to; j += stride)
         {
             var q = Unsafe.Add(ref pos, j);
             var d = p - q;

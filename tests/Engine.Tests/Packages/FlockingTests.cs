@@ -6,7 +6,7 @@ namespace Engine.Tests.Packages;
 public class FlockingTests
 {
     private static (World World, FlockBox Box) MakeFlock(int agents, Vector3 center, Vector3 size, int seed = 7,
-        float radius = 2f, Transform? parent = null)
+        float radius = 2f, Transform? parent = null, int maxCandidates = 48)
     {
         var world = new World(new WorldOptions { RethrowExceptions = true, Seed = seed });
         var boxObject = world.CreateObject("Flock", parent?.Object);
@@ -14,6 +14,7 @@ public class FlockingTests
         var box = boxObject.AddComponent<FlockBox>();
         box.size = size;
         box.neighbourRadius = radius;
+        box.maxCandidates = maxCandidates;
         var template = world.CreateObject("Fish template");
         template.AddComponent<SteeringAgent>();
         template.SetActive(false);
@@ -179,10 +180,43 @@ public class FlockingTests
     }
 
     [Fact]
+    public void A_crowded_flock_samples_its_candidates_and_still_keeps_its_spacing()
+    {
+        const int cap = 24;
+        var (fullWorld, full) = MakeFlock(600, Vector3.Zero, new Vector3(8, 4, 2), seed: 5, maxCandidates: int.MaxValue);
+        var (sampledWorld, sampled) = MakeFlock(600, Vector3.Zero, new Vector3(8, 4, 2), seed: 5, maxCandidates: cap);
+        using (fullWorld)
+        using (sampledWorld)
+        {
+            fullWorld.RunFrames(120);
+            sampledWorld.RunFrames(120);
+            // Up to nine rows of cells each round their share up by one.
+            Assert.InRange(sampled.LastNeighbourPairs, 1, 600L * (cap + 9));
+            Assert.True(full.LastNeighbourPairs > 600L * (cap + 9), $"the fixture is not crowded: {full.LastNeighbourPairs} pairs");
+            float fullSpacing = MeanNearest(Positions(full)), sampledSpacing = MeanNearest(Positions(sampled));
+            Assert.InRange(sampledSpacing, 0.7f * fullSpacing, 1.3f * fullSpacing);
+            AssertInside(sampled);
+        }
+    }
+
+    private static float MeanNearest(Vector3[] points)
+    {
+        double total = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float best = float.MaxValue;
+            for (int j = 0; j < points.Length; j++)
+                if (j != i) best = MathF.Min(best, Vector3.Distance(points[i], points[j]));
+            total += best;
+        }
+        return (float)(total / points.Length);
+    }
+
+    [Fact]
     public void The_grid_finds_exactly_the_neighbours_an_all_pairs_search_finds()
     {
-        var (gridWorld, grid) = MakeFlock(400, Vector3.Zero, new Vector3(16, 10, 6), seed: 11, radius: 1.7f);
-        var (pairsWorld, pairs) = MakeFlock(400, Vector3.Zero, new Vector3(16, 10, 6), seed: 11, radius: 1.7f);
+        var (gridWorld, grid) = MakeFlock(400, Vector3.Zero, new Vector3(16, 10, 6), seed: 11, radius: 1.7f, maxCandidates: int.MaxValue);
+        var (pairsWorld, pairs) = MakeFlock(400, Vector3.Zero, new Vector3(16, 10, 6), seed: 11, radius: 1.7f, maxCandidates: int.MaxValue);
         pairs.search = NeighbourSearch.AllPairs;
         using (gridWorld)
         using (pairsWorld)
