@@ -1,3 +1,4 @@
+using Abyss.App.Levels;
 using Abyss.App.Scenes;
 using Abyss.Core;
 using Engine;
@@ -53,14 +54,18 @@ public sealed class LevelAllocationTests : IDisposable
             return eaten;
         }
 
-        Eat(50);   // warm: every pooled copy used, the first change of form
+        // The level's own food steps (each form's share), so retuning them keeps the windows on forms 1 to 3.
+        int[] steps = Array.Find(LevelDesigns.Levels, l => l.SceneName == "Level 5")!.FoodSteps;
+        int perWindow = (steps[1] + steps[2]) / 2;
+
+        Eat(steps[0] + 5);   // warm: every pooled copy used, the first change of form
         Assert.Equal(1, bodies.BodyIndex);
 
         var windows = new long[3];
         for (int w = 0; w < windows.Length; w++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Eat(65);   // forms 2 and 3 are put on inside the first two windows
+            Eat(perWindow);   // forms 2 and 3 are put on inside the windows
             windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
