@@ -24,6 +24,11 @@ public sealed class ShopPictures
 
     private readonly Dictionary<string, Sprite> _made = new(StringComparer.Ordinal);
 
+    // Painting a picture takes four samples through every layer for each of its pixels, about 15 ms each; the
+    // result depends only on the item, so the process paints each once and every world copies the pixels into a
+    // texture of its own (each world's back end keeps its own copy on the graphics card).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Color[]> Painted = new(StringComparer.Ordinal);
+
     /// <summary>One layer of a picture: where it covers (in 0…1 picture space, y up) and its colour there.</summary>
     private delegate Color? Layer(Vector2 p);
 
@@ -102,6 +107,24 @@ public sealed class ShopPictures
     private Sprite Make(string name, List<Layer> layers)
     {
         var texture = new Texture(Size, Size, name) { Repeat = false };
+        if (Painted.TryGetValue(name, out var pixels))
+        {
+            pixels.CopyTo(texture.Pixels, 0);
+        }
+        else
+        {
+            Paint(texture, layers);
+            Painted.TryAdd(name, (Color[])texture.Pixels.Clone());
+        }
+
+        texture.Apply();
+        var sprite = new Sprite(texture, name: name);
+        _made[name] = sprite;
+        return sprite;
+    }
+
+    private static void Paint(Texture texture, List<Layer> layers)
+    {
         Span<Vector2> samples = [new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
         for (int y = 0; y < Size; y++)
         {
@@ -126,10 +149,6 @@ public sealed class ShopPictures
                 texture.SetPixel(x, y, alpha > 0f ? new Color(sum.X / alpha, sum.Y / alpha, sum.Z / alpha, alpha) : new Color(0f, 0f, 0f, 0f));
             }
         }
-        texture.Apply();
-        var sprite = new Sprite(texture, name: name);
-        _made[name] = sprite;
-        return sprite;
     }
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

@@ -12,6 +12,7 @@ public class AquariumSceneTests
     private static World Load(string scene, out CaptureLogSink log) => GameWorld.Open(scene, out log);
 
     [Fact]
+    [Trait(Category.Name, Category.Slow)] // a minute of the tank's life
     public void The_tank_fills_with_over_a_hundred_fish_of_every_profile_that_stay_in_the_water_for_a_minute()
     {
         using var world = Load(AquariumScene.Name, out var log);

@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Abyss.App.Tests;
 
 /// <summary>What a player's build promises: the version it reports, the crash report it leaves, the icon it ships.</summary>
+[Trait(Category.Name, Category.Slow)] // child processes of the program
 public class ReleaseTests
 {
     [Fact]

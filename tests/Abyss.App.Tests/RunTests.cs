@@ -1,5 +1,6 @@
 namespace Abyss.App.Tests;
 
+[Trait(Category.Name, Category.Slow)] // child processes of the program
 public class RunTests
 {
     [Fact]

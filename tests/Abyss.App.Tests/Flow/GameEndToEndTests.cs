@@ -6,6 +6,7 @@ namespace Abyss.App.Tests.Flow;
 /// The whole program as a player starts it, headless, the bot playing: the splash opens "Level 1", the bot wins it,
 /// the win menu opens and the run ends with code 0, leaving the saves and the analytics in the data folder.
 /// </summary>
+[Trait(Category.Name, Category.Slow)] // a child process of the program
 public sealed class GameEndToEndTests
 {
     [Fact]
