@@ -84,6 +84,7 @@ internal static class LevelBoss
         enemy.weakPointDelay = design.BossWeakPointDelay;
         enemy.hurtFeedbacks = LevelCreature.Feedbacks(b, "Boss Hurt Feedbacks", null, shake: 0.35f, punch: 0f);
         enemy.damageNumber = b.Create("Boss Damage Number").AddComponent<DamageNumber>();
+        enemy.damageNumber.sortOrder = LevelCreature.NumbersSortOrder;
         var eaten = b.Create("Boss Eaten Fish", boss);
         var pool = new MeshFilter[3];
         var eatenMaterial = new Material("boss eaten fish");

@@ -27,6 +27,10 @@ internal static class LevelCreature
     /// <summary>Screen pixels at the top that floating numbers keep out of: the HUD's row.</summary>
     public const float NumbersBelowTop = 150f;
 
+    /// <summary>Floating numbers draw above the sea but under the menus (sort order 10), so a pause or a result
+    /// panel is never written over by the last meal's "+1".</summary>
+    public const int NumbersSortOrder = 5;
+
     /// <summary>The struggle meter's full mark, against which each level's tap gain and decay are set.</summary>
     public const float StruggleMeter = 10f;
 
@@ -127,8 +131,9 @@ internal static class LevelCreature
         // A creature in a school can eat a dozen fish within one number's life; the labels are made before play.
         interact.fishEatNumber.warmUpCount = 24;
         // Back-to-back meals step their numbers aside instead of stacking them into one blur, under the HUD's row.
-        interact.fishEatNumber.scatter = 0.7f;
+        interact.fishEatNumber.scatter = 1.4f;
         interact.fishEatNumber.keepBelowTop = NumbersBelowTop;
+        interact.fishEatNumber.sortOrder = NumbersSortOrder;
         // Growth spread over the way to the boss, so that a level of many meals does not grow a giant.
         int toBoss = 0;
         for (int i = 0; i < Math.Min(endGameOnLevel, foodSteps.Length); i++) toBoss += foodSteps[i];
@@ -176,6 +181,7 @@ internal static class LevelCreature
         player.damageNumber = b.Create("Damage Number").AddComponent<DamageNumber>();
         player.damageNumber.scatter = 0.7f;
         player.damageNumber.keepBelowTop = NumbersBelowTop;
+        player.damageNumber.sortOrder = NumbersSortOrder;
         var middle = b.Create("Middle", creature);
         player.middlePoint = middle.Transform;
         var eatPoint = b.Create("Eat Point", creature);
