@@ -1,5 +1,5 @@
 using Engine;
-using static Abyss.App.Levels.Species;
+using static Abyss.App.Levels.SchoolFish;
 
 namespace Abyss.App.Levels;
 

@@ -23,7 +23,7 @@ internal static class SandboxScene
         Palette = new Palette(Color.FromHex("#33a8b8"), Color.FromHex("#05192e"), Color.FromHex("#b8e0ff"), Color.FromHex("#eef8ff"), Color.FromHex("#ff8a5c"), 0.024f),
         Sky = TimeOfDay.Day, HalfWidth = 36f, Depth = 20f,
         FoodSteps = [10, 20, 30], EndGameOnLevel = 2,
-        Flocks = [new(Species.Sardine, 9, -16f, -9f, 24f, 10f, Food: 2), new(Species.Snapper, 7, 12f, -13f, 24f, 9f, Food: 2)],
+        Flocks = [new(SchoolFish.Sardine, 9, -16f, -9f, 24f, 10f, Food: 2), new(SchoolFish.Snapper, 7, 12f, -13f, 24f, 9f, Food: 2)],
         ShipXs = [4f], AnchorsPerShip = 1,
         BossSpeed = 14f, BossTopSpeed = 6f, BossWeakPoints = 3, BossHurtTime = 1.5f, BossWeakPointDelay = 3f,
         TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 15, AnchorDamage = 8, AnchorDrainPerSecond = 3f,

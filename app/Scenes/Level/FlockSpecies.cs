@@ -29,13 +29,13 @@ internal sealed class FlockSpecies
     public float Radius { get; init; } = 0.35f;
 
     /// <summary>The species <paramref name="kind"/>; <paramref name="glow"/> lights the jellies in the level's accent.</summary>
-    public static FlockSpecies Make(Species kind, Color glow) => kind switch
+    public static FlockSpecies Make(SchoolFish kind, Color glow) => kind switch
     {
-        Species.Sardine => Fish("Sardine", Sardine(), new Vector2(0.8f, 1.15f), 1.6f, 3.6f),
-        Species.Snapper => Fish("Snapper", Snapper(), new Vector2(1f, 1.4f), 1.2f, 2.8f),
-        Species.Puffer => Fish("Puffer", Puffer(), new Vector2(0.9f, 1.25f), 0.8f, 2f),
-        Species.Eel => Fish("Eel", Eel(), new Vector2(1f, 1.3f), 1.2f, 2.6f),
-        Species.Jelly => new FlockSpecies
+        SchoolFish.Sardine => Fish("Sardine", Sardine(), new Vector2(0.8f, 1.15f), 1.6f, 3.6f),
+        SchoolFish.Snapper => Fish("Snapper", Snapper(), new Vector2(1f, 1.4f), 1.2f, 2.8f),
+        SchoolFish.Puffer => Fish("Puffer", Puffer(), new Vector2(0.9f, 1.25f), 0.8f, 2f),
+        SchoolFish.Eel => Fish("Eel", Eel(), new Vector2(1f, 1.3f), 1.2f, 2.6f),
+        SchoolFish.Jelly => new FlockSpecies
         {
             Name = "Jelly",
             Mesh = Shapes.Jelly(glow),

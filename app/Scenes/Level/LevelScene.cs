@@ -96,13 +96,13 @@ internal static class LevelScene
 
     private static FlockBox[] BuildFlocks(SceneBuilder b, LevelDesign design)
     {
-        var species = new Dictionary<Species, FlockSpecies>();
+        var species = new Dictionary<SchoolFish, FlockSpecies>();
         var boxes = new FlockBox[design.Flocks.Length];
         for (int i = 0; i < boxes.Length; i++)
         {
             var flock = design.Flocks[i];
-            if (!species.TryGetValue(flock.Species, out var kind))
-                species[flock.Species] = kind = FlockSpecies.Make(flock.Species, design.Palette.Accent);
+            if (!species.TryGetValue(flock.Kind, out var kind))
+                species[flock.Kind] = kind = FlockSpecies.Make(flock.Kind, design.Palette.Accent);
             boxes[i] = Flock(b, flock, kind);
             LevelDressing.SchoolFish(b, boxes[i].template!, kind, design.Palette.Accent);
         }

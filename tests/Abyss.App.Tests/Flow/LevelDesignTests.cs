@@ -65,10 +65,10 @@ public sealed class LevelDesignTests
         {
             foreach (var flock in design.Flocks)
             {
-                Assert.True(Enum.IsDefined(flock.Species), $"{design.SceneName}: an unknown species");
-                Assert.True(MathF.Abs(flock.CenterX) + flock.Width / 2f <= design.HalfWidth, $"{design.SceneName} {flock.Species}: past the ends");
-                Assert.True(flock.CenterY + flock.Height / 2f < -0.5f, $"{design.SceneName} {flock.Species}: above the surface");
-                Assert.True(flock.CenterY - flock.Height / 2f > -design.Depth, $"{design.SceneName} {flock.Species}: in the seabed");
+                Assert.True(Enum.IsDefined(flock.Kind), $"{design.SceneName}: an unknown species");
+                Assert.True(MathF.Abs(flock.CenterX) + flock.Width / 2f <= design.HalfWidth, $"{design.SceneName} {flock.Kind}: past the ends");
+                Assert.True(flock.CenterY + flock.Height / 2f < -0.5f, $"{design.SceneName} {flock.Kind}: above the surface");
+                Assert.True(flock.CenterY - flock.Height / 2f > -design.Depth, $"{design.SceneName} {flock.Kind}: in the seabed");
             }
             foreach (float x in design.ShipXs) Assert.InRange(x, -design.HalfWidth + 4f, design.HalfWidth - 4f);
         }

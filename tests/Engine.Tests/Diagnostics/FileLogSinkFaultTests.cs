@@ -43,16 +43,16 @@ public class FileLogSinkFaultTests
     [InlineData("dangling link")]
     public void A_log_file_that_is_not_a_regular_file_is_never_opened(string kind)
     {
-        if (!SpecialFiles.Supported)
+        if (!NonRegularFiles.Supported)
         {
             return;
         }
 
         using var folder = new TempFolder();
         using var outside = new TempFolder();
-        string? target = SpecialFiles.Make(folder.File("abyss.log"), kind, outside.Path);
+        string? target = NonRegularFiles.Make(folder.File("abyss.log"), kind, outside.Path);
         var error = new StringWriter();
-        SpecialFiles.WithinSeconds(30, () =>
+        NonRegularFiles.WithinSeconds(30, () =>
         {
             using var sink = new FileLogSink(folder.Path) { ErrorOutput = error };
             sink.Write(new LogEntry(LogLevel.Info, "line"));
@@ -61,7 +61,7 @@ public class FileLogSinkFaultTests
         });
 
         Assert.Contains("not a regular file", error.ToString());
-        SpecialFiles.AssertUntouched(target);
+        NonRegularFiles.AssertUntouched(target);
     }
 
     [Fact]

@@ -57,22 +57,22 @@ public class TidewellTests : IDisposable
     [InlineData("dangling link")]
     public void An_event_file_that_is_not_a_regular_file_is_never_opened_and_is_reported_once(string kind)
     {
-        if (!Storage.SpecialFiles.Supported) return;
+        if (!Storage.NonRegularFiles.Supported) return;
         Directory.CreateDirectory(_folder);
         using var outside = new Storage.TempFolder();
-        string? target = Storage.SpecialFiles.Make(Path.Combine(_folder, Tidewell.FileName), kind, outside.Path);
+        string? target = Storage.NonRegularFiles.Make(Path.Combine(_folder, Tidewell.FileName), kind, outside.Path);
         using var world = TestWorld.Create(out var log, rethrow: true);
         var tidewell = world.Package<Tidewell>();
         tidewell.DataFolder = _folder;
 
-        Storage.SpecialFiles.WithinSeconds(30, () =>
+        Storage.NonRegularFiles.WithinSeconds(30, () =>
         {
             tidewell.TrackProgressionEvent(ProgressionStatus.Start, "Level 1", 0);
             tidewell.TrackProgressionEvent(ProgressionStatus.Fail, "Level 1", 0);
         });
 
         Assert.Contains("not a regular file", Assert.Single(log.Lines, l => l.StartsWith("[Warning]")));
-        Storage.SpecialFiles.AssertUntouched(target);
+        Storage.NonRegularFiles.AssertUntouched(target);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class FileKeyValueStoreFolderTests
     [MemberData(nameof(SpecialCases))]
     public void A_file_that_is_not_a_regular_file_is_never_opened_but_kept_aside_with_one_warning(string name, string kind)
     {
-        if (!SpecialFiles.Supported)
+        if (!NonRegularFiles.Supported)
         {
             return;
         }
@@ -73,9 +73,9 @@ public class FileKeyValueStoreFolderTests
         // The backup holds the saves, so losing the main file costs nothing.
         string other = name == "saves.json.bak" ? "saves.json" : "saves.json.bak";
         File.WriteAllBytes(folder.File(other), Encode(("a", 1)));
-        string? target = SpecialFiles.Make(folder.File(name), kind, outside.Path);
+        string? target = NonRegularFiles.Make(folder.File(name), kind, outside.Path);
 
-        SpecialFiles.WithinSeconds(30, () =>
+        NonRegularFiles.WithinSeconds(30, () =>
         {
             using var store = Open(folder.Path, out var capture);
             Assert.Equal(1, store.GetInt("a"));
@@ -86,7 +86,7 @@ public class FileKeyValueStoreFolderTests
             Assert.Equal(2, Decode(File.ReadAllBytes(store.FilePath))["a"]);
         });
 
-        SpecialFiles.AssertUntouched(target);
+        NonRegularFiles.AssertUntouched(target);
         Assert.True(File.Exists(folder.File(name + ".damaged-1")) || new FileInfo(folder.File(name + ".damaged-1")).LinkTarget is not null);
     }
 }

@@ -24,7 +24,7 @@ public class RegularFilesTests
     [MemberData(nameof(Refused))]
     public void Anything_but_a_regular_file_is_refused_without_waiting_or_following_a_link(string what, bool append, string expected)
     {
-        if (!SpecialFiles.Supported)
+        if (!NonRegularFiles.Supported)
         {
             return;
         }
@@ -39,23 +39,23 @@ public class RegularFilesTests
         }
         else
         {
-            target = SpecialFiles.Make(path, what, outside.Path);
+            target = NonRegularFiles.Make(path, what, outside.Path);
         }
 
         FileKind kind = FileKind.Regular;
         FileStream? stream = null;
-        SpecialFiles.WithinSeconds(10, () => stream = RegularFiles.OpenWithoutFollowing(path, append, 0, out kind));
+        NonRegularFiles.WithinSeconds(10, () => stream = RegularFiles.OpenWithoutFollowing(path, append, 0, out kind));
 
         stream?.Dispose();
         Assert.Null(stream);
         Assert.Equal(expected, kind.ToString());
-        SpecialFiles.AssertUntouched(target);
+        NonRegularFiles.AssertUntouched(target);
     }
 
     [Fact]
     public void A_regular_file_is_read_and_appended_to_and_created_when_missing()
     {
-        if (!SpecialFiles.Supported)
+        if (!NonRegularFiles.Supported)
         {
             return;
         }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine.Tests.Storage;
 
 /// <summary>Puts things that are not regular files where the game expects its own files.</summary>
-internal static partial class SpecialFiles
+internal static partial class NonRegularFiles
 {
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 

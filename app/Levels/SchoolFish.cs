@@ -1,7 +1,7 @@
 namespace Abyss.App.Levels;
 
 /// <summary>The kinds of fish a school can be made of.</summary>
-public enum Species
+public enum SchoolFish
 {
     Sardine,
     Snapper,
