@@ -31,7 +31,6 @@ internal abstract class LevelWatch : Component
     private bool _playerAlive = true;
     private bool _bossAlive = true, _bossActive, _bossUnderWater = true, _bossHurting;
     private PlayerController.PlayerState _playerState;
-    private float _secondsInAir;
     private bool _airWarned;
     private bool _heldLastFrame;
 
@@ -131,16 +130,16 @@ internal abstract class LevelWatch : Component
         bool inPlay = player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
         if (state == PlayerController.PlayerState.Idle && !player.IsUnderWater && inPlay)
         {
-            _secondsInAir += Time.DeltaTime;
-            if (!_airWarned && _secondsInAir >= PlayerController.AirSeconds - airWarningLead)
+            // The creature's own air clock, which only a dive resets: a catch and release above the water must not
+            // restart the warning's count while the real one runs on.
+            if (!_airWarned && player.AirLeft <= airWarningLead)
             {
                 _airWarned = true;
                 CreatureOutOfAir(player);
             }
         }
-        else
+        else if (player.IsUnderWater || !inPlay)
         {
-            _secondsInAir = 0f;
             _airWarned = false;
         }
     }
