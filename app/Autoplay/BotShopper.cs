@@ -161,9 +161,7 @@ internal sealed class BotShopper
     {
         var rect = control?.GetComponent<LayoutRect>();
         if (rect == null || !control!.Object.ActiveInHierarchy) return false;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        var at = 0.25f * (corners[0] + corners[1] + corners[2] + corners[3]);
+        var at = rect.ScreenCentre();
         input.PointerDown(at);
         _down = at;
         _wait = StepPause;
@@ -174,6 +172,10 @@ internal sealed class BotShopper
     private void Collect(UIManager ui)
     {
         _listsOf = ui;
+        // The lists are filled, not replaced: without clearing, every level's menus would pile up (and stay alive) here.
+        _navigation.Clear();
+        _tabs.Clear();
+        _upgrades.Clear();
         ui.Object.GetComponentsInChildren(_navigation, includeInactive: true);
         ui.Object.GetComponentsInChildren(_tabs, includeInactive: true);
         ui.Object.GetComponentsInChildren(_upgrades, includeInactive: true);

@@ -51,7 +51,8 @@ internal sealed class TailSweep : IEnumerator
     }
 
     // A zero-length turn would divide by zero; treat it as already eased through.
-    private static float Ease(float t, float duration) => duration > 0f ? FishAnimator.CubicEaseOut(t, 0f, 1f, duration) : 1f;
+    /// <summary>Cubic ease-out from 0 to 1; a zero duration counts as fully eased.</summary>
+    internal static float Ease(float t, float duration) => duration > 0f ? FishAnimator.CubicEaseOut(t, 0f, 1f, duration) : 1f;
 
     public void Reset() => _t = 0f;
 }

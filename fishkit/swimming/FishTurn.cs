@@ -40,8 +40,7 @@ internal sealed class FishTurn : IEnumerator
         if (_done) return false;
         if (_t <= _duration)
         {
-            float e = _duration > 0f ? _t / _duration - 1f : 0f;
-            _fish.Orientation = Quaternion.Normalize(Quaternion.Lerp(_start, _target, e * e * e + 1f));
+            _fish.Orientation = Quaternion.Normalize(Quaternion.Lerp(_start, _target, TailSweep.Ease(_t, _duration)));
             _t += _fish.World.Time.DeltaTime;
             return true;
         }

@@ -68,7 +68,7 @@ public class BaseShop
             var manager = Manager;
             var wallet = manager?.GetWallet(itemToSelect.walletType);
             if (wallet == null) return false;
-            if (wallet.CurrentValue >= itemToSelect.cost)
+            if (wallet.HasValue(itemToSelect.cost))
             {
                 wallet.Remove(itemToSelect.cost);
                 SelectedItem = itemToSelect;

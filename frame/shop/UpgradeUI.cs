@@ -52,7 +52,7 @@ public class UpgradeUI : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData data)
     {
         if (_upgradeItem == null || _coinsWallet == null) return;
-        if (_upgradeItem.CurrentAmount >= _upgradeItem.MAXAmount) return;
+        if (!_upgradeItem.CanUpgrade()) return;
         if (!_coinsWallet.HasValue(_upgradeItem.CostPerUpgrade))
         {
             GameManager.Instance?.Alert(NoMoney);

@@ -105,7 +105,9 @@ internal static class AquariumScene
         water.Add(Panel(b, tank, "Water behind", new Vector3(0f, 0f, half.Z + 0.2f), new Vector3(TankSize.X + 0.4f, TankSize.Y + 0.4f, 0.1f), box));
         water.Add(Panel(b, tank, "Water left", new Vector3(-half.X - 0.2f, 0f, 0f), new Vector3(0.1f, TankSize.Y + 0.4f, TankSize.Z + 0.4f), box));
         water.Add(Panel(b, tank, "Water right", new Vector3(half.X + 0.2f, 0f, 0f), new Vector3(0.1f, TankSize.Y + 0.4f, TankSize.Z + 0.4f), box));
-        foreach (var w in water) w.SharedMaterial = NightWaterMaterial();
+        // One material for the three panels: the day and night switch swaps it on all of them at once.
+        var nightWater = NightWaterMaterial();
+        foreach (var w in water) w.SharedMaterial = nightWater;
 
         var frame = new Material("tank frame") { Color = new Color(0.12f, 0.13f, 0.15f) };
         Frame(b, tank, new Vector3(0f, half.Y + 0.3f, -half.Z - 0.2f), new Vector3(TankSize.X + 1f, 0.6f, 0.4f), box, frame);

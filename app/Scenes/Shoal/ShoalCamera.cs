@@ -16,7 +16,7 @@ internal sealed class ShoalCamera : Component
 
     private Vector3 _velocity;
 
-    public static Quaternion Down => Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+    public static readonly Quaternion Down = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
 
     protected override void OnLateFrame()
     {

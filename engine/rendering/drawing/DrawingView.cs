@@ -35,6 +35,8 @@ public sealed class DrawingView
     public RenderItem Renderer(int index)
     {
         var r = _registry.Renderers[index];
+        // Callers skip renderers that are switched off; posing a skinned mesh nobody draws would waste the frame's time.
+        if (!r.IsActiveAndEnabled) return new RenderItem(r, null, r.SharedMaterial, default);
         var mesh = r switch
         {
             MeshRenderer mr => mr.Mesh,

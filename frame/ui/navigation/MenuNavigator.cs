@@ -392,6 +392,8 @@ public class MenuNavigator : Component
 
     // ───────────────────────── ring ─────────────────────────
 
+    private Canvas? _canvas;
+
     private void PlaceRing()
     {
         if (ring == null || ring.IsDestroyed) return;
@@ -404,7 +406,9 @@ public class MenuNavigator : Component
 
         if (_focused!.GetComponent<LayoutRect>() == null) return;
         Bounds(_focused, out var min, out var max);
-        float scale = GetComponentInParent<Canvas>() is { } canvas ? canvas.ScaleFactor : 1f;
+        // The navigator never changes canvas, so the look-up up the hierarchy is done once.
+        _canvas ??= GetComponentInParent<Canvas>();
+        float scale = _canvas != null ? _canvas.ScaleFactor : 1f;
         // A slow breath in the ring's size draws the eye without hurrying it.
         float margin = ringMargin + 1.5f * MathF.Sin(_clock * 5f);
         ring.SizeDelta = (max - min) / MathF.Max(scale, 1e-3f) + new Vector2(2f * margin);
