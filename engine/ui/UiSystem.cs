@@ -316,6 +316,17 @@ public sealed class UiSystem
         _ => false,
     };
 
+    /// <summary>
+    /// Presses <paramref name="target"/> as the pointer would (down, up, then click to every enabled handler on it,
+    /// each guarded like a pointer's), for menus driven by keys or a pad.
+    /// </summary>
+    public void Press(SceneObject target)
+    {
+        Send(target, Kind.Down);
+        Send(target, Kind.Up);
+        Send(target, Kind.Click);
+    }
+
     /// <summary>Every enabled handler of the kind on the object hears of it, in component order.</summary>
     private void Send(SceneObject? target, Kind kind)
     {

@@ -34,7 +34,6 @@ public class MenuNavigator : Component
     private Vector2 _heldDirection;
     private float _heldFor;
     private float _clock;
-    private PointerEventData? _data;
 
     /// <summary>The control that Enter or the pad's south button presses; none while no menu takes the focus.</summary>
     public SceneObject? Focused => _focused;
@@ -368,19 +367,7 @@ public class MenuNavigator : Component
     // ───────────────────────── pressing ─────────────────────────
 
     /// <summary>A press as the pointer makes one on the control: down, up and click, to every handler on it.</summary>
-    private void Press(SceneObject target)
-    {
-        var data = _data ??= new PointerEventData();
-        _components.Clear();
-        target.GetComponents(_components);
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is IPointerDownHandler down && _components[i].IsActiveAndEnabled) down.OnPointerDown(data);
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is IPointerUpHandler up && _components[i].IsActiveAndEnabled) up.OnPointerUp(data);
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is IPointerClickHandler click && _components[i].IsActiveAndEnabled) click.OnPointerClick(data);
-        _components.Clear();
-    }
+    private void Press(SceneObject target) => World.UI.Press(target);
 
     private void PauseRunningGame()
     {
