@@ -9,7 +9,8 @@ namespace Engine;
 internal sealed class TriggerSweep
 {
     private readonly List<Collider> _members = new();
-    private readonly List<Collider> _owned = new();
+    // Sized for a busy scene up front: a body joining later (an anchor catching the creature) must not grow it mid-step.
+    private readonly List<Collider> _owned = new(64);
     /// <summary>Pairs found this step as (earlier, later) sweep places, sorted before they are told.</summary>
     private long[] _found = new long[256];
     /// <summary>The widest body-less member along x at the last sort: how far back a member can start and still reach.</summary>

@@ -13,7 +13,7 @@ namespace Engine.Flocking;
 /// with the world's <see cref="FlockCrew"/> and comes out the same to the last bit. Switching the box's object off
 /// stops the flock and, since agents live under their box, hides it.
 /// </summary>
-public sealed class FlockBox : Component
+public sealed class FlockBox : Component, IRangeWork
 {
     /// <summary>Full size of the box, centred on the object's world position, along the world axes.</summary>
     public Vector3 size = new(12f, 6f, 4f);
@@ -255,7 +255,9 @@ public sealed class FlockBox : Component
     }
 
     /// <summary>One range of the step's current part: moving the agents into their sorted slots, or stepping them.</summary>
-    internal void RunRange(int from, int to)
+    void IRangeWork.RunRange(int from, int to) => RunRange(from, to);
+
+    private void RunRange(int from, int to)
     {
         if (_sorting) MoveIntoSortedSlots(from, to);
         else StepRange(from, to);

@@ -21,11 +21,18 @@ internal sealed class FlockCrew : IDisposable
     private Thread[]? _threads;
     private bool _stopping;
     private bool _disposed;
-    private int _generation;
 
-    private FlockBox? _job;
+    // The job on offer, written by the frame thread before it raises the generation under the gate; helpers read it
+    // under the gate when they see a new generation.
+    private int _generation;
+    private IRangeWork? _job;
     private int _count, _rangeSize, _ranges;
-    private int _next;
+
+    /// <summary>
+    /// The job's generation (high half) and its next unclaimed range (low half), taken by compare-and-swap: a helper
+    /// late from an earlier job can never claim a range of the current one.
+    /// </summary>
+    private long _claim;
     private int _unfinished;
     private ExceptionDispatchInfo? _failure;
 
@@ -45,32 +52,32 @@ internal sealed class FlockCrew : IDisposable
         }
     }
 
-    /// <summary>Steps agents 0 … <paramref name="count"/> − 1 of <paramref name="box"/> in ranges of <paramref name="rangeSize"/>.</summary>
-    public void Run(FlockBox box, int count, int rangeSize)
+    /// <summary>Runs <paramref name="work"/> over 0 … <paramref name="count"/> − 1 in ranges of <paramref name="rangeSize"/>.</summary>
+    public void Run(IRangeWork work, int count, int rangeSize)
     {
         if (Helpers == 0 || _disposed || count <= rangeSize)
         {
-            box.RunRange(0, count);
+            work.RunRange(0, count);
             return;
         }
         if (_threads == null) Start();
-        _job = box;
-        _count = count;
-        _rangeSize = rangeSize;
-        _ranges = (count + rangeSize - 1) / rangeSize;
-        _unfinished = _ranges;
-        _failure = null;
-        // Published last: a helper that takes a range through the counter sees the job's fields set above.
-        Volatile.Write(ref _next, 0);
+        int ranges = (count + rangeSize - 1) / rangeSize;
+        int generation;
         lock (_gate)
         {
-            _generation++;
+            generation = ++_generation;
+            _job = work;
+            _count = count;
+            _rangeSize = rangeSize;
+            _ranges = ranges;
+            _failure = null;
+            Volatile.Write(ref _unfinished, ranges);
+            Volatile.Write(ref _claim, (long)generation << 32);
             Monitor.PulseAll(_gate);
         }
-        Work();
+        Work(generation, work, count, rangeSize, ranges);
         var wait = new SpinWait();
         while (Volatile.Read(ref _unfinished) != 0) wait.SpinOnce(sleep1Threshold: -1);
-        _job = null;
         _failure?.Throw();
     }
 
@@ -85,16 +92,18 @@ internal sealed class FlockCrew : IDisposable
         }
     }
 
-    private void Work()
+    private void Work(int generation, IRangeWork job, int count, int rangeSize, int ranges)
     {
+        long mine = (long)generation << 32;
         while (true)
         {
-            int range = Interlocked.Increment(ref _next) - 1;
-            if (range >= _ranges) return;
+            long claim = Volatile.Read(ref _claim);
+            if ((claim & ~0xFFFFFFFFL) != mine || (int)claim >= ranges) return;
+            if (Interlocked.CompareExchange(ref _claim, claim + 1, claim) != claim) continue;
+            int from = (int)claim * rangeSize;
             try
             {
-                int from = range * _rangeSize;
-                _job!.RunRange(from, Math.Min(_count, from + _rangeSize));
+                job.RunRange(from, Math.Min(count, from + rangeSize));
             }
             catch (Exception e)
             {
@@ -118,13 +127,19 @@ internal sealed class FlockCrew : IDisposable
                 Thread.SpinWait(20);
                 spins++;
             }
+            IRangeWork job;
+            int count, rangeSize, ranges;
             lock (_gate)
             {
                 while (_generation == seen && !_stopping) Monitor.Wait(_gate);
                 if (_stopping) return;
                 seen = _generation;
+                job = _job!;
+                count = _count;
+                rangeSize = _rangeSize;
+                ranges = _ranges;
             }
-            Work();
+            Work(seen, job, count, rangeSize, ranges);
         }
     }
 
