@@ -38,8 +38,14 @@ internal sealed class TentacleVeil : Component
         foreach (var t in tentacles!)
         {
             if (t == null) continue;
-            var poses = t.SegmentPoses;
             float limit = stretch * t.targetDst;
+            // A chain that stepped this frame measured its own links; unless its target moved since, that is all.
+            if (t.SitsOnTarget)
+            {
+                if (t.LongestLinkSquared > limit * limit) return true;
+                continue;
+            }
+            var poses = t.SegmentPoses;
             for (int i = 1; i < poses.Length; i++)
                 if (Vector3.DistanceSquared(poses[i - 1], poses[i]) > limit * limit) return true;
             // Before its first frame a chain lies folded at the origin, far from what it follows.

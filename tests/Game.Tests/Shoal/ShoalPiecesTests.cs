@@ -114,6 +114,28 @@ public class ShoalPiecesTests
         Assert.Equal(new Vector3(0f, 9f, 0f), parts[2].Transform.Position);
     }
 
+    [Fact]
+    public void Body_parts_under_a_turned_scaled_moving_parent_still_sit_on_their_chain_points_in_the_world()
+    {
+        using var world = NewWorld();
+        // As a jelly's beads hang: under the tentacle's object, under the swimming animal.
+        var animal = world.CreateObject("Animal");
+        animal.Transform.LocalScale = new Vector3(1.3f);
+        var holder = world.CreateObject("Holder", animal);
+        holder.Transform.LocalPosition = new Vector3(0.5f, -0.2f, 0f);
+        var parts = new SceneObject[3];
+        for (int i = 0; i < 3; i++) parts[i] = world.CreateObject("Bead " + i, holder);
+        var (tentacle, target, _) = Tentacle(world, 4, parts);
+        target.Transform.SetParent(animal.Transform, keepWorldPose: false);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            animal.Transform.SetPositionAndRotation(new Vector3(frame * 0.1f, 2f, -1f), Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 2f, 0.5f)), frame * 0.05f));
+            world.Tick(Frame);
+            for (int k = 0; k < 2; k++)
+                Assert.True(Vector3.Distance(tentacle.SegmentPoses[k + 1], parts[k].Transform.Position) < 1e-4f, $"frame {frame}, bead {k}");
+        }
+    }
+
     [Theory]
     [InlineData(2, 5)]
     [InlineData(0, 0)]
