@@ -65,7 +65,6 @@ public sealed class EnemyBoss : Health
     // The sequence's pause and the power-up's end are delayed calls of these, made once: a bite allocates nothing.
     private Action? _openCurrentWeakPoint;
     private Action? _powerDown;
-    private RoutineHandle _opening;
 
     public bool IsActive { get; private set; }
 
@@ -147,10 +146,7 @@ public sealed class EnemyBoss : Health
         }
         _currentWeakPointIndex++;
         CurrentWeakPoint = weakPoints[_currentWeakPointIndex];
-        // A pause still running belongs to a point this one has replaced; left alone it would open a second point.
-        StopRoutine(_opening);
-        _opening = After(duration, _openCurrentWeakPoint ??= OpenCurrentWeakPoint);
-        return _opening;
+        return After(duration, _openCurrentWeakPoint ??= OpenCurrentWeakPoint);
     }
 
     private void OpenCurrentWeakPoint()

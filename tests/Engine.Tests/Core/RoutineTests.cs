@@ -129,4 +129,86 @@ public class RoutineTests
         Assert.Empty(log);
         Assert.Equal(1, _log.Count(LogLevel.Warning));
     }
+    [Fact]
+    public void A_delayed_call_runs_once_when_a_routine_waiting_as_long_would_resume()
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        var log = new List<string>();
+        host.StartRoutine(Steps(log, Wait.Seconds(0.25f), "routine"));
+        host.After(0.25f, () => log.Add("call"));
+        world.Time.TimeScale = 0f;
+        world.RunFor(1f, 0.05f);
+        Assert.Equal(["routine:1"], log);
+        world.Time.TimeScale = 1f;
+        // Both wake in the same frame, and neither in the frame that started them, even with no time to wait.
+        host.After(0f, () => log.Add("now"));
+        Assert.DoesNotContain("now", log);
+        for (int i = 0; i < 10 && !log.Contains("call"); i++) world.Tick(0.05f);
+        Assert.Equal(["routine:1", "now", "routine:2", "call"], log);
+        world.RunFor(0.5f);
+        Assert.Single(log, "call");
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("stop")]
+    public void A_delayed_call_ends_silently_with_its_owner_or_when_stopped(string how)
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        int calls = 0;
+        var handle = host.After(0.1f, () => calls++);
+        Assert.True(world.Routines.IsRunning(handle));
+        switch (how)
+        {
+            case "disable": host.Enabled = false; break;
+            case "deactivate": host.Object.SetActive(false); break;
+            case "destroy": world.Destroy(host.Object); break;
+            case "stop": host.StopRoutine(handle); break;
+        }
+        world.RunFor(0.3f);
+        if (how is "disable" or "deactivate")
+        {
+            host.Enabled = true;
+            host.Object.SetActive(true);
+            world.RunFor(0.3f);
+        }
+        Assert.Equal(0, calls);
+        Assert.False(world.Routines.IsRunning(handle));
+    }
+
+    [Fact]
+    public void A_failing_delayed_call_is_reported_and_the_others_still_run()
+    {
+        var world = TestWorld.Create(out var log);
+        using var _ = world;
+        var host = world.CreateObject("host").AddComponent<Host>();
+        var calls = new List<string>();
+        host.After(0.1f, () => throw new InvalidOperationException("boom"));
+        host.After(0.1f, () => calls.Add("second"));
+        world.RunFor(0.3f);
+        Assert.Equal(["second"], calls);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_delayed_call_may_start_itself_again_and_allocates_nothing_once_warm()
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        int calls = 0;
+        Action? again = null;
+        again = () => { calls++; host.After(0.05f, again!); };
+        host.After(0.05f, again);
+        world.RunFor(1f);
+        int warm = calls;
+        Assert.InRange(warm, 15, 21);
+        long allocated = Allocations.QuietestWindow(() => world.RunFrames(120));
+        Assert.Equal(0, allocated);
+        // Three windows of two seconds: one call every 0.05 s went on all the while.
+        Assert.InRange(calls - warm, 90, 121);
+    }
 }
