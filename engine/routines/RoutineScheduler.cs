@@ -48,12 +48,7 @@ public sealed class RoutineScheduler
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.IsActiveAndEnabled)
-        {
-            _world.Log.Warning($"Routine not started: {owner} is inactive or disabled.");
-            return default;
-        }
-        int index = Take(owner, out var slot);
+        if (!TryTake(owner, "Routine", out int index, out var slot)) return default;
         slot.Body = body;
         var handle = new RoutineHandle(index, slot.Generation);
         Step(index, slot);
@@ -63,12 +58,7 @@ public sealed class RoutineScheduler
     internal RoutineHandle After(Component owner, float seconds, Action then)
     {
         ArgumentNullException.ThrowIfNull(then);
-        if (!owner.IsActiveAndEnabled)
-        {
-            _world.Log.Warning($"Delayed call not started: {owner} is inactive or disabled.");
-            return default;
-        }
-        int index = Take(owner, out var slot);
+        if (!TryTake(owner, "Delayed call", out int index, out var slot)) return default;
         slot.Then = then;
         // Timed exactly as a routine that yields Wait.Seconds(seconds) from its first step.
         slot.Kind = WaitKind.Scaled;
@@ -77,14 +67,22 @@ public sealed class RoutineScheduler
         return new RoutineHandle(index, slot.Generation);
     }
 
-    private int Take(Component owner, out Slot slot)
+    /// <summary>A slot for <paramref name="owner"/>, unless it is switched off (then one warning names <paramref name="what"/>).</summary>
+    private bool TryTake(Component owner, string what, out int index, out Slot slot)
     {
-        int index = _free.Count > 0 ? _free.Pop() : NewSlot();
+        if (!owner.IsActiveAndEnabled)
+        {
+            _world.Log.Warning($"{what} not started: {owner} is inactive or disabled.");
+            index = -1;
+            slot = null!;
+            return false;
+        }
+        index = _free.Count > 0 ? _free.Pop() : NewSlot();
         slot = _slots[index];
         slot.Owner = owner;
         slot.Generation = ++_generations;
         _running.Add(index);
-        return index;
+        return true;
     }
 
     internal void Stop(RoutineHandle handle)

@@ -53,17 +53,24 @@ public class RoutineTests
         Assert.Contains("scaled:2", log);
     }
 
+    public static TheoryData<bool, string> Endings()
+    {
+        var data = new TheoryData<bool, string>();
+        foreach (bool delayedCall in new[] { false, true })
+            foreach (var how in new[] { "disable", "deactivate", "destroy", "stop" })
+                data.Add(delayedCall, how);
+        return data;
+    }
+
     [Theory]
-    [InlineData("disable")]
-    [InlineData("deactivate")]
-    [InlineData("destroy")]
-    [InlineData("stop")]
-    public void A_routine_ends_silently(string how)
+    [MemberData(nameof(Endings))]
+    public void A_routine_or_a_delayed_call_ends_silently_with_its_owner_or_when_stopped(bool delayedCall, string how)
     {
         var (world, host) = Setup();
         using var _ = world;
         var log = new List<string>();
-        var handle = host.StartRoutine(Steps(log, Wait.Seconds(0.1f)));
+        var handle = delayedCall ? host.After(0.1f, () => log.Add("call")) : host.StartRoutine(Steps(log, Wait.Seconds(0.1f)));
+        Assert.True(world.Routines.IsRunning(handle));
         switch (how)
         {
             case "disable": host.Enabled = false; break;
@@ -74,12 +81,12 @@ public class RoutineTests
         world.RunFor(0.5f);
         if (how is "disable" or "deactivate")
         {
-            // Switching back on does not revive the routine.
+            // Switching back on does not revive it.
             host.Enabled = true;
             host.Object.SetActive(true);
             world.RunFor(0.5f);
         }
-        Assert.Equal(["r:1"], log);
+        Assert.Equal(delayedCall ? [] : ["r:1"], log);
         Assert.False(world.Routines.IsRunning(handle));
     }
 
@@ -129,6 +136,7 @@ public class RoutineTests
         Assert.Empty(log);
         Assert.Equal(1, _log.Count(LogLevel.Warning));
     }
+
     [Fact]
     public void A_delayed_call_runs_once_when_a_routine_waiting_as_long_would_resume()
     {
@@ -148,36 +156,6 @@ public class RoutineTests
         Assert.Equal(["routine:1", "now", "routine:2", "call"], log);
         world.RunFor(0.5f);
         Assert.Single(log, "call");
-    }
-
-    [Theory]
-    [InlineData("disable")]
-    [InlineData("deactivate")]
-    [InlineData("destroy")]
-    [InlineData("stop")]
-    public void A_delayed_call_ends_silently_with_its_owner_or_when_stopped(string how)
-    {
-        var (world, host) = Setup();
-        using var _ = world;
-        int calls = 0;
-        var handle = host.After(0.1f, () => calls++);
-        Assert.True(world.Routines.IsRunning(handle));
-        switch (how)
-        {
-            case "disable": host.Enabled = false; break;
-            case "deactivate": host.Object.SetActive(false); break;
-            case "destroy": world.Destroy(host.Object); break;
-            case "stop": host.StopRoutine(handle); break;
-        }
-        world.RunFor(0.3f);
-        if (how is "disable" or "deactivate")
-        {
-            host.Enabled = true;
-            host.Object.SetActive(true);
-            world.RunFor(0.3f);
-        }
-        Assert.Equal(0, calls);
-        Assert.False(world.Routines.IsRunning(handle));
     }
 
     [Fact]
