@@ -38,22 +38,21 @@ internal sealed class TriggerSweep
 
     public void Remove(Collider c)
     {
-        int i = c._sweepIndex;
-        if (i < 0) return;
-        int last = _members.Count - 1;
-        var moved = _members[last];
-        _members[i] = moved;
-        moved._sweepIndex = i;
-        _members.RemoveAt(last);
+        if (c._sweepIndex < 0) return;
+        SwapRemove(_members, c._sweepIndex, static (x, i) => x._sweepIndex = i);
         c._sweepIndex = -1;
-        int o = c._sweepOwnedIndex;
-        if (o < 0) return;
-        int lastOwned = _owned.Count - 1;
-        var movedOwned = _owned[lastOwned];
-        _owned[o] = movedOwned;
-        movedOwned._sweepOwnedIndex = o;
-        _owned.RemoveAt(lastOwned);
+        if (c._sweepOwnedIndex < 0) return;
+        SwapRemove(_owned, c._sweepOwnedIndex, static (x, i) => x._sweepOwnedIndex = i);
         c._sweepOwnedIndex = -1;
+    }
+
+    private static void SwapRemove(List<Collider> list, int index, Action<Collider, int> setIndex)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        setIndex(moved, index);
+        list.RemoveAt(last);
     }
 
     /// <summary>Insertion sort by the lower x bound: almost no work when the order barely changed.</summary>
