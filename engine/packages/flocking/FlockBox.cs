@@ -38,8 +38,11 @@ public sealed class FlockBox : Component, IRangeWork
     /// <summary>Keeps the grid's cell arrays bounded for huge boxes with tiny radii: cells grow instead.</summary>
     private const int MaxCells = 1 << 18;
 
-    /// <summary>Flocks smaller than this step on the frame thread alone: handing out the work would cost more than it saves.</summary>
-    internal const int SharedFrom = 256;
+    /// <summary>
+    /// Flocks smaller than this step on the frame thread alone: handing out the work, and waiting for a helper the
+    /// system has put aside on a busy machine, would cost about what sharing it saves.
+    /// </summary>
+    internal const int SharedFrom = 384;
 
     /// <summary>Agents in one range of a shared step.</summary>
     internal const int RangeSize = 64;

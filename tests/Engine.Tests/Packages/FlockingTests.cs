@@ -241,7 +241,7 @@ public class FlockingTests
     [Fact]
     public void A_big_flock_shared_out_among_helper_threads_moves_exactly_as_on_one_thread_and_the_helpers_stop_with_the_world()
     {
-        const int agents = 5 * FlockBox.RangeSize + 17;
+        const int agents = FlockBox.SharedFrom + 2 * FlockBox.RangeSize + 17;
         var (sharedWorld, shared) = MakeFlock(agents, Vector3.Zero, new Vector3(20, 10, 6), seed: 3);
         var (aloneWorld, alone) = MakeFlock(agents, Vector3.Zero, new Vector3(20, 10, 6), seed: 3);
         alone.alone = true;
