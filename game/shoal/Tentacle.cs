@@ -27,6 +27,15 @@ public sealed class Tentacle : Component
     /// <summary>Smoothing time in seconds of each point's damped follow.</summary>
     public float smoothSpeed = 0.1f;
 
+    /// <summary>
+    /// Steps the chain every this many frames, over the time since its last step: a school's animals far out of sight
+    /// need no finer motion. 1 steps every frame. A target that jumps further than a link is followed at once.
+    /// </summary>
+    public int stride = 1;
+
+    private int _framesSinceStep;
+    private float _timeSinceStep;
+
     private Vector3[] _segmentV = [];
     private Vector3[] _segmentPoses = [];
 
@@ -69,8 +78,15 @@ public sealed class Tentacle : Component
         var poses = _segmentPoses;
         if (poses.Length == 0 || target == null) return;
         var followed = target.Transform;
-        poses[0] = followed.Position;
-        float dt = Time.DeltaTime, spacing = targetDst, smoothing = smoothSpeed;
+        var head = followed.Position;
+        _timeSinceStep += Time.DeltaTime;
+        float spacing = targetDst;
+        // An animal put elsewhere (eaten and back in its school) is followed at once, so no chain hangs where it was.
+        if (++_framesSinceStep < stride && Vector3.DistanceSquared(head, poses[0]) <= spacing * spacing) return;
+        float dt = _timeSinceStep, smoothing = smoothSpeed;
+        _framesSinceStep = 0;
+        _timeSinceStep = 0f;
+        poses[0] = head;
         float longest = 0f;
         for (int i = 1; i < poses.Length; i++)
         {
