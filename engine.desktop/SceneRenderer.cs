@@ -108,7 +108,18 @@ internal sealed class SceneRenderer : IDisposable
             if (gpu == null) continue;
             var matrix = item.LocalToWorld;
             var center = Vector3.Transform(gpu.Center, matrix);
-            if (!view.SeesSphere(center, gpu.Radius * MaxScale(matrix))) continue;
+            float radius = gpu.Radius * MaxScale(matrix);
+            if (!view.SeesSphere(center, radius)) continue;
+            if (mesh.Coarser != null)
+            {
+                // A mesh a few dozen pixels tall looks the same drawn from its cheaper stand-in, and the rasterizer pays per vertex.
+                var shown = mesh.ForPixels(view.PixelsTall(center, radius));
+                if (shown != mesh && _meshes.Get(shown, frame) is { } coarse)
+                {
+                    mesh = shown;
+                    gpu = coarse;
+                }
+            }
 
             var material = item.Material ?? _fallback;
             if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive)

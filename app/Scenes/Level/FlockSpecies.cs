@@ -53,15 +53,37 @@ internal sealed class FlockSpecies
         // Schools are many: keep them to the kit's lowest ring and side counts.
         shape.rings = 6;
         shape.sides = 6;
+        var mesh = FishModelBuilder.BuildStaticMesh(shape);
+        mesh.SetCoarser(FishModelBuilder.BuildStaticMesh(Distant(shape)), DistantBelowPixels);
         return new FlockSpecies
         {
             Name = name,
-            Mesh = FishModelBuilder.BuildStaticMesh(shape),
+            Mesh = mesh,
             Material = new Material(name.ToLowerInvariant()),
             Scale = scale,
             MinSpeed = slow,
             MaxSpeed = fast,
         };
+    }
+
+    /// <summary>
+    /// Below this height on screen (the fish's bounding sphere, about its length) a school fish is drawn from
+    /// <see cref="Distant"/>. At the level camera's distance a fish stands about 40 to 70 pixels tall in a 720-line
+    /// window and 60 to 100 at 1080, so the stand-in serves the whole school in play and the full mesh the close-ups.
+    /// </summary>
+    private const float DistantBelowPixels = 90f;
+
+    /// <summary>
+    /// The same fish with half the triangles: four sides a ring keep the silhouette (the top and bottom corners stay
+    /// where they were), the pectoral fins (a pixel or two at that size) go, and the eyes are three-cornered dots.
+    /// </summary>
+    private static FishShape Distant(FishShape full)
+    {
+        var s = full.Clone();
+        s.sides = 4;
+        s.pectoralSize = 0f;
+        s.eyeSides = 3;
+        return s;
     }
 
     private static FishShape Sardine()

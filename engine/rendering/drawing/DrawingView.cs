@@ -43,7 +43,8 @@ public sealed class DrawingView
             SkinnedMeshRenderer sr => sr.PosedMesh(),
             _ => null,
         };
-        return new RenderItem(r, mesh, r.SharedMaterial, r.Transform.LocalToWorld);
+        // Lines and other mesh-less renderers are drawn from their own data: their matrix would go unused.
+        return new RenderItem(r, mesh, r.SharedMaterial, mesh == null ? default : r.Transform.LocalToWorld);
     }
 
     /// <summary>The renderer at <paramref name="index"/> when it is a polyline, which draws from its points rather than a mesh.</summary>
