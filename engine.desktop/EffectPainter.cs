@@ -34,9 +34,12 @@ internal sealed class EffectPainter : IDisposable
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthMask();
 
-        int renderers = drawing.RendererCount;
-        for (int i = 0; i < renderers; i++)
-            if (drawing.Polyline(i) is { IsActiveAndEnabled: true } line) DrawPolyline(line, settings, view, frame);
+        int lines = drawing.PolylineCount;
+        for (int i = 0; i < lines; i++)
+        {
+            var line = drawing.Polyline(i);
+            if (line.IsActiveAndEnabled) DrawPolyline(line, settings, view, frame);
+        }
 
         int effects = drawing.ParticleEffectCount;
         for (int i = 0; i < effects; i++)

@@ -103,7 +103,8 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             var item = drawing.Renderer(i);
-            if (item.Mesh is not { } mesh || !item.Renderer.IsActiveAndEnabled) continue;
+            // Switched-off renderers come without a mesh.
+            if (item.Mesh is not { } mesh) continue;
             var gpu = _meshes.Get(mesh, frame);
             if (gpu == null) continue;
             var matrix = item.LocalToWorld;

@@ -36,6 +36,9 @@ public sealed class Mesh
 
     public Bounds Bounds { get; set; }
 
+    /// <summary>A slot for the back end's copy of this mesh, so drawing finds it without a lookup; the engine never reads it.</summary>
+    public object? BackEndCache { get; set; }
+
     /// <summary>
     /// A cheaper stand-in, drawn wherever this mesh would stand less than <see cref="CoarserBelowPixels"/> tall on
     /// screen (the diameter of its bounding sphere); none: this mesh at every size. A stand-in may have its own.

@@ -92,6 +92,18 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void A_mesh_drawn_by_a_closed_drawer_is_uploaded_again_by_the_next()
+    {
+        using var world = Scenery.NewWorld();
+        var square = Scenery.Place(world, Scenery.Square(color: Color.Red), Scenery.Unlit("white", Color.White), Vector3.Zero, size: 2f);
+        using (var earlier = new RaylibFrameDrawer())
+            using (Picture.Take(world, earlier, Path.Combine(_folder, "earlier.png"))) { }
+
+        using var p = Shoot(world);
+        Near(Red, p.AtWorld(world, square.Transform.Position));
+    }
+
+    [WindowFact]
     public void Changed_meshes_and_textures_are_uploaded_again_and_the_texture_offset_moves_the_picture()
     {
         using var world = Scenery.NewWorld();
