@@ -68,21 +68,22 @@ internal sealed class FlockSpecies
 
     /// <summary>
     /// Below this height on screen (the fish's bounding sphere, about its length) a school fish is drawn from
-    /// <see cref="Distant"/>. At the level camera's distance a fish stands about 40 to 70 pixels tall in a 720-line
-    /// window and 60 to 100 at 1080, so the stand-in serves the whole school in play and the full mesh the close-ups.
+    /// <see cref="Distant"/>. At the level camera's distance a fish stands about 35 to 75 pixels tall in a 720-line
+    /// window and 55 to 110 at 1080, so in play the whole school keeps to the stand-in and never switches back and
+    /// forth as the camera pulls back; the full mesh serves larger windows and close-ups.
     /// </summary>
-    private const float DistantBelowPixels = 90f;
+    private const float DistantBelowPixels = 120f;
 
     /// <summary>
-    /// The same fish with half the triangles: four sides a ring keep the silhouette (the top and bottom corners stay
-    /// where they were), the pectoral fins (a pixel or two at that size) go, and the eyes are three-cornered dots.
+    /// The same fish with a third fewer vertices: four sides a ring keep the silhouette (the top and bottom corners stay
+    /// where they were), the pectoral fins (a pixel or two at that size) go, and the eyes are four-cornered dots.
     /// </summary>
     private static FishShape Distant(FishShape full)
     {
         var s = full.Clone();
         s.sides = 4;
         s.pectoralSize = 0f;
-        s.eyeSides = 3;
+        s.eyeSides = 4;
         return s;
     }
 

@@ -21,7 +21,7 @@ public class SchoolFishMeshTests
         var distant = full.Coarser;
 
         Assert.NotNull(distant);
-        Assert.True(distant.VertexCount * 3 <= full.VertexCount * 2, $"{distant.VertexCount} vertices against {full.VertexCount}");
+        Assert.True(distant.VertexCount * 10 <= full.VertexCount * 7, $"{distant.VertexCount} vertices against {full.VertexCount}");
         // Only the pectoral fins may go, and they stick out sideways (x): length and height stay to the millimetre.
         Assert.Equal(full.Bounds.Size.Z, distant.Bounds.Size.Z, 3);
         Assert.Equal(full.Bounds.Size.Y, distant.Bounds.Size.Y, 3);
