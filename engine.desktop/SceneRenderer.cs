@@ -113,7 +113,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.SeesSphere(center, radius)) continue;
             if (mesh.Coarser != null)
             {
-                // A mesh a few dozen pixels tall looks the same drawn from its cheaper stand-in, and the rasterizer pays per vertex.
+                // A mesh a few dozen pixels tall looks the same drawn from its cheaper stand-in, and software
+                // rendering pays for every vertex of every copy.
                 var shown = mesh.ForPixels(view.PixelsTall(center, radius));
                 if (shown != mesh && _meshes.Get(shown, frame) is { } coarse)
                 {
