@@ -68,15 +68,16 @@ internal sealed class FlockSpecies
 
     /// <summary>
     /// Below this height on screen (the fish's bounding sphere, about its length) a school fish is drawn from
-    /// <see cref="Distant"/>. At the level camera's distance a fish stands about 35 to 75 pixels tall in a 720-line
-    /// window and 55 to 110 at 1080, so in play the whole school keeps to the stand-in and never switches back and
-    /// forth as the camera pulls back; the full mesh serves larger windows and close-ups.
+    /// <see cref="Distant"/>. From the level camera a fish of the largest size nearest the lens stands at most about
+    /// 115 (sardine), 125 (puffer), 150 (snapper) or 185 (eel) pixels tall at 1080 lines, and two thirds of that at 720,
+    /// so in play every school keeps to its stand-in and none switches back and forth as the camera pulls back; the
+    /// full mesh serves larger windows and close-ups.
     /// </summary>
-    private const float DistantBelowPixels = 120f;
+    private const float DistantBelowPixels = 200f;
 
     /// <summary>
     /// The same fish with a third fewer vertices: four sides a ring keep the silhouette (the top and bottom corners stay
-    /// where they were), the pectoral fins (a pixel or two at that size) go, and the eyes are four-cornered dots.
+    /// where they were), the pectoral fins (a few pixels in play) go, and the eyes are four-cornered dots.
     /// </summary>
     private static FishShape Distant(FishShape full)
     {
