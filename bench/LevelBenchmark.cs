@@ -39,11 +39,33 @@ public static class LevelBenchmark
             Console.WriteLine("level.window_fps: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1920x1080x24\")");
             return;
         }
-        Windowed(Scene, 1280, 720, "level.window_fps", full: true);
-        foreach (int scale in Scales) Windowed(ScaledLevels.NameOf(Scene, scale), 1280, 720, $"level.x{scale}_window_fps", full: false);
-        Windowed(Scene, 1920, 1080, "level.window_fps_1080p", full: false);
+        Windows();
         Transition();
         CappedMinute();
+    }
+
+    /// <summary>
+    /// The frame-rate figures alone, for comparing a change to the drawing without the minute-long parts.
+    /// <c>ABYSS_LEVEL_WINDOWS</c> picks some of them (a comma list of <c>designed</c>, <c>x10</c>, <c>x32</c>, <c>1080p</c>).
+    /// </summary>
+    public static void RunWindows()
+    {
+        if (!Display.IsAvailable)
+        {
+            Console.WriteLine("level.window_fps: skipped, no display");
+            return;
+        }
+        SettleJit();
+        Windows(Environment.GetEnvironmentVariable("ABYSS_LEVEL_WINDOWS"));
+    }
+
+    private static void Windows(string? only = null)
+    {
+        bool Wanted(string part) => string.IsNullOrEmpty(only) || Array.IndexOf(only.Split(','), part) >= 0;
+        if (Wanted("designed")) Windowed(Scene, 1280, 720, "level.window_fps", full: true);
+        foreach (int scale in Scales)
+            if (Wanted($"x{scale}")) Windowed(ScaledLevels.NameOf(Scene, scale), 1280, 720, $"level.x{scale}_window_fps", full: false);
+        if (Wanted("1080p")) Windowed(Scene, 1920, 1080, "level.window_fps_1080p", full: false);
     }
 
     private static void Headless(string scene, string prefix, bool withBoss)
@@ -149,6 +171,9 @@ public static class LevelBenchmark
         Measure.SortedFrames(host.RunFrame, WindowWarmUpFrames, WindowFrames, out var times, out var bytes);
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
         Measure.Print(name, 1000.0 / median, "fps");
+        // ABYSS_LEVEL_SHOTS=DIR keeps the last frame of each window, to compare the look before and after a change.
+        if (Environment.GetEnvironmentVariable("ABYSS_LEVEL_SHOTS") is { Length: > 0 } shots)
+            host.CaptureNow(Path.Combine(shots, name + ".png"));
         if (!full) return;
         Measure.Print("level.window_ms_per_frame", median, "ms");
         Measure.Print("level.window_ms_per_frame_p90", times[WindowFrames * 9 / 10], "ms");

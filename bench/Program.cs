@@ -15,6 +15,7 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["sea"] = SeaBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
+        ["level-window"] = LevelBenchmark.RunWindows,
         ["soak"] = SoakBenchmark.Run,
         ["aquarium"] = AquariumBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,

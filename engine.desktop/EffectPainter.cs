@@ -34,9 +34,12 @@ internal sealed class EffectPainter : IDisposable
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthMask();
 
-        int renderers = drawing.RendererCount;
-        for (int i = 0; i < renderers; i++)
-            if (drawing.Polyline(i) is { IsActiveAndEnabled: true } line) DrawPolyline(line, settings, view, frame);
+        int lines = drawing.PolylineCount;
+        for (int i = 0; i < lines; i++)
+        {
+            var line = drawing.Polyline(i);
+            if (line.IsActiveAndEnabled) DrawPolyline(line, settings, view, frame);
+        }
 
         int effects = drawing.ParticleEffectCount;
         for (int i = 0; i < effects; i++)
@@ -89,11 +92,12 @@ internal sealed class EffectPainter : IDisposable
         var points = line.Positions;
         int count = points.Length;
         if (count < 2) return;
+        var transform = line.Transform;
+        if (!Seen(line, transform, points, view)) return;
         var material = line.SharedMaterial;
         bool additive = material?.Shader == ShaderKind.Additive;
         var tint = material?.Color ?? Color.White;
         uint texture = material?.Texture is { } t ? _textures.Get(t, frame).Id : _white;
-        var transform = line.Transform;
         Rl.Rlgl.SetBlendMode(additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
         Rl.Rlgl.SetTexture(texture);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
@@ -116,6 +120,24 @@ internal sealed class EffectPainter : IDisposable
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Whether any of the band can be on screen: a sphere round its points, widened by the band's half width. A sea
+    /// full of jellies trails hundreds of tentacles, most of them outside the view, and each point costs a few calls.
+    /// </summary>
+    private static bool Seen(PolylineRenderer line, Transform transform, ReadOnlySpan<Vector3> points, in ViewSetup view)
+    {
+        var min = WorldPoint(line, transform, points[0]);
+        var max = min;
+        for (int i = 1; i < points.Length; i++)
+        {
+            var p = WorldPoint(line, transform, points[i]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        float half = MathF.Max(MathF.Abs(line.StartWidth), MathF.Abs(line.EndWidth)) * 0.5f;
+        return view.SeesSphere((min + max) * 0.5f, (max - min).Length() * 0.5f + half);
     }
 
     /// <summary>The two corners of the band at one point, in OpenGL's axes, and the fogged colour there.</summary>

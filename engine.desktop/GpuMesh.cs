@@ -6,6 +6,9 @@ namespace Engine.Desktop;
 internal sealed class GpuMesh
 {
     public Rl.Mesh Mesh;
+
+    /// <summary>The cache that made this copy: a mesh's slot may still hold one from a drawer since closed.</summary>
+    public GpuMeshCache? Owner;
     public int Version;
     public int SourceVertices;
     public int SourceIndices;

@@ -21,13 +21,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The GPU copy to draw, or none for an empty mesh.</summary>
     public GpuMesh? Get(Mesh mesh, long frame)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
+        // The mesh's own slot first: thousands of renderers a frame, and a hash lookup each adds up.
+        if (mesh.BackEndCache is not GpuMesh gpu || gpu.Owner != this)
         {
-            gpu = new GpuMesh();
-            _meshes.Add(mesh, gpu);
-            Upload(mesh, gpu, dynamic: false);
+            if (!_meshes.TryGetValue(mesh, out var known))
+            {
+                known = new GpuMesh { Owner = this };
+                _meshes.Add(mesh, known);
+                Upload(mesh, known, dynamic: false);
+            }
+            mesh.BackEndCache = gpu = known;
         }
-        else if (gpu.Version != mesh.Version)
+        if (gpu.Version != mesh.Version)
         {
             Refresh(mesh, gpu);
         }
@@ -42,15 +47,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
         for (int i = 0; i < _stale.Count; i++)
         {
-            Unload(_meshes[_stale[i]]);
-            _meshes.Remove(_stale[i]);
+            var mesh = _stale[i];
+            var gpu = _meshes[mesh];
+            Unload(gpu);
+            _meshes.Remove(mesh);
+            if (mesh.BackEndCache == gpu) mesh.BackEndCache = null;
         }
         _stale.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var gpu in _meshes.Values) Unload(gpu);
+        foreach (var (mesh, gpu) in _meshes)
+        {
+            Unload(gpu);
+            if (mesh.BackEndCache == gpu) mesh.BackEndCache = null;
+        }
         _meshes.Clear();
     }
 

@@ -145,6 +145,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     {
         float aspect = height > 0 ? (float)width / height : 1f;
         var view = ViewSetup.From(camera, aspect);
+        view.ScreenHeight = height;
         var lighting = Lighting(drawing, view);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetClipPlanes(view.Near, view.Far);

@@ -103,12 +103,25 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             var item = drawing.Renderer(i);
-            if (item.Mesh is not { } mesh || !item.Renderer.IsActiveAndEnabled) continue;
+            // Switched-off renderers come without a mesh.
+            if (item.Mesh is not { } mesh) continue;
             var gpu = _meshes.Get(mesh, frame);
             if (gpu == null) continue;
             var matrix = item.LocalToWorld;
             var center = Vector3.Transform(gpu.Center, matrix);
-            if (!view.SeesSphere(center, gpu.Radius * MaxScale(matrix))) continue;
+            float radius = gpu.Radius * MaxScale(matrix);
+            if (!view.SeesSphere(center, radius)) continue;
+            if (mesh.Coarser != null)
+            {
+                // A mesh a few dozen pixels tall looks the same drawn from its cheaper stand-in, and software
+                // rendering pays for every vertex of every copy.
+                var shown = mesh.ForPixels(view.PixelsTall(center, radius));
+                if (shown != mesh && _meshes.Get(shown, frame) is { } coarse)
+                {
+                    mesh = shown;
+                    gpu = coarse;
+                }
+            }
 
             var material = item.Material ?? _fallback;
             if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive)

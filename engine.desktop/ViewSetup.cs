@@ -19,6 +19,9 @@ internal struct ViewSetup
     public float HalfWidth;
     public float HalfHeight;
 
+    /// <summary>Height of the picture in pixels, for choosing meshes by their size on screen; 0 when unknown (every sphere counts as large).</summary>
+    public float ScreenHeight;
+
     public static ViewSetup From(Camera camera, float aspect)
     {
         var t = camera.Transform;
@@ -49,6 +52,15 @@ internal struct ViewSetup
         // Distance to each side plane x = z·t is (|x| − z·t) / √(1 + t²).
         return MathF.Abs(q.X) - q.Z * HalfWidth <= radius * MathF.Sqrt(1f + HalfWidth * HalfWidth)
             && MathF.Abs(q.Y) - q.Z * HalfHeight <= radius * MathF.Sqrt(1f + HalfHeight * HalfHeight);
+    }
+
+    /// <summary>How many pixels tall a sphere appears (its diameter), from its distance along the view.</summary>
+    public readonly float PixelsTall(Vector3 center, float radius)
+    {
+        if (ScreenHeight <= 0f) return float.MaxValue;
+        if (Orthographic) return HalfHeight > 0f ? radius * ScreenHeight / HalfHeight : float.MaxValue;
+        float depth = Vector3.Dot(center - Position, Forward);
+        return depth > Near ? radius * ScreenHeight / (depth * HalfHeight) : float.MaxValue;
     }
 
     public readonly Rl.Camera3D ToRaylib(Camera camera) => new()

@@ -36,6 +36,39 @@ public sealed class Mesh
 
     public Bounds Bounds { get; set; }
 
+    /// <summary>A slot for the back end's copy of this mesh, so drawing finds it without a lookup; the engine never reads it.</summary>
+    public object? BackEndCache { get; set; }
+
+    /// <summary>
+    /// A cheaper stand-in, drawn wherever this mesh would stand less than <see cref="CoarserBelowPixels"/> tall on
+    /// screen (the diameter of its bounding sphere); none: this mesh at every size. A stand-in may have its own.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+
+    public float CoarserBelowPixels { get; private set; }
+
+    /// <summary>Draws <paramref name="coarser"/> instead below <paramref name="belowPixels"/> tall; none removes the stand-in.</summary>
+    public void SetCoarser(Mesh? coarser, float belowPixels)
+    {
+        if (coarser != null)
+        {
+            if (!(belowPixels > 0f) || float.IsPositiveInfinity(belowPixels))
+                throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "A stand-in needs a positive, finite size to take over below.");
+            for (var m = coarser; m != null; m = m.Coarser)
+                if (ReferenceEquals(m, this)) throw new ArgumentException($"\"{coarser.Name}\" leads back to \"{Name}\": the stand-ins would never end.", nameof(coarser));
+        }
+        Coarser = coarser;
+        CoarserBelowPixels = coarser == null ? 0f : belowPixels;
+    }
+
+    /// <summary>The mesh to draw where this one would stand <paramref name="pixels"/> tall: itself, or the stand-in for that size.</summary>
+    public Mesh ForPixels(float pixels)
+    {
+        var mesh = this;
+        while (mesh.Coarser is { } coarser && pixels < mesh.CoarserBelowPixels) mesh = coarser;
+        return mesh;
+    }
+
     public bool HasNormals => _hasNormals;
 
     public bool HasUvs => _hasUvs;
@@ -174,6 +207,47 @@ public sealed class Mesh
             normals[i] = len > 1e-12f ? normals[i] / len : Vector3.UnitY;
         }
     }
+
+    /// <summary>
+    /// Merges vertices that agree in every attribute (position, normal, texture coordinate, colour and bone weights)
+    /// into one and returns how many went. The picture stays the same; what is drawn many times over costs less, since
+    /// a software rasterizer pays for every vertex. Pieces built with vertices of their own (flat fins, seams) shrink
+    /// most. Allocates: for building meshes, not for every frame.
+    /// </summary>
+    public int MergeDuplicateVertices()
+    {
+        var first = new Dictionary<VertexKey, int>(_vertexCount);
+        var remap = new int[_vertexCount];
+        int kept = 0;
+        for (int i = 0; i < _vertexCount; i++)
+        {
+            var key = new VertexKey(
+                _vertices[i],
+                _hasNormals ? _normals[i] : default,
+                _hasUvs ? _uvs[i] : default,
+                _hasColors ? _colors[i] : default,
+                _hasBoneWeights ? _boneWeights[i] : default);
+            if (!first.TryGetValue(key, out int slot))
+            {
+                slot = kept++;
+                first.Add(key, slot);
+                _vertices[slot] = _vertices[i];
+                if (_hasNormals) _normals[slot] = _normals[i];
+                if (_hasUvs) _uvs[slot] = _uvs[i];
+                if (_hasColors) _colors[slot] = _colors[i];
+                if (_hasBoneWeights) _boneWeights[slot] = _boneWeights[i];
+            }
+            remap[i] = slot;
+        }
+        int removed = _vertexCount - kept;
+        if (removed == 0) return 0;
+        for (int i = 0; i < _indexCount; i++) _triangles[i] = remap[_triangles[i]];
+        _vertexCount = kept;
+        Version++;
+        return removed;
+    }
+
+    private readonly record struct VertexKey(Vector3 Position, Vector3 Normal, Vector2 Uv, Color Color, BoneWeight Weight);
 
     /// <summary>Makes this mesh an exact copy of <paramref name="source"/>.</summary>
     public void CopyFrom(Mesh source)

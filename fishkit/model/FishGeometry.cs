@@ -233,7 +233,7 @@ internal sealed class FishGeometry
         float radius = 0.5f * _shape.eyeSize * _shape.height;
         if (radius <= 0f) return;
         float x = SurfaceX(te, y) + 0.004f * _length;
-        const int rim = 6;
+        int rim = Math.Max(_shape.eyeSides, 3);
         for (int side = -1; side <= 1; side += 2)
         {
             var facing = new Vector3(side, 0f, 0f);

@@ -96,7 +96,10 @@ public static class FishModelBuilder
     public static Mesh BuildStaticMesh(FishShape shape, bool withJaw = false)
     {
         ArgumentNullException.ThrowIfNull(shape);
-        return ToMesh(FishGeometry.Build(shape).Merged(withJaw), shape.name, skinned: false);
+        var mesh = ToMesh(FishGeometry.Build(shape).Merged(withJaw), shape.name, skinned: false);
+        // Fins and seams are built with vertices of their own; drawn by the hundred, the copies are what costs.
+        mesh.MergeDuplicateVertices();
+        return mesh;
     }
 
     internal static Mesh ToMesh(MeshPart part, string name, bool skinned)

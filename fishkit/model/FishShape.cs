@@ -61,6 +61,9 @@ public sealed class FishShape
     /// <summary>Eye diameter as a share of the body height.</summary>
     public float eyeSize = 0.2f;
 
+    /// <summary>Corners round each eye (3 at least): a fish seen a few pixels long needs no round eyes.</summary>
+    public int eyeSides = 6;
+
     public Color back = new(0.15f, 0.35f, 0.6f);
     public Color belly = new(0.85f, 0.9f, 0.95f);
     public Color fins = new(0.3f, 0.5f, 0.75f);

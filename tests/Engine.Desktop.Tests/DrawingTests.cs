@@ -76,6 +76,34 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void A_mesh_drawn_small_on_screen_is_drawn_from_its_stand_in_and_large_from_itself()
+    {
+        using var world = Scenery.NewWorld();
+        var full = Scenery.Square(color: Color.Red);
+        full.SetCoarser(Scenery.Square(color: Color.Green), 100f);
+        var material = Scenery.Unlit("white", Color.White);
+        // Ten units away in a 360-pixel window: the size-3 square stands about 210 pixels tall, the size-0.5 one 35.
+        var large = Scenery.Place(world, full, material, new Vector3(-3, 0, 0), size: 3f);
+        var small = Scenery.Place(world, full, material, new Vector3(3, 0, 0), size: 0.5f);
+
+        using var p = Shoot(world);
+        Near(Red, p.AtWorld(world, large.Transform.Position));
+        Near(Green, p.AtWorld(world, small.Transform.Position));
+    }
+
+    [WindowFact]
+    public void A_mesh_drawn_by_a_closed_drawer_is_uploaded_again_by_the_next()
+    {
+        using var world = Scenery.NewWorld();
+        var square = Scenery.Place(world, Scenery.Square(color: Color.Red), Scenery.Unlit("white", Color.White), Vector3.Zero, size: 2f);
+        using (var earlier = new RaylibFrameDrawer())
+            using (Picture.Take(world, earlier, Path.Combine(_folder, "earlier.png"))) { }
+
+        using var p = Shoot(world);
+        Near(Red, p.AtWorld(world, square.Transform.Position));
+    }
+
+    [WindowFact]
     public void Changed_meshes_and_textures_are_uploaded_again_and_the_texture_offset_moves_the_picture()
     {
         using var world = Scenery.NewWorld();

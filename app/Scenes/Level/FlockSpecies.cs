@@ -53,15 +53,39 @@ internal sealed class FlockSpecies
         // Schools are many: keep them to the kit's lowest ring and side counts.
         shape.rings = 6;
         shape.sides = 6;
+        var mesh = FishModelBuilder.BuildStaticMesh(shape);
+        mesh.SetCoarser(FishModelBuilder.BuildStaticMesh(Distant(shape)), DistantBelowPixels);
         return new FlockSpecies
         {
             Name = name,
-            Mesh = FishModelBuilder.BuildStaticMesh(shape),
+            Mesh = mesh,
             Material = new Material(name.ToLowerInvariant()),
             Scale = scale,
             MinSpeed = slow,
             MaxSpeed = fast,
         };
+    }
+
+    /// <summary>
+    /// Below this height on screen (the fish's bounding sphere, about its length) a school fish is drawn from
+    /// <see cref="Distant"/>. From the level camera a fish of the largest size nearest the lens stands at most about
+    /// 115 (sardine), 125 (puffer), 150 (snapper) or 185 (eel) pixels tall at 1080 lines, and two thirds of that at 720,
+    /// so in play every school keeps to its stand-in and none switches back and forth as the camera pulls back; the
+    /// full mesh serves larger windows and close-ups.
+    /// </summary>
+    private const float DistantBelowPixels = 200f;
+
+    /// <summary>
+    /// The same fish with a third fewer vertices: four sides a ring keep the silhouette (the top and bottom corners stay
+    /// where they were), the pectoral fins (a few pixels in play) go, and the eyes are four-cornered dots.
+    /// </summary>
+    private static FishShape Distant(FishShape full)
+    {
+        var s = full.Clone();
+        s.sides = 4;
+        s.pectoralSize = 0f;
+        s.eyeSides = 4;
+        return s;
     }
 
     private static FishShape Sardine()

@@ -28,7 +28,7 @@ public sealed class DrawingView
     /// <summary>The first enabled light, the sun of the scene; none when there is no light.</summary>
     public Light? Sun => _registry.Sun;
 
-    /// <summary>Number of enabled renderers; some of them may be inactive in the hierarchy this frame.</summary>
+    /// <summary>Number of enabled renderers other than lines (<see cref="PolylineCount"/>); some may be inactive in the hierarchy this frame.</summary>
     public int RendererCount => _registry.Renderers.Count;
 
     /// <summary>The renderer at <paramref name="index"/> with the mesh it draws now, its shared material and its matrix.</summary>
@@ -43,11 +43,14 @@ public sealed class DrawingView
             SkinnedMeshRenderer sr => sr.PosedMesh(),
             _ => null,
         };
-        return new RenderItem(r, mesh, r.SharedMaterial, r.Transform.LocalToWorld);
+        // A renderer with no mesh to draw has no use for its matrix.
+        return new RenderItem(r, mesh, r.SharedMaterial, mesh == null ? default : r.Transform.LocalToWorld);
     }
 
-    /// <summary>The renderer at <paramref name="index"/> when it is a polyline, which draws from its points rather than a mesh.</summary>
-    public PolylineRenderer? Polyline(int index) => _registry.Renderers[index] as PolylineRenderer;
+    /// <summary>Number of enabled lines, which draw from their points rather than a mesh; some may be inactive in the hierarchy this frame.</summary>
+    public int PolylineCount => _registry.Polylines.Count;
+
+    public PolylineRenderer Polyline(int index) => _registry.Polylines[index];
 
     public int ParticleEffectCount => _registry.ParticleEffects.Count;
 

@@ -52,8 +52,9 @@ public sealed class RecordingDrawer : IFrameDrawer
                 var item = _view.Renderer(i);
                 if (!item.Renderer.IsActiveAndEnabled) continue;
                 if (item.Mesh != null) _meshes.Add(item);
-                else if (item.Renderer is PolylineRenderer) Polylines++;
             }
+            for (int i = 0; i < _view.PolylineCount; i++)
+                if (_view.Polyline(i).IsActiveAndEnabled) Polylines++;
             for (int i = 0; i < _view.ParticleEffectCount; i++)
             {
                 var effect = _view.ParticleEffect(i);

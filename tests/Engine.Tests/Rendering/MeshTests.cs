@@ -120,4 +120,50 @@ public class MeshTests
         Assert.Equal(new Vector3(0, 0, 1), combined.Normals[4]); // the mirror turned b to face +z
         for (int i = 0; i < 4; i++) Assert.Equal(given[i], combined.Normals[i]);
     }
+
+    [Fact]
+    public void Merging_duplicates_keeps_every_corner_where_it_was_and_only_merges_vertices_that_agree_in_everything()
+    {
+        // Two triangles of the square, each with corners of its own; the shared edge's copies agree except for one colour.
+        var m = new Mesh("split square");
+        m.SetVertices([Square[0], Square[1], Square[2], Square[0], Square[2], Square[3]]);
+        m.SetColors([Color.Red, Color.Red, Color.Red, Color.Red, Color.Blue, Color.Red]);
+        m.SetTriangles([0, 1, 2, 3, 4, 5]);
+        m.RecalculateNormals();
+        var corners = new Vector3[6];
+        for (int i = 0; i < 6; i++) corners[i] = m.Vertices[m.Triangles[i]];
+        int version = m.Version;
+
+        Assert.Equal(1, m.MergeDuplicateVertices());
+
+        Assert.Equal(5, m.VertexCount);
+        Assert.True(m.Version > version);
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.Equal(corners[i], m.Vertices[m.Triangles[i]]);
+            Assert.Equal(i == 4 ? Color.Blue : Color.Red, m.Colors[m.Triangles[i]]);
+        }
+        Assert.Equal(0, m.MergeDuplicateVertices());
+    }
+
+    [Fact]
+    public void A_mesh_hands_over_to_its_stand_ins_below_their_sizes_and_refuses_a_loop()
+    {
+        var full = NewSquare();
+        var middle = new Mesh("middle");
+        var far = new Mesh("far");
+        middle.SetCoarser(far, 20f);
+        full.SetCoarser(middle, 60f);
+
+        Assert.Same(full, full.ForPixels(300f));
+        Assert.Same(full, full.ForPixels(60f));
+        Assert.Same(middle, full.ForPixels(59f));
+        Assert.Same(far, full.ForPixels(5f));
+
+        Assert.Throws<ArgumentException>(() => far.SetCoarser(full, 10f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => far.SetCoarser(new Mesh(), 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => far.SetCoarser(new Mesh(), float.NaN));
+        full.SetCoarser(null, 0f);
+        Assert.Same(full, full.ForPixels(1f));
+    }
 }
