@@ -13,9 +13,9 @@ namespace Engine.Desktop;
 internal sealed unsafe class LitShader : IDisposable
 {
     // One source for every build: INSTANCED takes the placement per instance, LIT adds the light's work, TEXTURED
-    // the texture's fetch (which a software rasteriser pays for at every pixel of an untextured surface too).
-    // The fog is worked out per vertex: surfaces are fine enough that the haze between corners is as good as exact,
-    // and the far wall, sky and surface that fill the screen then pay for none of it per pixel.
+    // the texture's fetch (which a software rasteriser pays for at every pixel of an untextured surface too), FOGGED
+    // the haze. The fog is worked out per vertex: surfaces are fine enough that the haze between corners is as good
+    // as exact, and the large surfaces that fill the screen then pay for none of it per pixel.
     private const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -32,12 +32,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform float fogDensity;
         uniform float fogStart;
-        uniform float fogged;
         uniform vec4 cookieRight;
         uniform vec4 cookieUp;
+        #ifdef TEXTURED
         out vec2 fragUv;
+        #endif
         out vec4 fragColor;
+        #ifdef FOGGED
         out float fragVisible;
+        #endif
         #ifdef LIT
         out vec3 fragNormal;
         out vec2 fragCookieUv;
@@ -56,9 +59,13 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #ifdef TEXTURED
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
             fragColor = vertexColor;
-            fragVisible = fogged > 0.5 ? exp(-fogDensity * max(length(viewPos - world.xyz) - fogStart, 0.0)) : 1.0;
+        #ifdef FOGGED
+            fragVisible = exp(-fogDensity * max(length(viewPos - world.xyz) - fogStart, 0.0));
+        #endif
         #ifdef LIT
             fragNormal = normal;
             // The pattern is laid across the light in world space: linear in the position, so exact per vertex.
@@ -68,9 +75,13 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string Fragment = """
+        #ifdef TEXTURED
         in vec2 fragUv;
+        #endif
         in vec4 fragColor;
+        #ifdef FOGGED
         in float fragVisible;
+        #endif
         #ifdef LIT
         in vec3 fragNormal;
         in vec2 fragCookieUv;
@@ -104,18 +115,21 @@ internal sealed unsafe class LitShader : IDisposable
         #else
             vec3 color = base.rgb + emission;
         #endif
+        #ifdef FOGGED
             color = additive > 0.5 ? color * fragVisible : mix(fogColor, color, fragVisible);
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
 
-    private readonly int _tint, _emission, _additive, _fogged, _uvTransform;
+    private readonly int _tint, _emission, _additive, _uvTransform;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround;
     private readonly int _viewPos, _fogColor, _fogDensity, _fogStart, _cookieRight, _cookieUp;
 
-    public LitShader(bool instanced, bool lit = true, bool textured = true)
+    public LitShader(bool instanced, bool lit = true, bool textured = true, bool fogged = true)
     {
-        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (lit ? "#define LIT\n" : "")
+            + (textured ? "#define TEXTURED\n" : "") + (fogged ? "#define FOGGED\n" : "");
         Shader = Rl.Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile.");
         if (instanced)
@@ -125,7 +139,6 @@ internal sealed unsafe class LitShader : IDisposable
         _tint = Loc("tint");
         _emission = Loc("emission");
         _additive = Loc("additive");
-        _fogged = Loc("fogged");
         _uvTransform = Loc("uvTransform");
         _lightDir = Loc("lightDir");
         _lightColor = Loc("lightColor");
@@ -173,7 +186,6 @@ internal sealed unsafe class LitShader : IDisposable
         var e = m.EmissionColor;
         Vec3(_emission, new Vector3(e.R, e.G, e.B));
         Float(_additive, m.Shader == ShaderKind.Additive ? 1f : 0f);
-        Float(_fogged, m.Shader == ShaderKind.Sky ? 0f : 1f);
         Vec4(_uvTransform, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y));
         Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
     }

@@ -63,6 +63,9 @@ internal sealed class SceneRenderer : IDisposable
         _shaders.SetFrame(lighting);
         Collect(drawing, view, frame);
 
+        // Opaque surfaces cover what is behind them: blending them would only make a software rasteriser read back
+        // and mix every pixel they cover.
+        Rl.Rlgl.DisableColorBlend();
         for (int i = 0; i < _used.Count; i++)
         {
             var g = _used[i];
@@ -73,6 +76,8 @@ internal sealed class SceneRenderer : IDisposable
             if (g.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
+
+        Rl.Rlgl.EnableColorBlend();
 
         if (_blendedCount > 0) DrawBlended(frame);
 
