@@ -36,7 +36,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Material _fallback = new("default");
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _used = new();
-    private readonly List<(Mesh, Material)> _staleGroups = new();
     private Blended[] _blended = new Blended[32];
     private int _blendedCount;
 
@@ -174,9 +173,7 @@ internal sealed class SceneRenderer : IDisposable
     private void ForgetIdleGroups(long frame)
     {
         foreach (var (key, group) in _groups)
-            if (frame - group.Frame > ForgetGroupsAfterFrames) _staleGroups.Add(key);
-        for (int i = 0; i < _staleGroups.Count; i++) _groups.Remove(_staleGroups[i]);
-        _staleGroups.Clear();
+            if (frame - group.Frame > ForgetGroupsAfterFrames) _groups.Remove(key);
     }
 
     private static float MaxScale(in Matrix4x4 m)
