@@ -5,10 +5,10 @@ namespace Engine.Desktop;
 /// <summary>
 /// The one surface shader: a directional light with an optional projected pattern, ambient light from above,
 /// the sides and below, exponential fog, a material tint, a texture with offset and scale, emission, and alpha.
-/// It comes in builds for single meshes and for many copies of a mesh drawn in one call, whose placement arrives per
-/// instance, each lit or unlit. The unlit build gives unlit and additive surfaces exactly the colours the lit one
-/// would, without the light's work: the far wall, the sky and the surface fill most of the screen, and a software
-/// rasteriser pays for every instruction of every pixel.
+/// It comes in builds (see <see cref="SurfaceShaders"/>) for single meshes and for many copies of a mesh drawn in one
+/// call, whose placement arrives per instance, each lit or unlit, textured or not, fogged or not. The unlit build
+/// gives unlit and additive surfaces exactly the colours the lit one would, without the light's work: the far wall,
+/// the sky and the surface fill most of the screen, and a software rasteriser pays for every instruction of every pixel.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
