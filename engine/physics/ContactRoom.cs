@@ -24,11 +24,22 @@ internal static class ContactRoom
     // The simulation files its contact records in a few hash tables; each starts tiny and grew at every new peak.
     private const int ContactsPerTable = 64;
 
+    // The lists a step sorts touching bodies, their contacts and the contacts it reports into start empty too, and
+    // grew at the first touch between two moving bodies (the boss meeting the creature).
+    private const int StepListRoom = 256;
+    private static readonly string[] StepLists = ["islandRanges", "sortedContacts", "dispatchArbiters"];
+
     /// <summary>Sizes the simulation's tables of contact records; called once, when the simulation is made.</summary>
     public static void Reserve(JWorld sim)
     {
         // The tables sit in a type of the simulation's own that cannot be named here; this runs once per world.
         const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic;
+        foreach (var name in StepLists)
+        {
+            var list = typeof(JWorld).GetField(name, Inside)?.GetValue(sim);
+            var capacity = list?.GetType().GetProperty("Capacity");
+            if (capacity?.GetValue(list) is int room && room < StepListRoom) capacity.SetValue(list, StepListRoom);
+        }
         var table = typeof(JWorld).GetField("arbiters", Inside)?.GetValue(sim);
         if (table?.GetType().GetField("dictionaries", Inside)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards)
             return;

@@ -27,10 +27,12 @@ public sealed class Physics : IDisposable
     private readonly Stack<JBody> _parked = new(32);
     private readonly PairLedger _triggerPairs = new();
     private readonly PairLedger _contactPairs = new();
-    private readonly List<TriggerEvent> _triggerEvents = new();
-    private readonly List<ContactEvent> _contactEvents = new();
+    // A step's events, with room for a busy one: a list that grew at a new peak of touches allocated mid-step.
+    private readonly List<TriggerEvent> _triggerEvents = new(EventRoom);
+    private readonly List<ContactEvent> _contactEvents = new(EventRoom);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private const int EventRoom = 256;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId = 1;
     private float _dampedFor = -1f;

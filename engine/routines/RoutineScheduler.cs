@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Runs every routine of a world. Slots are pooled, so steady routines cost no allocation per frame.</summary>
+/// <summary>
+/// Runs every routine of a world, and the delayed calls of <see cref="Component.After"/>. Slots are pooled, so steady
+/// routines cost no allocation per frame, and a delayed call given a delegate made once costs none at all.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private enum WaitKind { NextFrame, Scaled, Real, Until, Nested }
@@ -11,6 +14,8 @@ public sealed class RoutineScheduler
     {
         public Component? Owner;
         public IEnumerator? Body;
+        /// <summary>Set instead of <see cref="Body"/> for a delayed call.</summary>
+        public Action? Then;
         public int Generation;
         public WaitKind Kind;
         public double Until;
@@ -38,25 +43,46 @@ public sealed class RoutineScheduler
     public int RunningCount => _running.Count;
 
     public bool IsRunning(RoutineHandle handle) =>
-        handle.IsValid && handle.Slot < _slots.Count && _slots[handle.Slot].Generation == handle.Generation && _slots[handle.Slot].Body != null;
+        handle.IsValid && handle.Slot < _slots.Count && _slots[handle.Slot].Generation == handle.Generation;
 
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.IsActiveAndEnabled)
-        {
-            _world.Log.Warning($"Routine not started: {owner} is inactive or disabled.");
-            return default;
-        }
-        int index = _free.Count > 0 ? _free.Pop() : NewSlot();
-        var slot = _slots[index];
-        slot.Owner = owner;
+        if (!TryTake(owner, "Routine", out int index, out var slot)) return default;
         slot.Body = body;
-        slot.Generation = ++_generations;
         var handle = new RoutineHandle(index, slot.Generation);
-        _running.Add(index);
         Step(index, slot);
         return handle;
+    }
+
+    internal RoutineHandle After(Component owner, float seconds, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (!TryTake(owner, "Delayed call", out int index, out var slot)) return default;
+        slot.Then = then;
+        // Timed exactly as a routine that yields Wait.Seconds(seconds) from its first step.
+        slot.Kind = WaitKind.Scaled;
+        slot.Until = _world.Time.Time + seconds;
+        slot.YieldFrame = _world.Time.FrameCount;
+        return new RoutineHandle(index, slot.Generation);
+    }
+
+    /// <summary>A slot for <paramref name="owner"/>, unless it is switched off (then one warning names <paramref name="what"/>).</summary>
+    private bool TryTake(Component owner, string what, out int index, out Slot slot)
+    {
+        if (!owner.IsActiveAndEnabled)
+        {
+            _world.Log.Warning($"{what} not started: {owner} is inactive or disabled.");
+            index = -1;
+            slot = null!;
+            return false;
+        }
+        index = _free.Count > 0 ? _free.Pop() : NewSlot();
+        slot = _slots[index];
+        slot.Owner = owner;
+        slot.Generation = ++_generations;
+        _running.Add(index);
+        return true;
     }
 
     internal void Stop(RoutineHandle handle)
@@ -70,7 +96,7 @@ public sealed class RoutineScheduler
         foreach (int i in _running)
         {
             var s = _slots[i];
-            if (s.Owner == owner && s.Body != null) Release(s);
+            if (s.Owner == owner && s.Generation != 0) Release(s);
         }
     }
 
@@ -83,7 +109,7 @@ public sealed class RoutineScheduler
         {
             int index = _running[k];
             var slot = _slots[index];
-            if (slot.Body == null) continue;
+            if (slot.Generation == 0) continue;
             var owner = slot.Owner!;
             if (!owner.IsActiveAndEnabled) { Release(slot); continue; }
             if (slot.YieldFrame >= frame) continue;
@@ -96,7 +122,9 @@ public sealed class RoutineScheduler
                 WaitKind.Nested => !IsRunning(slot.Nested),
                 _ => true,
             };
-            if (ready) Step(index, slot);
+            if (!ready) continue;
+            if (slot.Then != null) Call(slot);
+            else Step(index, slot);
         }
         Compact();
     }
@@ -110,6 +138,16 @@ public sealed class RoutineScheduler
             Release(slot);
             return false;
         }
+    }
+
+    private void Call(Slot slot)
+    {
+        var then = slot.Then!;
+        var owner = slot.Owner!;
+        // Freed first, so the call may start further delayed calls and routines, the same one included.
+        Release(slot);
+        try { then(); }
+        catch (Exception e) { _world.ReportException(e, owner, "a delayed call"); }
     }
 
     private void Step(int index, Slot slot)
@@ -157,6 +195,7 @@ public sealed class RoutineScheduler
     private void Release(Slot slot)
     {
         slot.Body = null;
+        slot.Then = null;
         slot.Owner = null;
         slot.Condition = null;
         slot.Generation = 0;
@@ -168,7 +207,7 @@ public sealed class RoutineScheduler
         for (int r = 0; r < _running.Count; r++)
         {
             int index = _running[r];
-            if (_slots[index].Body != null) _running[w++] = index;
+            if (_slots[index].Generation != 0) _running[w++] = index;
             else _free.Push(index);
         }
         _running.RemoveRange(w, _running.Count - w);

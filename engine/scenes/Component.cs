@@ -65,6 +65,14 @@ public abstract class Component
 
     public RoutineHandle StartRoutine(IEnumerator routine) => Object.World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="then"/> once <paramref name="seconds"/> of scaled time have passed, as a routine that
+    /// waits and then acts would, and ends as silently when this component is disabled, deactivated or destroyed.
+    /// Stop it with <see cref="StopRoutine"/>. Given a delegate made once (a field), it allocates nothing, so it suits
+    /// what happens at every bite or grip; a routine's iterator is a new object each time it is started.
+    /// </summary>
+    public RoutineHandle After(float seconds, Action then) => Object.World.Routines.After(this, seconds, then);
+
     public void StopRoutine(RoutineHandle handle) => _object?.World.Routines.Stop(handle);
 
     public void StopAllRoutines() => _object?.World.Routines.StopAll(this);

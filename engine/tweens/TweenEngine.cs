@@ -12,11 +12,19 @@ public sealed class TweenEngine
     // Sized for a busy scene up front: growing them in play would allocate the first time that many tweens run.
     private readonly List<Tween> _tweens = new(128);
     private readonly Dictionary<object, List<Tween>> _byTarget = new(128, ReferenceEqualityComparer.Instance);
-    private readonly Stack<List<Tween>> _spareLists = new();
+    private readonly Stack<List<Tween>> _spareLists = new(SpareLists);
     private int _activeCount;
     private bool _needsCompacting;
 
-    internal TweenEngine(World world) => _world = world;
+    // Lists of a target's tweens, made up front with room: a tween on a target that has none running takes one, so
+    // otherwise the first time this many targets tween at once (a meal's swallow, a feedback's shake) would allocate.
+    private const int SpareLists = 128;
+
+    internal TweenEngine(World world)
+    {
+        _world = world;
+        for (int i = 0; i < SpareLists; i++) _spareLists.Push(new List<Tween>(4));
+    }
 
     /// <summary>Tweens and sequences running on their own (those inside a sequence are counted with it).</summary>
     public int ActiveCount => _activeCount;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.DamageNumbers;
@@ -21,6 +20,9 @@ public sealed class EnemyBoss : Health
 
     /// <summary>The default of <see cref="maxAxisSpeed"/>.</summary>
     public const float MaxAxisSpeed = 5f;
+
+    /// <summary>How long a bite's power-up lasts.</summary>
+    public const float PowerUpSeconds = 2f;
 
     /// <summary>Where a boss with nobody left to chase sinks to.</summary>
     public static readonly Vector3 RestPoint = new(0f, -10f, 0f);
@@ -60,6 +62,9 @@ public sealed class EnemyBoss : Health
 
     private Action<Collider>? _onMouthEnter;
     private Action? _onCurrentPointKilled;
+    // The sequence's pause and the power-up's end are delayed calls of these, made once: a bite allocates nothing.
+    private Action? _openCurrentWeakPoint;
+    private Action? _powerDown;
 
     public bool IsActive { get; private set; }
 
@@ -87,12 +92,15 @@ public sealed class EnemyBoss : Health
         base.OnCreate();
         _onMouthEnter ??= OnMouthEnter;
         _onCurrentPointKilled ??= OnCurrentPointKilled;
+        _openCurrentWeakPoint ??= OpenCurrentWeakPoint;
+        _powerDown ??= PowerDown;
         playerController ??= World.FindObjectOfType<PlayerController>(includeInactive: true);
         weakPoints = GetComponentsInChildren<EnemyBossWeakPoint>().ToArray();
         for (int i = 0; i < weakPoints.Length; i++) weakPoints[i].Activate(false);
+        // Here rather than at the start: the level builds the boss and hides it, and its start comes only when the
+        // fight begins, where making the swallows' tweens would cost the fight's first frames an allocation.
+        _swallows.Prepare(fishEaten);
     }
-
-    protected override void OnStart() => _swallows.Prepare(fishEaten);
 
     protected override void OnEnable()
     {
@@ -113,16 +121,16 @@ public sealed class EnemyBoss : Health
         IsActive = value;
         Object.SetActive(value);
         CanEat = value;
-        if (starting) StartRoutine(ActivateNextWeakPoint(0.2f));
+        if (starting) ActivateNextWeakPoint(0.2f);
     }
 
     public bool HasNextWealPoint() => _currentWeakPointIndex + 1 < weakPoints.Length;
 
     /// <summary>
     /// Closes the current weak point and opens the next one after <paramref name="duration"/> seconds; with none
-    /// left, the boss dies and the level is won.
+    /// left, the boss dies and the level is won. The closing happens at once, the opening is the returned routine.
     /// </summary>
-    public IEnumerator ActivateNextWeakPoint(float duration)
+    public RoutineHandle ActivateNextWeakPoint(float duration)
     {
         if (CurrentWeakPoint != null)
         {
@@ -134,12 +142,17 @@ public sealed class EnemyBoss : Health
             World.Log.Info("WIn");
             Die();
             LevelManager.Instance?.Win();
-            yield break;
+            return default;
         }
         _currentWeakPointIndex++;
-        var next = weakPoints[_currentWeakPointIndex];
-        CurrentWeakPoint = next;
-        yield return Wait.Seconds(duration);
+        CurrentWeakPoint = weakPoints[_currentWeakPointIndex];
+        return After(duration, _openCurrentWeakPoint ??= OpenCurrentWeakPoint);
+    }
+
+    private void OpenCurrentWeakPoint()
+    {
+        var next = CurrentWeakPoint;
+        if (next == null) return;
         next.Activate(true);
         next.OnAttaked += _onCurrentPointKilled;
     }
@@ -346,22 +359,26 @@ public sealed class EnemyBoss : Health
         }
         if (_currentWeakPointIndex + 1 < weakPoints.Length)
         {
-            StartRoutine(PowerUp());
+            PowerUp();
             if (rb != null && playerController != null)
                 rb.Velocity = 10f * Mathx.SafeNormalize(Transform.Position - playerController.Transform.Position);
         }
         int share = maxHealth / Math.Max(1, weakPoints.Length);
-        StartRoutine(ActivateNextWeakPoint(weakPointDelay));
+        ActivateNextWeakPoint(weakPointDelay);
         hurtFeedbacks?.Play();
         Damage(share);
     }
 
     /// <summary>Faster and sharper for a while after a bite; overlapping power-ups stack and unwind alike.</summary>
-    private IEnumerator PowerUp()
+    private void PowerUp()
     {
         speed *= 2f;
         rotationSpeed *= 1.5f;
-        yield return Wait.Seconds(2f);
+        After(PowerUpSeconds, _powerDown ??= PowerDown);
+    }
+
+    private void PowerDown()
+    {
         speed *= 0.5f;
         rotationSpeed /= 1.5f;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Flocking;
 using Engine.Haptics;
@@ -30,6 +29,7 @@ public sealed class LevelManager : Component
 
     private GameManager? _gameManager;
     private PlayerInteract? _playerInteract;
+    private Action? _releaseBoss;
 
     /// <summary>The level manager of the loaded level (the last one created); cleared with its world.</summary>
     public static LevelManager? Instance { get; private set; }
@@ -57,6 +57,7 @@ public sealed class LevelManager : Component
     protected override void OnCreate()
     {
         Instance = this;
+        _releaseBoss ??= ReleaseBoss;
         World.Disposing += ClearInstance;
         enemyBoss?.Object.SetActive(false);
     }
@@ -90,14 +91,13 @@ public sealed class LevelManager : Component
     public void ChangeGameState(GameState gameState)
     {
         CurrentGameState = gameState;
-        if (gameState == GameState.BossFight) StartRoutine(ReleaseBoss());
+        if (gameState == GameState.BossFight) After(BossReleaseDelay, _releaseBoss ??= ReleaseBoss);
         OnGameStateChanged?.Invoke(CurrentGameState);
         playerController?.SetGameState(CurrentGameState);
     }
 
-    private IEnumerator ReleaseBoss()
+    private void ReleaseBoss()
     {
-        yield return Wait.Seconds(BossReleaseDelay);
         if (disableFlocksWhenBoss)
             for (int i = 0; i < flocks.Length; i++) flocks[i].Object.SetActive(false);
         cage?.SetActive(false);

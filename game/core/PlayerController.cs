@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.DamageNumbers;
@@ -105,6 +104,10 @@ public sealed class PlayerController : Health
     private float _heal;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
+    private Action? _revived;
+    // The hold at the boss's mouth, built once and replayed for every seizure.
+    private ValueTween<Vector3>? _seizeMove;
+    private ValueTween<Quaternion>? _seizeTurn;
 
     /// <summary>Raised on every change of the in-water flag.</summary>
     public event Action<bool>? OnUnderWater;
@@ -203,6 +206,7 @@ public sealed class PlayerController : Health
         }
         enemyBoss ??= World.FindObjectOfType<EnemyBoss>(includeInactive: true);
         _onFood ??= OnFood;
+        _revived ??= Revived;
         if (playerInteract != null) playerInteract.OnFood += _onFood;
     }
 
@@ -224,8 +228,20 @@ public sealed class PlayerController : Health
 
     protected override void OnStart()
     {
+        // Before play, so the first seizure allocates nothing either.
+        PrepareSeizeTweens();
         World.Package<Haptics>().LightImpact();
         _holdToStruggle = GameManager.Instance?.SettingsManager?.GetSettingsBoolValue(SettingsValueType.HoldToStruggle);
+    }
+
+    /// <summary>The seizure's move and turn, made and left ended: the boss's grip restarts them toward its mouth.</summary>
+    private void PrepareSeizeTweens()
+    {
+        if (_seizeMove != null) return;
+        _seizeMove = Transform.TweenLocalMove(Transform.LocalPosition, SeizeTweenSeconds);
+        _seizeTurn = Transform.TweenRotate(Transform.Rotation, SeizeTweenSeconds);
+        _seizeMove.Kill();
+        _seizeTurn.Kill();
     }
 
     private void ApplyDrag(RigidBody body)
@@ -272,7 +288,7 @@ public sealed class PlayerController : Health
         {
             case PlayerState.AboutToEat:
                 UpdateStruggleMeter();
-                if (_anchoredTapTimer >= anchoredReliveValue) StartRoutine(Revive());
+                if (_anchoredTapTimer >= anchoredReliveValue) Revive();
                 if (_anchoredTapTimer <= 0f) Die();
                 // A creature that died just now must not die a second time from the damage tick below.
                 if (!IsAlive) return;
@@ -431,8 +447,9 @@ public sealed class PlayerController : Health
         var holdAt = boss.EatPoint;
         if (holdAt != null)
         {
-            Transform.TweenLocalMove(holdAt.LocalPosition, SeizeTweenSeconds);
-            Transform.TweenRotate(holdAt.Rotation, SeizeTweenSeconds);
+            PrepareSeizeTweens();
+            _seizeMove!.ChangeEndValue(holdAt.LocalPosition).Restart();
+            _seizeTurn!.ChangeEndValue(holdAt.Rotation).Restart();
         }
         SetPlayerState(PlayerState.AboutToEat);
         aboutToDieEffect?.Play();
@@ -441,7 +458,8 @@ public sealed class PlayerController : Health
         playerInteract?.bossEatFeedbacks?.Play();
     }
 
-    private IEnumerator Revive()
+    /// <summary>Torn free of the boss: thrown clear at once, able to bite and be caught again a second later.</summary>
+    private void Revive()
     {
         aboutToDieEffect?.Stop();
         IsAlive = true;
@@ -454,7 +472,11 @@ public sealed class PlayerController : Health
         Transform.SetParent(null, keepWorldPose: true);
         SetPlayerState(PlayerState.Idle);
         IsReviving = true;
-        yield return Wait.Seconds(ReviveSeconds);
+        After(ReviveSeconds, _revived ??= Revived);
+    }
+
+    private void Revived()
+    {
         Body?.Revive();
         IsReviving = false;
     }

@@ -17,6 +17,8 @@ public sealed class Ship : Component
     public float shedSpeed;
 
     private Vector3 _mainScale;
+    // The jolt's shrink, built before play and replayed for every bump.
+    private ValueTween<Vector3>? _shrink;
 
     public Vector3 MainScale => _mainScale;
 
@@ -24,6 +26,8 @@ public sealed class Ship : Component
     {
         rb ??= GetComponent<RigidBody>();
         _mainScale = Transform.LocalScale;
+        _shrink ??= Transform.TweenScale(_mainScale, 0.2f).SetEase(Ease.InBack);
+        _shrink.Kill();
     }
 
     protected override void OnContactBegin(Contact contact)
@@ -33,7 +37,7 @@ public sealed class Ship : Component
         // A bump during the last one's shrink starts over from the full jolt.
         World.Tweens.Kill(Transform);
         Transform.LocalScale = _mainScale * 1.1f;
-        Transform.TweenScale(_mainScale, 0.2f).SetEase(Ease.InBack);
+        _shrink!.Restart();
     }
 
     protected override void OnContactStay(Contact contact)

@@ -33,9 +33,13 @@ public class LevelManagerUI : Component
     private PlayerController.PlayerState _playerState;
 
     private Action? _hideMeter;
-    // Built at the first catch and replayed at every later one.
+    // Built before play and replayed at every catch, and at the fight's opening: none of them allocates.
     private ValueTween<float>? _meterIn;
     private ValueTween<float>? _meterOut;
+    private Sequence? _flash;
+    private ValueTween<float>? _panelIn;
+    private ValueTween<Vector3>? _bannerIn;
+    private ValueTween<Vector3>? _bannerOut;
     private Action? _hidePanel;
     private Action? _showBanner;
     private Action? _shrinkBanner;
@@ -52,6 +56,8 @@ public class LevelManagerUI : Component
         _hideBanner = () => bossFightText.Object.SetActive(false);
         _onPlayerHealth = OnPlayerHealthChanged;
         _onBossHealth = OnBossHealthChanged;
+        // Before any state change can play them.
+        PrepareTweens();
 
         levelManager.OnGameStateChanged += OnGameStateChanged;
         _playerController = levelManager.PlayerController;
@@ -63,6 +69,28 @@ public class LevelManagerUI : Component
     {
         _foodSource = _playerController?.PlayerInteract;
         if (_foodSource != null) _foodSource.OnFood += OnFood;
+    }
+
+    /// <summary>Every tween the meter and the fight's opening play, made and left ended until they are restarted.</summary>
+    private void PrepareTweens()
+    {
+        _meterIn = anchorHolder.TweenFade(1f, MeterFadeSeconds);
+        _meterOut = anchorHolder.TweenFade(0f, MeterFadeSeconds).OnComplete(_hideMeter);
+        _flash = World.Tweens.Sequence(fader)
+            .Append(fader.TweenFade(1f, 0.2f))
+            .AppendInterval(0.5f)
+            .Append(fader.TweenFade(0f, 0.2f));
+        _flash.OnComplete(_showBanner);
+        _panelIn = bossFightPanel.TweenFade(1f, PanelFadeSeconds);
+        // The banner is hidden until the fight, so its from-scale of nothing shows only when it is played.
+        _bannerIn = bossFightText.Transform.TweenScale(Vector3.One, 0.4f).From(Vector3.Zero).SetEase(Ease.OutBack).OnComplete(_shrinkBanner);
+        _bannerOut = bossFightText.Transform.TweenScale(Vector3.Zero, 0.2f).SetDelay(0.5f).SetEase(Ease.InBack).OnComplete(_hideBanner);
+        _meterIn.Kill();
+        _meterOut.Kill();
+        _flash.Kill();
+        _panelIn.Kill();
+        _bannerIn.Kill();
+        _bannerOut.Kill();
     }
 
     protected override void OnDisable()
@@ -97,14 +125,12 @@ public class LevelManagerUI : Component
         switch (state)
         {
             case PlayerController.PlayerState.Idle:
-                if (_meterOut != null) _meterOut.Restart();
-                else _meterOut = anchorHolder.TweenFade(0f, MeterFadeSeconds).OnComplete(_hideMeter);
+                _meterOut!.Restart();
                 break;
             case PlayerController.PlayerState.Anchored:
             case PlayerController.PlayerState.AboutToEat:
                 anchorHolder.Object.SetActive(true);
-                if (_meterIn != null) _meterIn.Restart();
-                else _meterIn = anchorHolder.TweenFade(1f, MeterFadeSeconds);
+                _meterIn!.Restart();
                 break;
         }
     }
@@ -138,16 +164,12 @@ public class LevelManagerUI : Component
         }
         else
         {
-            var flash = World.Tweens.Sequence(fader)
-                .Append(fader.TweenFade(1f, 0.2f))
-                .AppendInterval(0.5f)
-                .Append(fader.TweenFade(0f, 0.2f));
-            flash.OnComplete(_showBanner);
+            _flash!.Restart();
         }
         growingPanel.SetActive(false);
         bossFightPanel.Object.SetActive(true);
         World.Tweens.Kill(bossFightPanel);
-        bossFightPanel.TweenFade(1f, PanelFadeSeconds);
+        _panelIn!.Restart();
         var boss = levelManager.EnemyBoss;
         if (_playerController != null) _playerController.OnHealthChanged += _onPlayerHealth;
         if (boss != null) boss.OnHealthChanged += _onBossHealth;
@@ -158,11 +180,10 @@ public class LevelManagerUI : Component
     private void ShowBanner()
     {
         bossFightText.Object.SetActive(true);
-        bossFightText.Transform.TweenScale(Vector3.One, 0.4f).From(Vector3.Zero).SetEase(Ease.OutBack).OnComplete(_shrinkBanner);
+        _bannerIn!.Restart();
     }
 
-    private void ShrinkBanner() =>
-        bossFightText.Transform.TweenScale(Vector3.Zero, 0.2f).SetDelay(0.5f).SetEase(Ease.InBack).OnComplete(_hideBanner);
+    private void ShrinkBanner() => _bannerOut!.Restart();
 
     private void OnPlayerHealthChanged(int health, int amount)
     {

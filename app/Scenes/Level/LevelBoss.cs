@@ -51,6 +51,7 @@ internal static class LevelBoss
         var glowMaterial = new Material("weak point", ShaderKind.Unlit) { Color = new Color(1f, 0.9f, 0.3f), EmissionColor = new Color(1f, 0.8f, 0.2f) };
         var markBar = Shapes.Box(Color.White, "weak point mark");
         var markMaterial = new Material("weak point mark", ShaderKind.Unlit) { Color = Color.FromHex("#0A1020") };
+        var marks = new SceneObject[weakPoints];
         for (int i = 0; i < weakPoints; i++)
         {
             // Along the back from behind the head to before the tail, riding a little above the skin.
@@ -68,10 +69,11 @@ internal static class LevelBoss
             indicator.AddComponent<MeshFilter>().Mesh = glow;
             indicator.AddComponent<MeshRenderer>().SharedMaterial = glowMaterial;
             indicator.AddComponent<WeakPointPulse>();
-            indicator.AddComponent<WeakPointMark>().mark = Cross(b, indicator, markBar, markMaterial);
+            marks[i] = Cross(b, indicator, markBar, markMaterial);
             point.AddComponent<EnemyBossWeakPoint>().indicator = indicator;
         }
 
+        boss.AddComponent<WeakPointMarks>().marks = marks;
         var enemy = boss.AddComponent<EnemyBoss>();
         enemy.body = body;
         enemy.mouth = mouth;

@@ -128,8 +128,9 @@ internal static class LevelCreature
         interact.fishEatenHolder = eaten.Transform;
         interact.fishEaten = pool;
         interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();
-        // A creature in a school can eat a dozen fish within one number's life; the labels are made before play.
-        interact.fishEatNumber.warmUpCount = 24;
+        // A creature in a packed school can eat a score of fish within one number's life: every label the pool may
+        // use is made before play, so no meal of any school makes one.
+        interact.fishEatNumber.warmUpCount = interact.fishEatNumber.maxCount;
         // Back-to-back meals step their numbers aside instead of stacking them into one blur, under the HUD's row.
         interact.fishEatNumber.scatter = 1.4f;
         interact.fishEatNumber.keepBelowTop = NumbersBelowTop;

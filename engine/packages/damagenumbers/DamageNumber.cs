@@ -59,7 +59,6 @@ public sealed class DamageNumber : Component
     }
 
     private readonly List<Entry> _entries = new();
-    private readonly Dictionary<int, string> _texts = new();
     private SceneObject? _canvasObject;
     private long _spawned;
     private bool _subscribed;
@@ -96,7 +95,7 @@ public sealed class DamageNumber : Component
         var start = position + spawnOffset + ScatterOffset();
         e.Follow = follow != null && !follow.IsDestroyed ? follow : null;
         e.Anchor = e.Follow != null ? start - e.Follow.Position : start;
-        e.Label.Text = TextFor(value);
+        SetNumber(e.Label, value);
         e.Label.FontSize = fontSize;
         e.Label.Color = value < 0 ? negativeColor : positiveColor;
         _entries[slot] = e;
@@ -269,6 +268,8 @@ public sealed class DamageNumber : Component
         label.Wrap = false;
         label.Alignment = Alignment.Center;
         label.FontSize = fontSize;
+        // The label's own buffer, made now at its widest, so no number it later shows makes a string.
+        label.SetText("-2147483648");
         obj.SetActive(false);
         _entries.Add(new Entry { Label = label, Rect = rect });
         return _entries.Count - 1;
@@ -285,12 +286,12 @@ public sealed class DamageNumber : Component
         return _canvasObject;
     }
 
-    private string TextFor(int value)
+    private void SetNumber(TextLabel label, int value)
     {
-        if (_texts.TryGetValue(value, out var text)) return text;
-        text = value > 0 && showPlusSign ? "+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                                         : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (_texts.Count < 4096) _texts[value] = text;
-        return text;
+        Span<char> text = stackalloc char[12];
+        int sign = 0;
+        if (value > 0 && showPlusSign) text[sign++] = '+';
+        value.TryFormat(text[sign..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        label.SetText(text[..(sign + written)]);
     }
 }

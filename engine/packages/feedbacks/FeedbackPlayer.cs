@@ -64,6 +64,18 @@ public sealed class FeedbackPlayer : Component
         if (_playing) Advance(Time.DeltaTime, update: true);
     }
 
+    /// <summary>What a play needs is made here, before play, so not even the first play of a bite's feedback allocates.</summary>
+    protected internal override void OnCreate()
+    {
+        if (_runs.Length < effects.Count) _runs = new Run[effects.Count];
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (effect is { kind: FeedbackKind.Sound, clip: not null } && (effect.source == null || effect.source.IsDestroyed))
+                _ownSource ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        }
+    }
+
     protected internal override void OnDisable() => Stop();
 
     private void Advance(float dt, bool update)
@@ -165,7 +177,7 @@ public sealed class FeedbackPlayer : Component
         var source = effect.source;
         if (source == null || source.IsDestroyed)
         {
-            // Made once, on first use, and kept for every later sound of this player.
+            // Made once, at creation or on first use, and kept for every later sound of this player.
             _ownSource ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
             source = _ownSource;
         }

@@ -53,17 +53,24 @@ public class RoutineTests
         Assert.Contains("scaled:2", log);
     }
 
+    public static TheoryData<bool, string> Endings()
+    {
+        var data = new TheoryData<bool, string>();
+        foreach (bool delayedCall in new[] { false, true })
+            foreach (var how in new[] { "disable", "deactivate", "destroy", "stop" })
+                data.Add(delayedCall, how);
+        return data;
+    }
+
     [Theory]
-    [InlineData("disable")]
-    [InlineData("deactivate")]
-    [InlineData("destroy")]
-    [InlineData("stop")]
-    public void A_routine_ends_silently(string how)
+    [MemberData(nameof(Endings))]
+    public void A_routine_or_a_delayed_call_ends_silently_with_its_owner_or_when_stopped(bool delayedCall, string how)
     {
         var (world, host) = Setup();
         using var _ = world;
         var log = new List<string>();
-        var handle = host.StartRoutine(Steps(log, Wait.Seconds(0.1f)));
+        var handle = delayedCall ? host.After(0.1f, () => log.Add("call")) : host.StartRoutine(Steps(log, Wait.Seconds(0.1f)));
+        Assert.True(world.Routines.IsRunning(handle));
         switch (how)
         {
             case "disable": host.Enabled = false; break;
@@ -74,12 +81,12 @@ public class RoutineTests
         world.RunFor(0.5f);
         if (how is "disable" or "deactivate")
         {
-            // Switching back on does not revive the routine.
+            // Switching back on does not revive it.
             host.Enabled = true;
             host.Object.SetActive(true);
             world.RunFor(0.5f);
         }
-        Assert.Equal(["r:1"], log);
+        Assert.Equal(delayedCall ? [] : ["r:1"], log);
         Assert.False(world.Routines.IsRunning(handle));
     }
 
@@ -128,5 +135,58 @@ public class RoutineTests
         Assert.False(h.IsValid);
         Assert.Empty(log);
         Assert.Equal(1, _log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_once_when_a_routine_waiting_as_long_would_resume()
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        var log = new List<string>();
+        host.StartRoutine(Steps(log, Wait.Seconds(0.25f), "routine"));
+        host.After(0.25f, () => log.Add("call"));
+        world.Time.TimeScale = 0f;
+        world.RunFor(1f, 0.05f);
+        Assert.Equal(["routine:1"], log);
+        world.Time.TimeScale = 1f;
+        // Both wake in the same frame, and neither in the frame that started them, even with no time to wait.
+        host.After(0f, () => log.Add("now"));
+        Assert.DoesNotContain("now", log);
+        for (int i = 0; i < 10 && !log.Contains("call"); i++) world.Tick(0.05f);
+        Assert.Equal(["routine:1", "now", "routine:2", "call"], log);
+        world.RunFor(0.5f);
+        Assert.Single(log, "call");
+    }
+
+    [Fact]
+    public void A_failing_delayed_call_is_reported_and_the_others_still_run()
+    {
+        var world = TestWorld.Create(out var log);
+        using var _ = world;
+        var host = world.CreateObject("host").AddComponent<Host>();
+        var calls = new List<string>();
+        host.After(0.1f, () => throw new InvalidOperationException("boom"));
+        host.After(0.1f, () => calls.Add("second"));
+        world.RunFor(0.3f);
+        Assert.Equal(["second"], calls);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_delayed_call_may_start_itself_again_and_allocates_nothing_once_warm()
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        int calls = 0;
+        Action? again = null;
+        again = () => { calls++; host.After(0.05f, again!); };
+        host.After(0.05f, again);
+        world.RunFor(1f);
+        int warm = calls;
+        Assert.InRange(warm, 15, 21);
+        long allocated = Allocations.QuietestWindow(() => world.RunFrames(120));
+        Assert.Equal(0, allocated);
+        // Three windows of two seconds: one call every 0.05 s went on all the while.
+        Assert.InRange(calls - warm, 90, 121);
     }
 }

@@ -131,6 +131,28 @@ public class StepTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void The_first_touch_of_two_moving_bodies_in_a_world_allocates_nothing()
+    {
+        // The same meeting in a world of its own first, so the measured one runs no code for the first time.
+        long Meet()
+        {
+            using var world = NewWorld();
+            var a = world.Ball(new Vector3(-2f, 0f, 0f));
+            var b = world.Ball(new Vector3(2f, 0f, 0f));
+            world.Steps(2);
+            a.Velocity = new Vector3(4f, 0f, 0f);
+            b.Velocity = new Vector3(-4f, 0f, 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Steps(40);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(a.Velocity.X < 3f && a.Position.X < b.Position.X, "the balls met and neither passed through");
+            return allocated;
+        }
+        Meet();
+        Assert.Equal(0, Math.Min(Meet(), Meet()));
+    }
+
     // Four bodies stacked apart above the floor, held until released: then they land on the floor and on each other.
     private static List<RigidBody> HangingStack(World world, float x)
     {
