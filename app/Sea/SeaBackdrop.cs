@@ -36,9 +36,10 @@ public sealed class SeaBackdrop : Component
     {
         _look = look;
         var rows = new List<(float Y, bool Sky)>();
-        float bottom = -look.Depth - 30f;
-        rows.Add((bottom, false));
-        for (float y = -look.Depth - 6f; y < SurfaceWaves.SeaLevel - 0.01f; y += 3f) rows.Add((y, false));
+        // The sand runs on behind the wall and its dunes never dip this far below the floor: lower down, the wall
+        // would only be hidden pixels that the depth test still has to look at.
+        rows.Add((-look.Depth - 2f * SeabedArt.MaxRelief, false));
+        for (float y = -look.Depth; y < SurfaceWaves.SeaLevel - 0.01f; y += 3f) rows.Add((y, false));
         rows.Add((SurfaceWaves.SeaLevel - 1.2f, false));
         // The water reaches a little above the calm level: the waves of the surface's far edge rise and fall
         // against it, and the sky must not show through their troughs.
