@@ -17,6 +17,8 @@ public abstract class Collider : Component
     internal int _physicsId;
     internal int _index = -1;
     internal int _sweepIndex = -1;
+    /// <summary>Place among the sweep's members that belong to a body, or −1.</summary>
+    internal int _sweepOwnedIndex = -1;
     internal RigidBody? _owner;
     internal RigidBodyShape? _baseShape;
     internal TransformedShape? _shape;

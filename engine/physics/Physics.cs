@@ -268,10 +268,10 @@ public sealed class Physics : IDisposable
         _sweep.Sort();
         _sweep.FindPairs(this);
         // Volumes on a body against the static solid world, which the sweep leaves out.
-        for (int i = 0; i < _sweep.Count; i++)
+        for (int i = 0; i < _sweep.OwnedCount; i++)
         {
-            var c = _sweep[i];
-            if (!c.IsTrigger || c._owner == null) continue;
+            var c = _sweep.Owned(i);
+            if (!c.IsTrigger) continue;
             _proxies.Clear();
             _sim.DynamicTree.Query(_proxies, new JBoundingBox(c._min, c._max));
             for (int k = 0; k < _proxies.Count; k++)

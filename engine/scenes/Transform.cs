@@ -11,8 +11,23 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    /// <summary>Bumped whenever this transform or any ancestor moves; lets caches notice changes cheaply.</summary>
-    public int Version { get; private set; }
+    /// <summary>Moves of this transform itself, and a jump at every change of parent (see <see cref="AttachParent"/>).</summary>
+    private int _ownVersion;
+
+    /// <summary>
+    /// Grows whenever this transform or any ancestor moves; lets caches notice changes cheaply. It is the sum of the
+    /// own counts up the chain, so a move costs one increment however many descendants hang below, and the sum never
+    /// returns to a value it had.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            int v = _ownVersion;
+            for (var p = _parent; p != null; p = p._parent) v += p._ownVersion;
+            return v;
+        }
+    }
 
     public Transform? Parent => _parent;
 
@@ -161,7 +176,13 @@ public sealed class Transform : Component
 
     public Transform? Find(string path) => Object.FindChild(path)?.Transform;
 
-    internal void AttachParent(Transform? parent) => _parent = parent;
+    internal void AttachParent(Transform? parent)
+    {
+        // The old chain's count is folded into this one, so the sum under the new parent is larger than any it had:
+        // a cache that saw an earlier value can never mistake the move for no change.
+        _ownVersion += (_parent?.Version ?? 0) + 1;
+        _parent = parent;
+    }
 
     internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
@@ -171,11 +192,7 @@ public sealed class Transform : Component
         Touch();
     }
 
-    internal void Touch()
-    {
-        Version++;
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
-    }
+    internal void Touch() => _ownVersion++;
 
     protected internal override void CopyFrom(Component source, CloneMap map)
     {

@@ -27,6 +27,15 @@ public sealed class Tentacle : Component
     /// <summary>Smoothing time in seconds of each point's damped follow.</summary>
     public float smoothSpeed = 0.1f;
 
+    /// <summary>
+    /// Steps the chain every this many frames, over the time since its last step: a school's animals far out of sight
+    /// need no finer motion. 1 steps every frame. A target that jumps further than a link is followed at once.
+    /// </summary>
+    public int stride = 1;
+
+    private int _framesSinceStep;
+    private float _timeSinceStep;
+
     private Vector3[] _segmentV = [];
     private Vector3[] _segmentPoses = [];
 
@@ -35,6 +44,18 @@ public sealed class Tentacle : Component
 
     /// <summary>Chain point positions, world space.</summary>
     public ReadOnlySpan<Vector3> SegmentPoses => _segmentPoses;
+
+    /// <summary>The squared length of the chain's longest link after its last step.</summary>
+    public float LongestLinkSquared { get; private set; }
+
+    private long _steppedFrame = -1;
+    private int _targetVersion;
+
+    /// <summary>
+    /// The chain stepped in this frame and its target has not moved since, so its first point sits on the target and
+    /// <see cref="LongestLinkSquared"/> is current.
+    /// </summary>
+    public bool SitsOnTarget => _steppedFrame == Time.FrameCount && target != null && target.Transform.Version == _targetVersion;
 
     protected override void OnStart()
     {
@@ -54,22 +75,67 @@ public sealed class Tentacle : Component
 
     protected override void OnFrame()
     {
-        if (_segmentPoses.Length == 0 || target == null) return;
-        _segmentPoses[0] = target.Transform.Position;
-        float dt = Time.DeltaTime;
-        for (int i = 1; i < _segmentPoses.Length; i++)
+        var poses = _segmentPoses;
+        if (poses.Length == 0 || target == null) return;
+        var followed = target.Transform;
+        var head = followed.Position;
+        _timeSinceStep += Time.DeltaTime;
+        float spacing = targetDst;
+        // An animal put elsewhere (eaten and back in its school) is followed at once, so no chain hangs where it was.
+        if (++_framesSinceStep < stride && Vector3.DistanceSquared(head, poses[0]) <= spacing * spacing) return;
+        float dt = _timeSinceStep, smoothing = smoothSpeed;
+        _framesSinceStep = 0;
+        _timeSinceStep = 0f;
+        poses[0] = head;
+        float longest = 0f;
+        for (int i = 1; i < poses.Length; i++)
         {
-            var previous = _segmentPoses[i - 1];
+            var previous = poses[i - 1];
             // Two points on top of each other give no direction: the point is then drawn to its predecessor.
-            var goal = previous + Mathx.SafeNormalize(_segmentPoses[i] - previous) * targetDst;
-            _segmentPoses[i] = Mathx.SmoothDamp(_segmentPoses[i], goal, ref _segmentV[i], smoothSpeed, dt);
+            var goal = previous + Mathx.SafeNormalize(poses[i] - previous) * spacing;
+            var point = Mathx.SmoothDamp(poses[i], goal, ref _segmentV[i], smoothing, dt);
+            poses[i] = point;
+            longest = MathF.Max(longest, Vector3.DistanceSquared(previous, point));
         }
+        LongestLinkSquared = longest;
+        _steppedFrame = Time.FrameCount;
+        _targetVersion = followed.Version;
+        PlaceParts(poses);
+        line?.SetPositions(poses);
+    }
+
+    /// <summary>
+    /// Puts the parts on their chain points. Parts usually share one parent (a jelly's beads hang under its tentacle),
+    /// so that parent's pose is read once for all of them rather than up the whole hierarchy for each.
+    /// </summary>
+    private void PlaceParts(Vector3[] poses)
+    {
         var parts = bodyParts;
+        Transform? parent = null;
+        Vector3 origin = default, scale = default;
+        Quaternion inverse = default;
         for (int k = 1; k <= _placedParts; k++)
         {
             var part = parts![k - 1];
-            if (part != null) part.Transform.Position = _segmentPoses[k];
+            if (part == null) continue;
+            var t = part.Transform;
+            var p = t.Parent;
+            if (p == null)
+            {
+                t.LocalPosition = poses[k];
+                continue;
+            }
+            if (p != parent)
+            {
+                parent = p;
+                origin = p.Position;
+                inverse = Quaternion.Conjugate(p.Rotation);
+                scale = p.LossyScale;
+            }
+            var local = Vector3.Transform(poses[k] - origin, inverse);
+            t.LocalPosition = new Vector3(Divide(local.X, scale.X), Divide(local.Y, scale.Y), Divide(local.Z, scale.Z));
         }
-        line?.SetPositions(_segmentPoses);
     }
+
+    private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
 }

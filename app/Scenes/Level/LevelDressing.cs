@@ -55,6 +55,9 @@ internal static class LevelDressing
         var bead = Shapes.Sphere(3, 5, Color.White, "jelly bead");
         var beadMaterial = new Material("jelly bead", ShaderKind.Unlit) { Color = Color.Lerp(glow, Color.White, 0.4f) };
         var tentacles = SeaLifeArt.JellyTentacles(b, template, glow, bead, beadMaterial, new Material("jelly tentacle", ShaderKind.Additive));
-        template.AddComponent<TentacleVeil>().tentacles = tentacles;
+        var veil = template.AddComponent<TentacleVeil>();
+        veil.tentacles = tentacles;
+        // A school's jellies far off screen trail their tentacles in steps of four frames: nobody sees them.
+        veil.strideOutOfSight = 4;
     }
 }

@@ -8,10 +8,12 @@ namespace Engine.Flocking;
 /// <summary>
 /// An axis-aligned box of water that keeps a flock. It moves every <see cref="SteeringAgent"/> that joined it once
 /// per frame on scaled time. Neighbours are found on a uniform grid whose cells are one neighbour radius wide, so a
-/// frame costs time in proportion to the number of agents. Switching the box's object off stops the flock and,
-/// since agents live under their box, hides it.
+/// frame costs time in proportion to the number of agents. Every agent steers from where the flock was at the start
+/// of the step and draws its wandering from random numbers of its own, so a big flock's step is shared out in ranges
+/// with the world's <see cref="FlockCrew"/> and comes out the same to the last bit. Switching the box's object off
+/// stops the flock and, since agents live under their box, hides it.
 /// </summary>
-public sealed class FlockBox : Component
+public sealed class FlockBox : Component, IRangeWork
 {
     /// <summary>Full size of the box, centred on the object's world position, along the world axes.</summary>
     public Vector3 size = new(12f, 6f, 4f);
@@ -36,40 +38,73 @@ public sealed class FlockBox : Component
     /// <summary>Keeps the grid's cell arrays bounded for huge boxes with tiny radii: cells grow instead.</summary>
     private const int MaxCells = 1 << 18;
 
+    /// <summary>
+    /// Flocks smaller than this step on the frame thread alone: handing out the work, and waiting for a helper the
+    /// system has put aside on a busy machine, would cost about what sharing it saves.
+    /// </summary>
+    internal const int SharedFrom = 384;
+
+    /// <summary>Agents in one range of a shared step.</summary>
+    internal const int RangeSize = 64;
+
+    /// <summary>Steps on the frame thread alone whatever the flock's size; to measure the shared step against.</summary>
+    internal bool alone;
+
     internal NeighbourSearch search = NeighbourSearch.Grid;
 
     /// <summary>The most candidates an agent's neighbour search looks at; beyond it an even sample stands for them.</summary>
     public int maxCandidates = 48;
 
+    // The agents and their motion by slot. Every step's counting sort by grid cell also reorders the slots, so the
+    // agents of one cell, and of one range of a shared step, sit side by side in memory.
     private SteeringAgent[] _agents = new SteeringAgent[16];
-    private Vector3[] _pos = new Vector3[16];
-    private Vector3[] _vel = new Vector3[16];
-    private Quaternion[] _rot = new Quaternion[16];
-    private Vector3[] _wander = new Vector3[16];
-    private int[] _version = new int[16];
+    private AgentState[] _state = new AgentState[16];
+    private SteeringAgent[] _agentsSorting = new SteeringAgent[16];
+    private AgentState[] _stateSorting = new AgentState[16];
+    /// <summary>Agents not directly under the box; they are placed one at a time after the shared part of the step.</summary>
+    private int _elsewhere;
     private int _count;
 
-    // Grid, rebuilt by a counting sort every frame: agents sorted by cell, with their positions and velocities copied
-    // in that order so that neighbour scans read memory front to back.
+    // Grid, rebuilt by a counting sort every frame, with positions and velocities copied in the new order as the
+    // neighbour scans read them, front to back. Each agent's cell for the next sort is worked out where it moves, in
+    // the shared part of the step; −1 when unknown (a new agent, or one moved from outside).
     private int[] _agentCell = new int[16];
+    private int[] _sortedSlot = new int[16];
     private int[] _cellOf = new int[16];
-    private int[] _sortedAgent = new int[16];
+    private Vector3 _cellsMin;
+    private float _cellsSize = float.NaN;
+    private int _cellsX, _cellsY, _cellsZ;
+    private bool _sorting;
     private Vector128<float>[] _sortedPos4 = new Vector128<float>[16];
     private Vector128<float>[] _sortedVel4 = new Vector128<float>[16];
     private NeighbourSums[] _neighbours = new NeighbourSums[16];
-    private AgentSettings[] _settings = new AgentSettings[16];
     private int[] _cellStart = new int[2];
     private int[] _cellCursor = new int[1];
     private int _nx = 1, _ny = 1, _nz = 1;
     private float _cell = 1f;
 
     private uint _rng = 0x9E3779B9u;
-    private float _blendRate = float.NaN, _blendDt = float.NaN, _blend;
+    private FlockCrew? _crew;
+
+    // What every range of a step reads, set before the step is shared out.
+    private Vector3 _min, _max, _extents, _danger;
+    private bool _scared;
+    private float _flee2, _dt;
+    private Matrix4x4 _toBox;
+    private Quaternion _intoBox;
 
     public int AgentCount => _count;
 
     /// <summary>Neighbour pairs the last step found, counted from each side; for measuring density.</summary>
-    internal long LastNeighbourPairs { get; private set; }
+    internal long LastNeighbourPairs
+    {
+        get
+        {
+            long pairs = 0;
+            for (int k = 0; k < _count; k++) pairs += (long)_neighbours[k].Position.GetElement(3);
+            return pairs;
+        }
+    }
 
     public SteeringAgent GetAgent(int index)
     {
@@ -109,7 +144,7 @@ public sealed class FlockBox : Component
         }
     }
 
-    internal Vector3 VelocityAt(int slot) => _vel[slot];
+    internal Vector3 VelocityAt(int slot) => _state[slot].Velocity;
 
     internal void Add(SteeringAgent agent)
     {
@@ -118,11 +153,16 @@ public sealed class FlockBox : Component
         int s = _count++;
         var t = agent.Transform;
         _agents[s] = agent;
-        _pos[s] = t.Position;
-        _rot[s] = t.Rotation;
-        _vel[s] = agent._hasVelocity ? agent._velocity : RandomHeading() * (0.5f * (agent.minSpeed + agent.maxSpeed));
-        _wander[s] = RandomHeading();
-        _version[s] = t.Version;
+        ref var a = ref _state[s];
+        a.Position = t.Position;
+        a.Rotation = t.Rotation;
+        a.Velocity = agent._hasVelocity ? agent._velocity : RandomHeading() * (0.5f * (agent.minSpeed + agent.maxSpeed));
+        a.Wander = RandomHeading();
+        a.WanderRandom = NextRandom();
+        a.Version = t.Version;
+        a.UnderBox = t.Parent == Transform;
+        if (!a.UnderBox) _elsewhere++;
+        _agentCell[s] = -1;
         agent._slot = s;
         agent._box = this;
     }
@@ -131,21 +171,21 @@ public sealed class FlockBox : Component
     {
         int s = agent._slot;
         if (s < 0 || s >= _count || _agents[s] != agent) return;
-        agent._velocity = _vel[s];
+        agent._velocity = _state[s].Velocity;
         agent._hasVelocity = true;
         agent._slot = -1;
+        if (!_state[s].UnderBox) _elsewhere--;
         int last = --_count;
         if (s != last)
         {
             _agents[s] = _agents[last];
-            _pos[s] = _pos[last];
-            _vel[s] = _vel[last];
-            _rot[s] = _rot[last];
-            _wander[s] = _wander[last];
-            _version[s] = _version[last];
+            _state[s] = _state[last];
+            _agentCell[s] = _agentCell[last];
             _agents[s]._slot = s;
         }
+        // Neither order keeps a departed agent alive.
         _agents[last] = null!;
+        _agentsSorting[last] = null!;
     }
 
     internal void Respawn(SteeringAgent agent)
@@ -159,10 +199,12 @@ public sealed class FlockBox : Component
         int s = agent._slot;
         if (s >= 0 && _agents[s] == agent)
         {
-            _pos[s] = p;
-            _vel[s] = v;
-            _rot[s] = rot;
-            _version[s] = t.Version;
+            ref var a = ref _state[s];
+            a.Position = p;
+            a.Velocity = v;
+            a.Rotation = rot;
+            a.Version = t.Version;
+            _agentCell[s] = -1;
         }
         else
         {
@@ -176,30 +218,79 @@ public sealed class FlockBox : Component
     {
         if (_count == 0 || !(dt > 0f)) return;
         var bounds = Bounds;
-        var min = bounds.Min;
-        var max = bounds.Max;
-        var extents = bounds.Extents;
+        _min = bounds.Min;
+        _max = bounds.Max;
+        _extents = bounds.Extents;
+        _dt = dt;
         PullExternalMoves();
-        BuildGrid(min, bounds.Size);
-        FindNeighbours();
-        bool scared = threat != null && fleeRadius > 0f && threat.Object.ActiveInHierarchy;
-        var danger = scared ? threat!.Position : Vector3.Zero;
-        float flee2 = fleeRadius * fleeRadius;
+        SortByCell(_min, bounds.Size);
+        _scared = threat != null && fleeRadius > 0f && threat.Object.ActiveInHierarchy;
+        _danger = _scared ? threat!.Position : Vector3.Zero;
+        _flee2 = fleeRadius * fleeRadius;
+        var boxTransform = Transform;
+        _toBox = boxTransform.WorldToLocal;
+        _intoBox = Quaternion.Inverse(boxTransform.Rotation);
 
-        for (int k = 0; k < _count; k++)
+        // Two parts, each shared out in a big flock: the agents move into their sorted slots, then they step.
+        _sorting = true;
+        RunAll();
+        (_agents, _agentsSorting) = (_agentsSorting, _agents);
+        (_state, _stateSorting) = (_stateSorting, _state);
+        _sorting = false;
+        RunAll();
+
+        // Agents kept under another object are placed in world space, which reads their parents: one at a time.
+        if (_elsewhere == 0) return;
+        for (int i = 0; i < _count; i++)
         {
-            int i = _sortedAgent[k];
-            ref readonly var a = ref _settings[k];
-            var p = _pos[i];
-            var v = _vel[i];
-            var acc = Steering(in a, i, k, p, v, dt);
-            acc += Containment(in a, p, min, max, extents);
+            ref var a = ref _state[i];
+            if (a.UnderBox) continue;
+            var t = _agents[i].Transform;
+            t.SetPositionAndRotation(a.Position, a.Rotation);
+            a.Version = t.Version;
+        }
+    }
+
+    private void RunAll()
+    {
+        if (_count < SharedFrom || alone) RunRange(0, _count);
+        else (_crew ??= World.Package<FlockCrew>()).Run(this, _count, RangeSize);
+    }
+
+    /// <summary>One range of the step's current part: moving the agents into their sorted slots, or stepping them.</summary>
+    void IRangeWork.RunRange(int from, int to) => RunRange(from, to);
+
+    private void RunRange(int from, int to)
+    {
+        if (_sorting) MoveIntoSortedSlots(from, to);
+        else StepRange(from, to);
+    }
+
+    /// <summary>
+    /// Steps the agents in places <paramref name="from"/> … <paramref name="to"/> − 1 of the grid's order: their
+    /// neighbours, their steering and, for those under the box, their poses. Reads the flock as the step found it and
+    /// writes only these agents' own data, so ranges may run at the same time on different threads.
+    /// </summary>
+    internal void StepRange(int from, int to)
+    {
+        var finder = new NeighbourFinder(this, stackalloc int[18]);
+        float blendRate = float.NaN, blend = 0f;
+        float radius = neighbourRadius;
+        for (int k = from; k < to; k++)
+        {
+            ref var state = ref _state[k];
+            var a = new AgentSettings(_agents[k], radius);
+            finder.Find(k, a.Separation2);
+            var p = state.Position;
+            var v = state.Velocity;
+            var acc = Steering(in a, ref state, in _neighbours[k], p, v, _dt);
+            acc += Containment(in a, p, _min, _max, _extents);
             float top = a.MaxSpeed;
-            if (scared)
+            if (_scared)
             {
-                var away = p - danger;
+                var away = p - _danger;
                 float d2 = away.LengthSquared();
-                if (d2 < flee2 && d2 > 1e-8f)
+                if (d2 < _flee2 && d2 > 1e-8f)
                 {
                     float closeness = 1f - MathF.Sqrt(d2) / fleeRadius;
                     top = a.MaxSpeed * (1f + (fleeSpeedFactor - 1f) * closeness);
@@ -207,93 +298,116 @@ public sealed class FlockBox : Component
                     acc += Steer(away, v, top, a.MaxForce * fleeWeight) * closeness;
                 }
             }
-            v += acc * dt;
+            v += acc * _dt;
             v = ClampSpeed(v, a.MinSpeed, top);
-            p += v * dt;
-            KeepInside(ref p, ref v, min, max, extents);
-            _pos[i] = p;
-            _vel[i] = v;
+            p += v * _dt;
+            KeepInside(ref p, ref v, _min, _max, _extents);
+            state.Position = p;
+            state.Velocity = v;
             if (a.FaceVelocity && v.LengthSquared() > 1e-8f)
-                _rot[i] = TurnTowards(_rot[i], Heading(v), TurnBlend(a.TurnRate, dt));
+            {
+                // Agents of a flock usually share one rate, so the exponential is worked out once a range.
+                if (a.TurnRate != blendRate)
+                {
+                    blendRate = a.TurnRate;
+                    blend = 1f - MathF.Exp(-blendRate * _dt);
+                }
+                state.Rotation = TurnTowards(state.Rotation, Heading(v), blend);
+            }
+            _agentCell[k] = CellOf(p);
+            if (!state.UnderBox) continue;
+            var t = _agents[k].Transform;
+            t.SetLocalPoseRaw(Vector3.Transform(p, _toBox), Quaternion.Normalize(_intoBox * state.Rotation), t.LocalScale);
+            state.Version = t.Version;
         }
-        PushPoses();
     }
 
     /// <summary>
-    /// Sums, for each agent in sorted order, the neighbours within the radius: count, velocities, positions and the
+    /// Sums, for one agent in sorted order, the neighbours within the radius: count, velocities, positions and the
     /// separation push of those closer than the agent's separation distance. Every agent meets itself once in its
     /// own cell (when its sample holds it); that visit adds nothing to the push and is taken off the other sums
-    /// afterwards, which keeps the scan free of a test for it.
+    /// afterwards, which keeps the scan free of a test for it. The rows of candidates are worked out once per cell,
+    /// as agents come sorted by cell.
     /// </summary>
-    private void FindNeighbours()
+    private ref struct NeighbourFinder
     {
-        var r2 = Vector128.Create(neighbourRadius * neighbourRadius);
-        int nx = _nx, ny = _ny, nz = _nz, nxy = nx * ny;
-        var cellStart = _cellStart;
-        Span<int> ranges = stackalloc int[18];
-        int rangeCount = 0;
-        int candidates = 0;
-        int currentCell = -1;
-        int cap = Math.Max(1, maxCandidates);
-        float pairs = 0;
-        for (int k = 0; k < _count; k++)
+        private readonly FlockBox _box;
+        private readonly Vector128<float> _r2;
+        private readonly int _cap;
+        private Span<int> _ranges;
+        private int _rangeCount, _candidates, _currentCell;
+
+        /// <param name="rows">Room for the 9 rows of 3 × 3 × 3 cells, as (from, to) pairs.</param>
+        public NeighbourFinder(FlockBox box, Span<int> rows)
         {
-            var p = _sortedPos4[k];
-            var sep2 = Vector128.Create(_settings[k].Separation2);
+            _box = box;
+            _r2 = Vector128.Create(box.neighbourRadius * box.neighbourRadius);
+            _cap = Math.Max(1, box.maxCandidates);
+            _ranges = rows;
+            _currentCell = -1;
+        }
+
+        public void Find(int k, float separation2)
+        {
+            var box = _box;
+            var p = box._sortedPos4[k];
+            var sep2 = Vector128.Create(separation2);
             var sums = default(NeighbourSums);
             bool metSelf = true;
-            if (search == NeighbourSearch.Grid)
+            if (box.search == NeighbourSearch.Grid)
             {
-                // Agents come sorted by cell, so the rows of candidates are worked out once per cell.
-                int c = _cellOf[k];
-                if (c != currentCell)
-                {
-                    currentCell = c;
-                    rangeCount = 0;
-                    candidates = 0;
-                    int iz = c / nxy;
-                    int iy = (c - iz * nxy) / nx;
-                    int ix = c - iz * nxy - iy * nx;
-                    int x0 = ix > 0 ? ix - 1 : 0, x1 = ix < nx - 1 ? ix + 1 : ix;
-                    int y0 = iy > 0 ? iy - 1 : 0, y1 = iy < ny - 1 ? iy + 1 : iy;
-                    int z0 = iz > 0 ? iz - 1 : 0, z1 = iz < nz - 1 ? iz + 1 : iz;
-                    for (int z = z0; z <= z1; z++)
-                        for (int y = y0; y <= y1; y++)
-                        {
-                            int row = nx * (y + ny * z);
-                            int from = cellStart[row + x0], to = cellStart[row + x1 + 1];
-                            if (from == to) continue;
-                            ranges[rangeCount++] = from;
-                            ranges[rangeCount++] = to;
-                            candidates += to - from;
-                        }
-                }
+                int c = box._cellOf[k];
+                if (c != _currentCell) Rows(c);
                 // In a crowd every agent looks at an even sample of the candidates instead of all of them: the
                 // steering reads averages and a direction, which a sample keeps, and the cost stays flat however
                 // densely a school packs.
-                int stride = candidates > cap ? (candidates + cap - 1) / cap : 1;
+                int stride = _candidates > _cap ? (_candidates + _cap - 1) / _cap : 1;
                 int offset = stride > 1 ? k % stride : 0;
                 if (stride > 1) metSelf = false;
-                for (int r = 0; r < rangeCount; r += 2)
+                for (int r = 0; r < _rangeCount; r += 2)
                 {
-                    int from = ranges[r] + offset, to = ranges[r + 1];
-                    Scan(p, from, to, stride, r2, sep2, ref sums);
+                    int from = _ranges[r] + offset, to = _ranges[r + 1];
+                    box.Scan(p, from, to, stride, _r2, sep2, ref sums);
                     if (!metSelf && k >= from && k < to && (k - from) % stride == 0) metSelf = true;
                 }
             }
             else
             {
-                Scan(p, 0, _count, 1, r2, sep2, ref sums);
+                box.Scan(p, 0, box._count, 1, _r2, sep2, ref sums);
             }
             if (metSelf)
             {
                 sums.Position -= p;
-                sums.Velocity -= _sortedVel4[k];
+                sums.Velocity -= box._sortedVel4[k];
             }
-            pairs += sums.Position.GetElement(3);
-            _neighbours[k] = sums;
+            box._neighbours[k] = sums;
         }
-        LastNeighbourPairs = (long)pairs;
+
+        private void Rows(int c)
+        {
+            var box = _box;
+            int nx = box._nx, ny = box._ny, nz = box._nz, nxy = nx * ny;
+            var cellStart = box._cellStart;
+            _currentCell = c;
+            _rangeCount = 0;
+            _candidates = 0;
+            int iz = c / nxy;
+            int iy = (c - iz * nxy) / nx;
+            int ix = c - iz * nxy - iy * nx;
+            int x0 = ix > 0 ? ix - 1 : 0, x1 = ix < nx - 1 ? ix + 1 : ix;
+            int y0 = iy > 0 ? iy - 1 : 0, y1 = iy < ny - 1 ? iy + 1 : iy;
+            int z0 = iz > 0 ? iz - 1 : 0, z1 = iz < nz - 1 ? iz + 1 : iz;
+            for (int z = z0; z <= z1; z++)
+                for (int y = y0; y <= y1; y++)
+                {
+                    int row = nx * (y + ny * z);
+                    int from = cellStart[row + x0], to = cellStart[row + x1 + 1];
+                    if (from == to) continue;
+                    _ranges[_rangeCount++] = from;
+                    _ranges[_rangeCount++] = to;
+                    _candidates += to - from;
+                }
+        }
     }
 
     /// <summary>
@@ -325,14 +439,28 @@ public sealed class FlockBox : Component
         result.Separation = sumSep;
     }
 
-    /// <summary>An agent's designer values, copied once a frame so the passes over the flock read them in order.</summary>
+    /// <summary>What the flock keeps of an agent between steps.</summary>
+    private struct AgentState
+    {
+        public Vector3 Position, Velocity, Wander;
+        public Quaternion Rotation;
+        /// <summary>The agent's own random numbers for its wandering, so no agent's draw depends on another's.</summary>
+        public uint WanderRandom;
+        /// <summary>The transform's version when the flock last read or wrote it.</summary>
+        public int Version;
+        /// <summary>Its object hangs directly under the box (the usual case), so its pose is written as a local one.</summary>
+        public bool UnderBox, HasLeader;
+        /// <summary>Where its leader was at the start of the step, read on the frame thread.</summary>
+        public Vector3 LeaderPosition;
+    }
+
+    /// <summary>An agent's designer values, read once a step.</summary>
     private readonly struct AgentSettings
     {
         public readonly float Separation2, MinSpeed, MaxSpeed, MaxForce;
         public readonly float SeparationWeight, AlignmentWeight, CohesionWeight, ContainmentWeight, ContainmentMargin;
         public readonly float WanderWeight, WanderRate, LeaderWeight, TurnRate;
         public readonly bool FaceVelocity;
-        public readonly Transform? Leader;
 
         public AgentSettings(SteeringAgent agent, float neighbourRadius)
         {
@@ -351,7 +479,6 @@ public sealed class FlockBox : Component
             LeaderWeight = agent.leaderWeight;
             TurnRate = agent.turnRate;
             FaceVelocity = agent.faceVelocity;
-            Leader = agent.leader;
         }
     }
 
@@ -383,18 +510,6 @@ public sealed class FlockBox : Component
         return yaw * pitch;
     }
 
-    private float TurnBlend(float rate, float dt)
-    {
-        // Agents of a flock usually share one rate, so the exponential is worked out once a frame.
-        if (rate != _blendRate || dt != _blendDt)
-        {
-            _blendRate = rate;
-            _blendDt = dt;
-            _blend = 1f - MathF.Exp(-rate * dt);
-        }
-        return _blend;
-    }
-
     /// <summary>A normalised blend: smooth enough for a per-frame turn and much cheaper than a spherical one.</summary>
     private static Quaternion TurnTowards(Quaternion from, Quaternion to, float t)
     {
@@ -402,9 +517,8 @@ public sealed class FlockBox : Component
         return Quaternion.Normalize(Quaternion.Lerp(from, to, t));
     }
 
-    private Vector3 Steering(in AgentSettings a, int i, int k, Vector3 p, Vector3 v, float dt)
+    private static Vector3 Steering(in AgentSettings a, ref AgentState state, in NeighbourSums sums, Vector3 p, Vector3 v, float dt)
     {
-        ref readonly var sums = ref _neighbours[k];
         float maxS = a.MaxSpeed, maxF = a.MaxForce;
         var acc = Vector3.Zero;
         float count = sums.Position.GetElement(3);
@@ -418,14 +532,14 @@ public sealed class FlockBox : Component
         }
         if (a.WanderWeight != 0f)
         {
-            var w = _wander[i] + Jitter() * (a.WanderRate * dt);
+            var w = state.Wander + Jitter(ref state.WanderRandom) * (a.WanderRate * dt);
             float len = w.Length();
             w = len > 1e-6f ? w / len : Vector3.UnitX;
-            _wander[i] = w;
+            state.Wander = w;
             acc += w * (maxF * a.WanderWeight);
         }
-        if (a.Leader != null && a.LeaderWeight != 0f)
-            acc += Steer(a.Leader.Position - p, v, maxS, maxF) * a.LeaderWeight;
+        if (state.HasLeader && a.LeaderWeight != 0f)
+            acc += Steer(state.LeaderPosition - p, v, maxS, maxF) * a.LeaderWeight;
         return Mathx.ClampMagnitude(acc, maxF);
     }
 
@@ -484,32 +598,46 @@ public sealed class FlockBox : Component
     /// <summary>Something else moved an agent (or the box moved with its agents): start from where it is now.</summary>
     private void PullExternalMoves()
     {
+        var box = Transform;
         for (int i = 0; i < _count; i++)
         {
-            var t = _agents[i].Transform;
-            if (t.Version == _version[i]) continue;
-            _pos[i] = t.Position;
-            _rot[i] = t.Rotation;
-            _version[i] = t.Version;
+            var agent = _agents[i];
+            ref var a = ref _state[i];
+            // Read here, on the frame thread: a leader may be an agent that a shared step is about to move.
+            var leader = agent.leader;
+            a.HasLeader = leader != null;
+            if (leader != null) a.LeaderPosition = leader.Position;
+            var t = agent.Transform;
+            int version = t.Version;
+            if (version == a.Version) continue;
+            a.Position = t.Position;
+            a.Rotation = t.Rotation;
+            a.Version = version;
+            _agentCell[i] = -1;
+            bool under = t.Parent == box;
+            if (under != a.UnderBox) _elsewhere += under ? -1 : 1;
+            a.UnderBox = under;
         }
     }
 
-    private void BuildGrid(Vector3 min, Vector3 boxSize)
+    /// <summary>
+    /// The counting sort's serial part: every agent's cell (known from its last move unless the grid changed), the
+    /// cells' starts and each agent's sorted slot. Stable, so a steady flock keeps its order.
+    /// </summary>
+    private void SortByCell(Vector3 min, Vector3 boxSize)
     {
         SizeGrid(boxSize);
-        int cells = _nx * _ny * _nz;
+        int nx = _nx, ny = _ny, nz = _nz, cells = nx * ny * nz;
+        bool sameGrid = min == _cellsMin && _cell == _cellsSize && nx == _cellsX && ny == _cellsY && nz == _cellsZ;
+        _cellsMin = min;
+        _cellsSize = _cell;
+        (_cellsX, _cellsY, _cellsZ) = (nx, ny, nz);
         var start = _cellStart;
         Array.Clear(start, 0, cells + 1);
-        float inv = 1f / _cell;
-        int nx = _nx, ny = _ny, nz = _nz;
         for (int i = 0; i < _count; i++)
         {
-            var local = (_pos[i] - min) * inv;
-            int ix = Math.Clamp((int)MathF.Floor(local.X), 0, nx - 1);
-            int iy = Math.Clamp((int)MathF.Floor(local.Y), 0, ny - 1);
-            int iz = Math.Clamp((int)MathF.Floor(local.Z), 0, nz - 1);
-            int c = ix + nx * (iy + ny * iz);
-            _agentCell[i] = c;
+            int c = _agentCell[i];
+            if (c < 0 || !sameGrid) _agentCell[i] = c = CellOf(_state[i].Position);
             start[c + 1]++;
         }
         for (int c = 0; c < cells; c++) start[c + 1] += start[c];
@@ -518,11 +646,36 @@ public sealed class FlockBox : Component
         {
             int c = _agentCell[i];
             int k = _cellCursor[c]++;
-            _sortedAgent[k] = i;
+            _sortedSlot[i] = k;
             _cellOf[k] = c;
-            _settings[k] = new AgentSettings(_agents[i], neighbourRadius);
-            var q = _pos[i];
-            var w = _vel[i];
+        }
+    }
+
+    /// <summary>The grid cell of a world position, clamped into the grid.</summary>
+    private int CellOf(Vector3 position)
+    {
+        var local = (position - _cellsMin) * (1f / _cellsSize);
+        int ix = Math.Clamp((int)MathF.Floor(local.X), 0, _cellsX - 1);
+        int iy = Math.Clamp((int)MathF.Floor(local.Y), 0, _cellsY - 1);
+        int iz = Math.Clamp((int)MathF.Floor(local.Z), 0, _cellsZ - 1);
+        return ix + _cellsX * (iy + _cellsY * iz);
+    }
+
+    /// <summary>Copies the agents of slots <paramref name="from"/> … <paramref name="to"/> − 1 into their sorted slots.</summary>
+    private void MoveIntoSortedSlots(int from, int to)
+    {
+        var agents = _agentsSorting;
+        var states = _stateSorting;
+        for (int i = from; i < to; i++)
+        {
+            int k = _sortedSlot[i];
+            var agent = _agents[i];
+            agents[k] = agent;
+            if (agent._slot != k) agent._slot = k;
+            ref readonly var a = ref _state[i];
+            states[k] = a;
+            var q = a.Position;
+            var w = a.Velocity;
             _sortedPos4[k] = Vector128.Create(q.X, q.Y, q.Z, 1f);
             _sortedVel4[k] = Vector128.Create(w.X, w.Y, w.Z, 0f);
         }
@@ -553,52 +706,39 @@ public sealed class FlockBox : Component
         }
     }
 
-    private void PushPoses()
-    {
-        var boxTransform = Transform;
-        var toBox = boxTransform.WorldToLocal;
-        var intoBox = Quaternion.Inverse(boxTransform.Rotation);
-        for (int i = 0; i < _count; i++)
-        {
-            var t = _agents[i].Transform;
-            if (t.Parent == boxTransform)
-                t.SetLocalPoseRaw(Vector3.Transform(_pos[i], toBox), Quaternion.Normalize(intoBox * _rot[i]), t.LocalScale);
-            else
-                t.SetPositionAndRotation(_pos[i], _rot[i]);
-            _version[i] = t.Version;
-        }
-    }
-
     private void Grow(int capacity)
     {
         Array.Resize(ref _agents, capacity);
-        Array.Resize(ref _pos, capacity);
-        Array.Resize(ref _vel, capacity);
-        Array.Resize(ref _rot, capacity);
-        Array.Resize(ref _wander, capacity);
-        Array.Resize(ref _version, capacity);
+        Array.Resize(ref _state, capacity);
+        Array.Resize(ref _agentsSorting, capacity);
+        Array.Resize(ref _stateSorting, capacity);
         Array.Resize(ref _agentCell, capacity);
+        Array.Resize(ref _sortedSlot, capacity);
         Array.Resize(ref _cellOf, capacity);
-        Array.Resize(ref _sortedAgent, capacity);
         Array.Resize(ref _sortedPos4, capacity);
         Array.Resize(ref _sortedVel4, capacity);
         Array.Resize(ref _neighbours, capacity);
-        Array.Resize(ref _settings, capacity);
     }
 
-    private uint NextRandom()
+    private uint NextRandom() => XorShift(ref _rng);
+
+    private static uint XorShift(ref uint state)
     {
-        uint x = _rng;
+        uint x = state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        _rng = x;
+        state = x;
         return x;
     }
 
-    private float NextSigned() => (NextRandom() >> 8) * (2f / (1 << 24)) - 1f;
+    private static float NextSigned(ref uint state) => (XorShift(ref state) >> 8) * (2f / (1 << 24)) - 1f;
 
-    private Vector3 Jitter() => new(NextSigned(), NextSigned(), NextSigned());
+    private static Vector3 Jitter(ref uint state)
+    {
+        float x = NextSigned(ref state), y = NextSigned(ref state);
+        return new Vector3(x, y, NextSigned(ref state));
+    }
 
     private Vector3 RandomHeading()
     {

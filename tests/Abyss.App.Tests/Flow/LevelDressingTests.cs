@@ -87,6 +87,33 @@ public sealed class LevelDressingTests : IDisposable
     }
 
     [Fact]
+    public void Jellies_far_out_of_sight_step_their_tentacles_every_fourth_frame_and_those_in_sight_every_frame()
+    {
+        var jellies = _world.Find("Jellys")!.GetComponent<FlockBox>()!;
+        _world.RunFor(1f, Frame);
+        var camera = _world.MainCamera!;
+        int near = 0, far = 0;
+        for (int i = 0; i < jellies.AgentCount; i++)
+        {
+            var jelly = jellies.GetAgent(i);
+            var v = camera.WorldToViewportPoint(jelly.Transform.Position);
+            // Well inside or well outside the margin, so the frame the veil judged gives the same answer.
+            bool inside = v.X > -0.2f && v.X < 1.2f && v.Y > -0.2f && v.Y < 1.2f;
+            bool outside = v.X < -0.6f || v.X > 1.6f || v.Y < -0.6f || v.Y > 1.6f;
+            if (!inside && !outside) continue;
+            foreach (var t in jelly.Object.GetComponentsInChildren<Tentacle>())
+            {
+                Assert.Equal(inside ? 1 : 4, t.stride);
+                // Even stepping slowly, a chain stays on its animal.
+                Assert.True(Vector3.Distance(t.target!.Transform.Position, t.SegmentPoses[0]) <= t.targetDst);
+            }
+            if (inside) near++;
+            else far++;
+        }
+        Assert.True(near > 0 && far > 0, $"{near} jellies in sight, {far} far out of it");
+    }
+
+    [Fact]
     public void The_boss_tentacles_show_only_while_the_boss_is_out_and_the_light_drifts_over_sand_and_surface()
     {
         var boss = LevelManager.Instance!.enemyBoss!;

@@ -223,12 +223,57 @@ public class FlockingTests
         {
             for (int frame = 0; frame < 120; frame++)
             {
+                // Agents put elsewhere between frames, by the flock and from outside, must be found in their new cells.
+                if (frame % 30 == 10)
+                    foreach (var box in new[] { grid, pairs })
+                    {
+                        box.GetAgent(frame).Respawn();
+                        box.GetAgent(frame + 1).Transform.Position = new Vector3(-7.5f, 4.5f, 2.5f);
+                    }
                 gridWorld.Tick(1f / 60f);
                 pairsWorld.Tick(1f / 60f);
             }
             // Same neighbours in the same order give bit-identical sums, so any miss of the grid shows here.
             Assert.Equal(Positions(pairs), Positions(grid));
         }
+    }
+
+    [Fact]
+    public void A_big_flock_shared_out_among_helper_threads_moves_exactly_as_on_one_thread_and_the_helpers_stop_with_the_world()
+    {
+        const int agents = FlockBox.SharedFrom + 2 * FlockBox.RangeSize + 17;
+        var (sharedWorld, shared) = MakeFlock(agents, Vector3.Zero, new Vector3(20, 10, 6), seed: 3);
+        var (aloneWorld, alone) = MakeFlock(agents, Vector3.Zero, new Vector3(20, 10, 6), seed: 3);
+        alone.alone = true;
+        var crew = sharedWorld.Package<FlockCrew>();
+        try
+        {
+            foreach (var (world, box) in new[] { (sharedWorld, shared), (aloneWorld, alone) })
+            {
+                // A predator sweeping through, a leader for some and a few agents leaving: every part of the step takes part.
+                var shark = world.CreateObject("Shark").Transform;
+                box.threat = shark;
+                var leader = world.CreateObject("Leader").Transform;
+                leader.Position = new Vector3(6, 2, 0);
+                for (int i = 0; i < box.AgentCount; i += 7) box.GetAgent(i).leader = leader;
+                for (int frame = 0; frame < 150; frame++)
+                {
+                    shark.Position = new Vector3(-10 + frame * 0.14f, 0, 0);
+                    if (frame % 40 == 39) box.GetAgent(frame).Kill();
+                    world.Tick(1f / 60f);
+                }
+            }
+            Assert.Equal(Positions(alone), Positions(shared));
+            for (int i = 0; i < shared.AgentCount; i++)
+                Assert.Equal(alone.GetAgent(i).Transform.Rotation, shared.GetAgent(i).Transform.Rotation);
+            if (crew.Helpers > 0) Assert.Equal(crew.Helpers, crew.LiveThreads);
+        }
+        finally
+        {
+            sharedWorld.Dispose();
+            aloneWorld.Dispose();
+        }
+        Assert.Equal(0, crew.LiveThreads);
     }
 
     [Fact]

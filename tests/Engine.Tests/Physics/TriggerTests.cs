@@ -170,6 +170,37 @@ public class TriggerTests
         Assert.Equal(expected, new HashSet<Collider>(mouthHits.Entered).Count);
     }
 
+    [Fact]
+    public void A_mouth_among_a_row_of_fish_meets_every_one_it_covers_in_order_along_x_and_a_long_volume_far_behind_too()
+    {
+        using var world = NewWorld();
+        var creature = world.CreateObject("creature");
+        creature.AddComponent<RigidBody>().IsKinematic = true;
+        creature.Transform.Position = new Vector3(0, 20, 0);
+        var mouthObject = world.CreateObject("mouth", creature);
+        var mouth = mouthObject.AddComponent<SphereCollider>();
+        mouth.IsTrigger = true;
+        mouth.Radius = 1f;
+        var mouthHits = mouthObject.Listen();
+        // Fish made in a shuffled order along x, so the order of the calls comes from their places, not their making.
+        var xs = new[] { 0.5f, -0.7f, 0.1f, 0.9f, -0.3f, 2.5f, -2.5f };
+        foreach (float x in xs) world.StaticSphere(new Vector3(x, 0, 0), 0.1f, trigger: true, name: $"fish {x}");
+        // A volume without a body, 40 long: it starts far to the left of the mouth, past all the fish.
+        var strip = world.CreateObject("strip");
+        strip.Transform.Position = new Vector3(-19.5f, 0, 0);
+        strip.AddComponent<BoxCollider>().IsTrigger = true;
+        strip.Transform.LocalScale = new Vector3(40f, 0.5f, 0.5f);
+        world.Steps();
+        Assert.Empty(mouthHits.Entered);
+
+        creature.GetComponent<RigidBody>()!.Position = Vector3.Zero;
+        world.Steps();
+
+        var names = new List<string>();
+        foreach (var c in mouthHits.Entered) names.Add(c.Object.Name);
+        Assert.Equal(["strip", "fish -0.7", "fish -0.3", "fish 0.1", "fish 0.5", "fish 0.9"], names);
+    }
+
     [Theory]
     [InlineData("destroys")]
     [InlineData("switches off")]

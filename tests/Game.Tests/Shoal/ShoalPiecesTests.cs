@@ -114,6 +114,58 @@ public class ShoalPiecesTests
         Assert.Equal(new Vector3(0f, 9f, 0f), parts[2].Transform.Position);
     }
 
+    [Fact]
+    public void A_chain_with_a_stride_steps_every_few_frames_over_the_time_between_and_at_once_when_its_target_jumps()
+    {
+        using var world = NewWorld();
+        var (every, everyTarget, _) = Tentacle(world, 4);
+        var (strided, stridedTarget, _) = Tentacle(world, 4);
+        strided.stride = 4;
+        var moved = new List<int>();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            var head = new Vector3(5f + frame * 0.02f, 0f, 0f);
+            everyTarget.Transform.Position = head;
+            stridedTarget.Transform.Position = head;
+            // The chain has no points before its start in the first frame.
+            Vector3? before = strided.SegmentPoses.Length > 0 ? strided.SegmentPoses[0] : null;
+            world.Tick(Frame);
+            if (strided.SegmentPoses.Length > 0 && strided.SegmentPoses[0] != before) moved.Add(frame);
+        }
+        // After the first step (the chain unfolding from the origin, a jump) it steps on every fourth frame only.
+        Assert.Equal(0, moved[0]);
+        for (int i = 1; i < moved.Count; i++) Assert.Equal(4, moved[i] - moved[i - 1]);
+        // Over the time between its steps it settles where the chain stepped every frame does.
+        for (int i = 1; i < 4; i++)
+            Assert.True(Vector3.Distance(every.SegmentPoses[i], strided.SegmentPoses[i]) < 0.1f, $"point {i}");
+
+        stridedTarget.Transform.Position = new Vector3(-20f, 3f, 0f);
+        world.Tick(Frame);
+        Assert.Equal(new Vector3(-20f, 3f, 0f), strided.SegmentPoses[0]);
+    }
+
+    [Fact]
+    public void Body_parts_under_a_turned_scaled_moving_parent_still_sit_on_their_chain_points_in_the_world()
+    {
+        using var world = NewWorld();
+        // As a jelly's beads hang: under the tentacle's object, under the swimming animal.
+        var animal = world.CreateObject("Animal");
+        animal.Transform.LocalScale = new Vector3(1.3f);
+        var holder = world.CreateObject("Holder", animal);
+        holder.Transform.LocalPosition = new Vector3(0.5f, -0.2f, 0f);
+        var parts = new SceneObject[3];
+        for (int i = 0; i < 3; i++) parts[i] = world.CreateObject("Bead " + i, holder);
+        var (tentacle, target, _) = Tentacle(world, 4, parts);
+        target.Transform.SetParent(animal.Transform, keepWorldPose: false);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            animal.Transform.SetPositionAndRotation(new Vector3(frame * 0.1f, 2f, -1f), Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 2f, 0.5f)), frame * 0.05f));
+            world.Tick(Frame);
+            for (int k = 0; k < 2; k++)
+                Assert.True(Vector3.Distance(tentacle.SegmentPoses[k + 1], parts[k].Transform.Position) < 1e-4f, $"frame {frame}, bead {k}");
+        }
+    }
+
     [Theory]
     [InlineData(2, 5)]
     [InlineData(0, 0)]
