@@ -18,7 +18,8 @@ public sealed class Physics : IDisposable
     private readonly JWorld _sim;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<SpringJoint> _springs = new();
+    // Room from the start, so a world's first spring does not grow the list mid-play.
+    private readonly List<SpringJoint> _springs = new(4);
     private readonly List<Component> _leaving = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();

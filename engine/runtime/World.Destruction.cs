@@ -3,10 +3,20 @@ namespace Engine;
 // Destruction, queued to the end of the frame (or a time later) and applied in one place, subtree by subtree.
 public sealed partial class World
 {
-    private readonly List<SceneObject> _destroyObjects = new();
-    private readonly List<Component> _destroyComponents = new();
+    // Room from the start: the first thing a level destroys in play (an anchor's spring) must not grow the lists.
+    private readonly List<SceneObject> _destroyObjects = new(16);
+    private readonly List<Component> _destroyComponents = new(16);
     private const int MaxSpareJoints = 8;
-    private readonly Stack<SpringJoint> _spareJoints = new(MaxSpareJoints);
+    // A pair of springs made with the world, so even a level's first catch takes one instead of making it mid-play.
+    private const int SpareJointsAtStart = 2;
+    private readonly Stack<SpringJoint> _spareJoints = NewSpareJoints();
+
+    private static Stack<SpringJoint> NewSpareJoints()
+    {
+        var spares = new Stack<SpringJoint>(MaxSpareJoints);
+        for (int i = 0; i < SpareJointsAtStart; i++) spares.Push(new SpringJoint());
+        return spares;
+    }
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>

@@ -110,4 +110,29 @@ public class ReuseTests
         // Each catch pulled the ball toward the anchor.
         Assert.True(rb.Position.X > 1f, $"the spring did not pull: x = {rb.Position.X}");
     }
+    [Fact]
+    public void A_new_worlds_first_catch_and_release_allocate_nothing()
+    {
+        long fewest = long.MaxValue;
+        // Fresh worlds each time: a world's first spring is what is measured. The first world also warms the code.
+        for (int attempt = 0; attempt < 4 && fewest > 0; attempt++)
+        {
+            using var world = NewWorld();
+            var rb = world.Ball(Vector3.Zero);
+            var anchor = world.Ball(new Vector3(6, 0, 0), name: "anchor");
+            anchor.IsKinematic = true;
+            world.Steps(5);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var joint = rb.Object.AddComponent<SpringJoint>();
+            joint.ConnectedBody = anchor;
+            joint.MaxDistance = 2.5f;
+            world.Steps(5);
+            joint.Enabled = false;
+            world.Destroy(joint);
+            world.Steps(2);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (attempt > 0) fewest = Math.Min(fewest, bytes);
+        }
+        Assert.Equal(0, fewest);
+    }
 }
