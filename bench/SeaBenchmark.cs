@@ -16,6 +16,12 @@ public static class SeaBenchmark
 {
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 300;
+    private const int FramesPerTurn = 20;
+
+    /// <summary>Frames drawn after switching to another world before timing: the drawer makes a view for it then.</summary>
+    private const int SettleFrames = 3;
+
+    private const float Step = 1f / 60f;
     private const string EmptyScene = "Empty Frame";
 
     /// <summary>
@@ -55,42 +61,70 @@ public static class SeaBenchmark
             Console.WriteLine("sea: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        using var world = new World();
-        SceneRegistry.Register(world.Scenes.Catalog);
-        AddEmpty(world);
-        world.Scenes.Load(EmptyScene);
-        world.Tick(0f);
-        using var host = new DesktopHost(world, new DesktopOptions { Width = 1280, Height = 720, Mute = true });
-        world.Application.TargetFrameRate = 0;
-        var times = new double[MeasuredFrames];
-        double empty = 0, worst = 0;
-        for (int level = 0; level <= SeaTestScene.Levels; level++)
+        // Every sea and the empty frame stay loaded in worlds of their own, drawn by the one window in turns of a few
+        // frames, so a change in the machine's load falls on all of them alike rather than on whichever ran then.
+        var worlds = new World[SeaTestScene.Levels + 1];
+        for (int level = 0; level < worlds.Length; level++)
         {
-            if (level > 0)
-            {
-                world.Scenes.Load(SeaTestScene.NameOf(level));
-                host.RunFrame();
-            }
-            for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < MeasuredFrames; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            Array.Sort(times);
-            string name = level == 0 ? "sea.empty" : $"sea.level{level}";
-            double median = (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2;
-            if (level == 0) empty = median;
-            else worst = Math.Max(worst, median / empty);
-            Measure.Print($"{name}.ms_per_frame", median, "ms");
-            Measure.Print($"{name}.ms_per_frame_p90", times[MeasuredFrames * 9 / 10], "ms");
-            Measure.Print($"{name}.draw_calls", host.Drawer.LastDrawCalls, "calls");
-            Measure.Print($"{name}.bytes_per_frame", (double)allocated / MeasuredFrames, "B");
+            worlds[level] = new World();
+            SceneRegistry.Register(worlds[level].Scenes.Catalog);
+            AddEmpty(worlds[level]);
+            worlds[level].Scenes.Load(level == 0 ? EmptyScene : SeaTestScene.NameOf(level));
+            worlds[level].Tick(0f);
         }
-        // Each sea against the empty frame of the same run: the machine's load moves both together.
-        Measure.Print("sea.worst_ratio", worst, "x");
+        try
+        {
+            using var host = new DesktopHost(worlds[0], new DesktopOptions { Width = 1280, Height = 720, Mute = true });
+            worlds[0].Application.TargetFrameRate = 0;
+            // The host takes the cap off when it runs a frame of its own world.
+            host.RunFrame();
+            for (int level = 1; level < worlds.Length; level++)
+            {
+                worlds[level].Drawer = host.Drawer;
+                worlds[level].ScreenSize = worlds[0].ScreenSize;
+                for (int i = 0; i < WarmUpFrames; i++) worlds[level].Tick(Step);
+            }
+            var times = new double[worlds.Length][];
+            var allocated = new long[worlds.Length];
+            var drawCalls = new int[worlds.Length];
+            for (int level = 0; level < worlds.Length; level++) times[level] = new double[MeasuredFrames];
+            for (int round = 0; round < MeasuredFrames / FramesPerTurn; round++)
+            {
+                for (int level = 0; level < worlds.Length; level++)
+                {
+                    var world = worlds[level];
+                    for (int i = 0; i < SettleFrames; i++) world.Tick(Step);
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    for (int i = 0; i < FramesPerTurn; i++)
+                    {
+                        long start = Stopwatch.GetTimestamp();
+                        world.Tick(Step);
+                        times[level][round * FramesPerTurn + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    }
+                    allocated[level] += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    drawCalls[level] = host.Drawer.LastDrawCalls;
+                }
+            }
+            double empty = 0, worst = 0;
+            for (int level = 0; level < worlds.Length; level++)
+            {
+                var t = times[level];
+                Array.Sort(t);
+                string name = level == 0 ? "sea.empty" : $"sea.level{level}";
+                double median = (t[MeasuredFrames / 2 - 1] + t[MeasuredFrames / 2]) / 2;
+                if (level == 0) empty = median;
+                else worst = Math.Max(worst, median / empty);
+                Measure.Print($"{name}.ms_per_frame", median, "ms");
+                Measure.Print($"{name}.ms_per_frame_p90", t[MeasuredFrames * 9 / 10], "ms");
+                Measure.Print($"{name}.draw_calls", drawCalls[level], "calls");
+                Measure.Print($"{name}.bytes_per_frame", (double)allocated[level] / MeasuredFrames, "B");
+            }
+            // Each sea against the empty frame of the same run: the machine's load moves both together.
+            Measure.Print("sea.worst_ratio", worst, "x");
+        }
+        finally
+        {
+            for (int level = 0; level < worlds.Length; level++) worlds[level].Dispose();
+        }
     }
 }

@@ -14,7 +14,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new();
-    private readonly List<Mesh> _stale = new();
 
     public int Count => _meshes.Count;
 
@@ -43,17 +42,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Frees meshes nobody drew for a while; called once in a while, not every frame.</summary>
     public void Evict(long frame)
     {
+        // Removing while enumerating a dictionary is allowed and, unlike a list of the stale keys, allocates nothing.
         foreach (var (mesh, gpu) in _meshes)
-            if (frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
-        for (int i = 0; i < _stale.Count; i++)
         {
-            var mesh = _stale[i];
-            var gpu = _meshes[mesh];
+            if (frame - gpu.LastUsedFrame <= EvictAfterFrames) continue;
             Unload(gpu);
             _meshes.Remove(mesh);
             if (mesh.BackEndCache == gpu) mesh.BackEndCache = null;
         }
-        _stale.Clear();
     }
 
     public void Dispose()

@@ -16,7 +16,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     private readonly Dictionary<Texture, Entry> _textures = new();
-    private readonly List<Texture> _stale = new();
     private byte[] _pixels = [];
 
     /// <summary>The texture id to bind, uploading or updating the texture first when needed.</summary>
@@ -55,14 +54,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     public void Evict(long frame)
     {
+        // Removing while enumerating a dictionary is allowed and, unlike a list of the stale keys, allocates nothing.
         foreach (var (texture, entry) in _textures)
-            if (frame - entry.LastUsedFrame > EvictAfterFrames) _stale.Add(texture);
-        for (int i = 0; i < _stale.Count; i++)
         {
-            Rl.Rlgl.UnloadTexture(_textures[_stale[i]].Texture.Id);
-            _textures.Remove(_stale[i]);
+            if (frame - entry.LastUsedFrame <= EvictAfterFrames) continue;
+            Rl.Rlgl.UnloadTexture(entry.Texture.Id);
+            _textures.Remove(texture);
         }
-        _stale.Clear();
     }
 
     public void Dispose()

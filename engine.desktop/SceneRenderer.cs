@@ -29,17 +29,13 @@ internal sealed class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    private readonly LitShader _single = new(instanced: false);
-    private readonly LitShader _instanced = new(instanced: true);
-    private readonly LitShader _unlitSingle = new(instanced: false, lit: false);
-    private readonly LitShader _unlitInstanced = new(instanced: true, lit: false);
+    private readonly SurfaceShaders _shaders = new();
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly Rl.Texture2D _white;
     private readonly Material _fallback = new("default");
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _used = new();
-    private readonly List<(Mesh, Material)> _staleGroups = new();
     private Blended[] _blended = new Blended[32];
     private int _blendedCount;
 
@@ -63,32 +59,24 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(DrawingView drawing, in ViewSetup view, in FrameLighting lighting, long frame)
     {
         DrawCalls = 0;
-        _single.SetFrame(lighting);
-        _instanced.SetFrame(lighting);
-        _unlitSingle.SetFrame(lighting);
-        _unlitInstanced.SetFrame(lighting);
+        _shaders.SetFrame(lighting);
         Collect(drawing, view, frame);
 
+        // Opaque surfaces cover what is behind them: blending them would only make a software rasteriser read back
+        // and mix every pixel they cover.
+        Rl.Rlgl.DisableColorBlend();
         for (int i = 0; i < _used.Count; i++)
         {
             var g = _used[i];
             if (g.Material.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
-            bool lit = LitShader.IsLit(g.Material.Shader);
-            if (g.Count == 1)
-            {
-                var shader = lit ? _single : _unlitSingle;
-                shader.SetSurface(g.Material, TextureOf(g.Material, frame));
-                Rl.Raylib.DrawMesh(g.Gpu.Mesh, shader.Material, g.Transforms[0]);
-            }
-            else
-            {
-                var shader = lit ? _instanced : _unlitInstanced;
-                shader.SetSurface(g.Material, TextureOf(g.Material, frame));
-                Rl.Raylib.DrawMeshInstanced(g.Gpu.Mesh, shader.Material, g.Transforms, g.Count);
-            }
+            var shader = _shaders.For(g.Material, TextureOf(g.Material, frame), instanced: g.Count > 1);
+            if (g.Count == 1) Rl.Raylib.DrawMesh(g.Gpu.Mesh, shader.Material, g.Transforms[0]);
+            else Rl.Raylib.DrawMeshInstanced(g.Gpu.Mesh, shader.Material, g.Transforms, g.Count);
             if (g.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
+
+        Rl.Rlgl.EnableColorBlend();
 
         if (_blendedCount > 0) DrawBlended(frame);
 
@@ -163,8 +151,7 @@ internal sealed class SceneRenderer : IDisposable
             ref var b = ref _blended[i];
             Rl.Rlgl.SetBlendMode(b.Material.Shader == ShaderKind.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
             if (b.Material.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
-            var shader = LitShader.IsLit(b.Material.Shader) ? _single : _unlitSingle;
-            shader.SetSurface(b.Material, TextureOf(b.Material, frame));
+            var shader = _shaders.For(b.Material, TextureOf(b.Material, frame), instanced: false);
             Rl.Raylib.DrawMesh(b.Gpu.Mesh, shader.Material, b.Model);
             if (b.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
             DrawCalls++;
@@ -199,9 +186,7 @@ internal sealed class SceneRenderer : IDisposable
     private void ForgetIdleGroups(long frame)
     {
         foreach (var (key, group) in _groups)
-            if (frame - group.Frame > ForgetGroupsAfterFrames) _staleGroups.Add(key);
-        for (int i = 0; i < _staleGroups.Count; i++) _groups.Remove(_staleGroups[i]);
-        _staleGroups.Clear();
+            if (frame - group.Frame > ForgetGroupsAfterFrames) _groups.Remove(key);
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -214,9 +199,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _single.Dispose();
-        _instanced.Dispose();
-        _unlitSingle.Dispose();
-        _unlitInstanced.Dispose();
+        _shaders.Dispose();
     }
 }

@@ -12,6 +12,9 @@ internal static class SeabedArt
 
     private static readonly float[] RowZ = [NearZ, -4f, 0f, 4f, 9f, 15f, 23f, 33f, FarZ];
 
+    /// <summary>The most <see cref="Relief"/> rises or dips.</summary>
+    public const float MaxRelief = 0.9f + 0.45f + 0.12f;
+
     /// <summary>The height of the sand above the seabed's level at a point: long dunes with ripples on them.</summary>
     public static float Relief(float x, float z, float phase) =>
         0.9f * MathF.Sin(x * 0.21f + phase) * MathF.Cos(z * 0.13f + phase * 0.7f)

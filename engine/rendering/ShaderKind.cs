@@ -15,6 +15,10 @@ public enum ShaderKind
     /// <summary>Unlit, added to what is behind (glows, light shafts); fades out in fog.</summary>
     Additive,
 
-    /// <summary>A sky: a vertical gradient behind everything, from <see cref="Material.Color"/> at the top to <see cref="Material.GradientColor"/> at the bottom.</summary>
+    /// <summary>
+    /// A sky: as the camera's background, a vertical gradient behind everything, from <see cref="Material.Color"/> at the
+    /// top to <see cref="Material.GradientColor"/> at the bottom; on a mesh, its own colours times <see cref="Material.Color"/>,
+    /// opaque, neither lit nor fogged: a far wall or sky that shows its colours as they are.
+    /// </summary>
     Sky,
 }

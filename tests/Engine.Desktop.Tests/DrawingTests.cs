@@ -278,6 +278,21 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void Meshes_nobody_draws_any_more_are_let_go_without_allocating()
+    {
+        using var cache = new GpuMeshCache();
+        var kept = Scenery.Square();
+        for (int i = 0; i < 40; i++) Assert.NotNull(cache.Get(Scenery.Square(), frame: 0));
+        cache.Evict(0);
+        Assert.NotNull(cache.Get(kept, frame: 5000));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cache.Evict(5000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, cache.Count);
+    }
+
+    [WindowFact]
     public void A_screenshot_lands_at_the_full_path_given_creating_its_folders()
     {
         using var world = Scenery.NewWorld();

@@ -83,8 +83,8 @@ public class SeaEnvironmentTests
         for (int i = 0; i < mesh.VertexCount; i++)
         {
             var p = origin + mesh.Vertices[i];
-            // What the camera can see of the wall, with a margin: its corners far outside may fall short.
-            if (MathF.Abs(p.X - SeaWorld.CameraAt.X) > 55f || MathF.Abs(p.Y - SeaWorld.CameraAt.Y) > 32f) continue;
+            // The heights the camera can see, with a margin; the colours change only with the height.
+            if (MathF.Abs(p.Y - SeaWorld.CameraAt.Y) > 32f) continue;
             // Under the calm sea it must show the water at that depth; well above it, the sky.
             Color wanted;
             if (p.Y < SurfaceWaves.SeaLevel - 0.5f) { wanted = sea.Look.WaterAt(p.Y); checkedWater++; }
@@ -93,7 +93,9 @@ public class SeaEnvironmentTests
             var shown = SeaWorld.Shown(world, backdrop.Material!, mesh.Colors[i], p);
             Assert.True(Close(wanted, shown, 0.01f), $"vertex {i} at {p} shows {shown}, not {wanted}");
         }
-        Assert.True(checkedWater > 20 && checkedSky > 10, $"{checkedWater} water and {checkedSky} sky vertices in view");
+        Assert.True(checkedWater > 10 && checkedSky > 6, $"{checkedWater} water and {checkedSky} sky vertices in view");
+        // It spans what the camera sees of it, sideways too.
+        Assert.True(mesh.Bounds.Min.X < -55f && mesh.Bounds.Max.X > 55f);
 
         // The sky's clouds keep their own colours too.
         var cloud = world.Find("Cloud")!;

@@ -41,8 +41,8 @@ internal static class SeaWorld
     }
 
     /// <summary>
-    /// What a surface with this unlit material and vertex colour shows through the world's fog from the camera,
-    /// with the vertex colour stored as bytes, as the drawing does.
+    /// What a surface with this unlit material and vertex colour shows through the world's fog from the camera (a sky
+    /// takes none), with the vertex colour stored as bytes, as the drawing does.
     /// </summary>
     public static Color Shown(World world, Material material, Color vertex, Vector3 at)
     {
@@ -53,6 +53,7 @@ internal static class SeaWorld
         var t = material.Color;
         var e = material.EmissionColor;
         var own = new Color(t.R * vertex.R + e.R, t.G * vertex.G + e.G, t.B * vertex.B + e.B);
+        if (material.Shader == ShaderKind.Sky) return own;
         var f = settings.FogColor;
         if (material.Shader == ShaderKind.Additive) return new Color(own.R * v, own.G * v, own.B * v);
         return new Color(f.R + (own.R - f.R) * v, f.G + (own.G - f.G) * v, f.B + (own.B - f.B) * v);
