@@ -51,6 +51,9 @@ public sealed class Tentacle : Component
     private long _steppedFrame = -1;
     private int _targetVersion;
 
+    /// <summary>The school above this chain that steps it with the others; unset, the chain steps itself.</summary>
+    private TentacleSchool? _school;
+
     /// <summary>
     /// The chain stepped in this frame and its target has not moved since, so its first point sits on the target and
     /// <see cref="LongestLinkSquared"/> is current.
@@ -71,15 +74,28 @@ public sealed class Tentacle : Component
         _segmentV = new Vector3[points];
         if (line != null) line.PositionCount = points;
         else World.Log.Warning($"Tentacle on {Name} has no line to draw it.");
+        _school = GetComponentInParent<TentacleSchool>();
+        _school?.Join(this);
     }
 
+    protected override void OnDestroy() => _school?.Leave(this);
+
     protected override void OnFrame()
+    {
+        if (_school == null || !_school.IsActiveAndEnabled) Step(Time.DeltaTime, Time.FrameCount);
+    }
+
+    /// <summary>
+    /// Moves the chain on by <paramref name="deltaTime"/>. Reads its target and writes only its own points, line and
+    /// parts, so the chains of a school may step at the same time on different threads.
+    /// </summary>
+    internal void Step(float deltaTime, long frame)
     {
         var poses = _segmentPoses;
         if (poses.Length == 0 || target == null) return;
         var followed = target.Transform;
         var head = followed.Position;
-        _timeSinceStep += Time.DeltaTime;
+        _timeSinceStep += deltaTime;
         float spacing = targetDst;
         // An animal put elsewhere (eaten and back in its school) is followed at once, so no chain hangs where it was.
         if (++_framesSinceStep < stride && Vector3.DistanceSquared(head, poses[0]) <= spacing * spacing) return;
@@ -98,7 +114,7 @@ public sealed class Tentacle : Component
             longest = MathF.Max(longest, Vector3.DistanceSquared(previous, point));
         }
         LongestLinkSquared = longest;
-        _steppedFrame = Time.FrameCount;
+        _steppedFrame = frame;
         _targetVersion = followed.Version;
         PlaceParts(poses);
         line?.SetPositions(poses);

@@ -59,5 +59,7 @@ internal static class LevelDressing
         veil.tentacles = tentacles;
         // A school's jellies far off screen trail their tentacles in steps of four frames: nobody sees them.
         veil.strideOutOfSight = 4;
+        // The school's chains step together, right after the flock has moved the jellies, shared out in a big school.
+        template.Transform.Parent?.Object.AddComponent<TentacleSchool>();
     }
 }

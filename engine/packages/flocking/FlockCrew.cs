@@ -3,13 +3,14 @@ using System.Runtime.ExceptionServices;
 namespace Engine.Flocking;
 
 /// <summary>
-/// A few long-lived helper threads, one crew per world, that share a big flock's step with the frame thread. A step is
-/// cut into ranges of agents; whoever is free takes the next range, and the frame thread works too and returns only
-/// when every range is done, so nothing else in the frame ever runs beside them. Each agent's result depends on that
-/// agent's own data alone, so who steps which range never changes an outcome. Nothing is allocated per step: the
+/// A few long-lived helper threads, one crew per world, that share a big flock's step (or any other work cut into
+/// independent ranges, such as a school's tentacles) with the frame thread. A step is cut into ranges of items;
+/// whoever is free takes the next range, and the frame thread works too and returns only
+/// when every range is done, so nothing else in the frame ever runs beside them. Each item's result depends on that
+/// item's own data alone, so who steps which range never changes an outcome. Nothing is allocated per step: the
 /// threads start once, on the first big flock, and stop when the world is disposed.
 /// </summary>
-internal sealed class FlockCrew : IDisposable
+public sealed class FlockCrew : IDisposable
 {
     /// <summary>
     /// How long a helper keeps looking for the next job before it sleeps, in spins of about 0.7 µs: long enough to catch
