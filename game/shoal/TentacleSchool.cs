@@ -11,8 +11,11 @@ namespace Abyss.Shoal;
 /// </summary>
 public sealed class TentacleSchool : Component, IRangeWork
 {
-    /// <summary>Fewer chains than this step on the frame thread alone: sharing them out would cost what it saves.</summary>
-    internal const int SharedFrom = 256;
+    /// <summary>
+    /// Fewer chains than this step on the frame thread alone: a few hundred take well under a tenth of a millisecond,
+    /// about what waking the crew's sleeping helpers for them would cost.
+    /// </summary>
+    internal const int SharedFrom = 768;
 
     /// <summary>Chains in one range of a shared step.</summary>
     internal const int RangeSize = 64;
