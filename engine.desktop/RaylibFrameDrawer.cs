@@ -15,6 +15,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly SceneRenderer _scene;
     private readonly EffectPainter _effects;
     private readonly UiPainter _ui = new();
+    private readonly BufferClear _clear = new();
     private string? _screenshotPath;
     private long _frame;
     private Rl.RenderTexture2D _target;
@@ -92,7 +93,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         }
         else
         {
-            Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+            _clear.Clear(new Rl.Color(0, 0, 0, 255));
         }
         _ui.Paint(view, width, height);
         if (_screenshotPath != null) WriteScreenshot(world, _screenshotPath);
@@ -133,9 +134,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         return _view;
     }
 
-    private static void DrawBackground(DrawingView view, Camera camera, int width, int height)
+    private void DrawBackground(DrawingView view, Camera camera, int width, int height)
     {
-        Rl.Raylib.ClearBackground(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
+        _clear.Clear(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
         var sky = view.Settings.SkyMaterial;
         if (camera.ClearMode == CameraClearMode.Sky && sky != null)
             Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
