@@ -16,6 +16,9 @@ internal sealed unsafe class BufferClear
     private delegate* unmanaged<uint, void> _glClear;
     private bool _resolved;
 
+    /// <summary>Whether the clears go straight to GL with all three buffers, rather than through raylib.</summary>
+    public bool ClearsAllBuffers => _glClear != null;
+
     public void Clear(Rl.Color color)
     {
         if (!_resolved) Resolve();

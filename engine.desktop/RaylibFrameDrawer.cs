@@ -32,6 +32,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>Draw calls of the 3D pass in the last frame, particles and lines not counted.</summary>
     public int LastDrawCalls => _scene.DrawCalls;
 
+    /// <summary>Whether frames begin with one clear of colour, depth and stencil (the cheap kind for a software rasterizer).</summary>
+    internal bool ClearsAllBuffers => _clear.ClearsAllBuffers;
+
     public int LastParticles => _effects.Particles;
 
     /// <summary>Share of the window's width and height the 3D picture is drawn at (0.25 … 1).</summary>
