@@ -15,6 +15,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly SceneRenderer _scene;
     private readonly EffectPainter _effects;
     private readonly UiPainter _ui = new();
+    private readonly BufferClear _clear = new();
     private string? _screenshotPath;
     private long _frame;
     private Rl.RenderTexture2D _target;
@@ -30,6 +31,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     /// <summary>Draw calls of the 3D pass in the last frame, particles and lines not counted.</summary>
     public int LastDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Whether frames begin with one clear of colour, depth and stencil (the cheap kind for a software rasterizer).</summary>
+    internal bool ClearsAllBuffers => _clear.ClearsAllBuffers;
 
     public int LastParticles => _effects.Particles;
 
@@ -92,7 +96,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         }
         else
         {
-            Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+            _clear.Clear(new Rl.Color(0, 0, 0, 255));
         }
         _ui.Paint(view, width, height);
         if (_screenshotPath != null) WriteScreenshot(world, _screenshotPath);
@@ -133,9 +137,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         return _view;
     }
 
-    private static void DrawBackground(DrawingView view, Camera camera, int width, int height)
+    private void DrawBackground(DrawingView view, Camera camera, int width, int height)
     {
-        Rl.Raylib.ClearBackground(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
+        _clear.Clear(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
         var sky = view.Settings.SkyMaterial;
         if (camera.ClearMode == CameraClearMode.Sky && sky != null)
             Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));

@@ -302,6 +302,31 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         Assert.Equal((WindowFixture.Width, WindowFixture.Height), (p.Width, p.Height));
     }
 
+    [WindowFact]
+    public void What_stood_in_front_last_frame_hides_nothing_this_frame()
+    {
+        using var world = Scenery.NewWorld();
+        var at = new Vector3(0, 0, 0);
+        var near = Scenery.Place(world, Scenery.Square(), Scenery.Unlit("near", Color.Red), at);
+        using (var first = Shoot(world)) Near(Red, first.AtWorld(world, at));
+
+        near.Enabled = false;
+        // Far behind where the near square stood: a depth buffer left over from the last frame would hide it.
+        Scenery.Place(world, Scenery.Square(), Scenery.Unlit("far", Color.Blue), new Vector3(0, 0, 20), size: 60f);
+        using var second = Shoot(world);
+        Near(Blue, second.AtWorld(world, at));
+    }
+
+    [WindowFact]
+    public void On_linux_the_frame_is_cleared_in_one_call_of_all_three_buffers()
+    {
+        // The shared raylib library there exports the GL entry points it loaded; elsewhere the fallback is allowed.
+        if (!OperatingSystem.IsLinux()) return;
+        using var world = Scenery.NewWorld();
+        using (Shoot(world)) { }
+        Assert.True(_drawer!.ClearsAllBuffers, "raylib's GL clear could not be reached: frames fall back to the slower depth-only clear");
+    }
+
     public void Dispose()
     {
         _drawer?.Dispose();
