@@ -47,7 +47,7 @@ internal static class LevelDressing
     }
 
     /// <summary>Dresses a school's fish template before the school copies it.</summary>
-    public static void SchoolFish(SceneBuilder b, SceneObject template, FlockSpecies species, Color glow)
+    public static void SchoolFish(SceneBuilder b, SceneObject template, SchoolFishArt species, Color glow)
     {
         // A size of its own for every fish, over the species' own range.
         template.AddComponent<FishCustomizer>().spriteScale = species.Scale;

@@ -96,20 +96,20 @@ internal static class LevelScene
 
     private static FlockBox[] BuildFlocks(SceneBuilder b, LevelDesign design)
     {
-        var species = new Dictionary<SchoolFish, FlockSpecies>();
+        var species = new Dictionary<SchoolFish, SchoolFishArt>();
         var boxes = new FlockBox[design.Flocks.Length];
         for (int i = 0; i < boxes.Length; i++)
         {
             var flock = design.Flocks[i];
             if (!species.TryGetValue(flock.Kind, out var kind))
-                species[flock.Kind] = kind = FlockSpecies.Make(flock.Kind, design.Palette.Accent);
+                species[flock.Kind] = kind = SchoolFishArt.Make(flock.Kind, design.Palette.Accent);
             boxes[i] = Flock(b, flock, kind);
             LevelDressing.SchoolFish(b, boxes[i].template!, kind, design.Palette.Accent);
         }
         return boxes;
     }
 
-    private static FlockBox Flock(SceneBuilder b, FlockDesign design, FlockSpecies species)
+    private static FlockBox Flock(SceneBuilder b, FlockDesign design, SchoolFishArt species)
     {
         var box = b.Create(species.Name + "s").AddComponent<FlockBox>();
         box.Transform.Position = new Vector3(design.CenterX, design.CenterY, 0f);

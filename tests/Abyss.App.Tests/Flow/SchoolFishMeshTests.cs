@@ -17,7 +17,7 @@ public class SchoolFishMeshTests
     [InlineData(SchoolFish.Eel)]
     public void The_distant_stand_in_keeps_the_fish_s_size_with_far_fewer_vertices(SchoolFish kind)
     {
-        var full = FlockSpecies.Make(kind, Color.White).Mesh;
+        var full = SchoolFishArt.Make(kind, Color.White).Mesh;
         var distant = full.Coarser;
 
         Assert.NotNull(distant);

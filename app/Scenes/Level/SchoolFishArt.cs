@@ -10,7 +10,7 @@ namespace Abyss.App.Scenes.Level;
 /// The edible fish a school can be made of: each its own silhouette and colours, a size range and a swimming pace.
 /// Meshes and materials are made once per species and level, so every fish of a species draws in one batch.
 /// </summary>
-internal sealed class FlockSpecies
+internal sealed class SchoolFishArt
 {
     public required string Name { get; init; }
 
@@ -29,13 +29,13 @@ internal sealed class FlockSpecies
     public float Radius { get; init; } = 0.35f;
 
     /// <summary>The species <paramref name="kind"/>; <paramref name="glow"/> lights the jellies in the level's accent.</summary>
-    public static FlockSpecies Make(SchoolFish kind, Color glow) => kind switch
+    public static SchoolFishArt Make(SchoolFish kind, Color glow) => kind switch
     {
         SchoolFish.Sardine => Fish("Sardine", Sardine(), new Vector2(0.8f, 1.15f), 1.6f, 3.6f),
         SchoolFish.Snapper => Fish("Snapper", Snapper(), new Vector2(1f, 1.4f), 1.2f, 2.8f),
         SchoolFish.Puffer => Fish("Puffer", Puffer(), new Vector2(0.9f, 1.25f), 0.8f, 2f),
         SchoolFish.Eel => Fish("Eel", Eel(), new Vector2(1f, 1.3f), 1.2f, 2.6f),
-        SchoolFish.Jelly => new FlockSpecies
+        SchoolFish.Jelly => new SchoolFishArt
         {
             Name = "Jelly",
             Mesh = Shapes.Jelly(glow),
@@ -48,14 +48,14 @@ internal sealed class FlockSpecies
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such species."),
     };
 
-    private static FlockSpecies Fish(string name, FishShape shape, Vector2 scale, float slow, float fast)
+    private static SchoolFishArt Fish(string name, FishShape shape, Vector2 scale, float slow, float fast)
     {
         // Schools are many: keep them to the kit's lowest ring and side counts.
         shape.rings = 6;
         shape.sides = 6;
         var mesh = FishModelBuilder.BuildStaticMesh(shape);
         mesh.SetCoarser(FishModelBuilder.BuildStaticMesh(Distant(shape)), DistantBelowPixels);
-        return new FlockSpecies
+        return new SchoolFishArt
         {
             Name = name,
             Mesh = mesh,
