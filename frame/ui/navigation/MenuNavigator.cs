@@ -369,13 +369,7 @@ public class MenuNavigator : Component
     /// <summary>A press as the pointer makes one on the control: down, up and click, to every handler on it.</summary>
     private void Press(SceneObject target) => World.UI.Press(target);
 
-    private void PauseRunningGame()
-    {
-        var game = GameManager.Instance;
-        var ui = GetComponent<UIManager>() ?? UIManager.Instance;
-        if (game == null || ui == null || !game.IsGameOn || game.IsPaused) return;
-        ui.PauseGame();
-    }
+    private void PauseRunningGame() => (GetComponent<UIManager>() ?? UIManager.Instance)?.PauseRunningGame();
 
     // ───────────────────────── ring ─────────────────────────
 

@@ -12,10 +12,7 @@ public class PadLossPause : Component
     protected override void OnFrame()
     {
         if (!World.Input.GamepadDisconnectedThisFrame) return;
-        var game = GameManager.Instance;
         var ui = GetComponent<UIManager>() ?? UIManager.Instance;
-        if (game == null || ui == null || !game.IsGameOn || game.IsPaused) return;
-        World.Log.Info("Gamepad disconnected: the game is paused.");
-        ui.PauseGame();
+        if (ui != null && ui.PauseRunningGame()) World.Log.Info("Gamepad disconnected: the game is paused.");
     }
 }

@@ -20,9 +20,8 @@ public class PauseHotkey : Component
     protected override void OnFrame()
     {
         if (!World.Input.IsKeyPressed(key) && !World.Input.IsPadPressed(padButton)) return;
-        var gameManager = GameManager.Instance;
-        if (_uiManager == null || gameManager == null || !gameManager.IsGameOn) return;
-        if (gameManager.IsPaused) _uiManager.ContinuePauseGame();
-        else if (gameManager.IsGameOn) _uiManager.PauseGame();
+        if (_uiManager == null) return;
+        if (GameManager.Instance is { IsGameOn: true, IsPaused: true }) _uiManager.ContinuePauseGame();
+        else _uiManager.PauseRunningGame();
     }
 }

@@ -53,6 +53,18 @@ public class UIManager : Component, IPopupHost
 
     public void PauseGame() => _gameManager?.Pause();
 
+    /// <summary>
+    /// Pauses the game only while one is on and not yet paused: a restart from the pause menu leaves the paused flag
+    /// behind with no game on, and a pause then would open the menu over nothing. True when it paused.
+    /// </summary>
+    public bool PauseRunningGame()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !game.IsGameOn || game.IsPaused) return false;
+        PauseGame();
+        return true;
+    }
+
     public void ContinuePauseGame() => _gameManager?.ContinuePause();
 
     public void RestartGame() => _gameManager?.RestartGame();
