@@ -50,15 +50,7 @@ internal sealed class LevelSounds : LevelWatch
 
     protected override void CreatureOutOfAir(PlayerController player) => Play(_bank.AirWarning, 0.7f);
 
-    private bool CanPlay
-    {
-        get
-        {
-            if (source == null) return false;
-            var sound = GameManager.Instance?.SoundManager;
-            return sound == null || sound.CanSfx;
-        }
-    }
+    private bool CanPlay => source != null && SoundManager.EffectsAllowed;
 
     private void Play(AudioClip clip, float volume, float pitch = 1f)
     {

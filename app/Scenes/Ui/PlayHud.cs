@@ -218,9 +218,6 @@ internal sealed class PlayHud : Component
 
     private void Play(AudioClip? clip, float volume)
     {
-        if (clip == null || source == null) return;
-        var sound = GameManager.Instance?.SoundManager;
-        if (sound != null && !sound.CanSfx) return;
-        source.PlayOneShot(clip, volume);
+        if (clip != null && source != null && SoundManager.EffectsAllowed) source.PlayOneShot(clip, volume);
     }
 }

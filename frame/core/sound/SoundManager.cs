@@ -31,6 +31,12 @@ public class SoundManager : Component
 
     public bool CanSfx { get; private set; } = true;
 
+    /// <summary>
+    /// Whether effects a scene plays on its own source may sound: the running game's setting, or yes with no game
+    /// or sound manager to ask (a scene shown on its own).
+    /// </summary>
+    public static bool EffectsAllowed => GameManager.Instance?.SoundManager is not { CanSfx: false };
+
     public bool CanAmbient { get; private set; } = true;
 
     protected override void OnCreate()
