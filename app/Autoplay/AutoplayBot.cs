@@ -277,7 +277,7 @@ internal sealed class AutoplayBot
         for (int i = 0; i < _anchors.Count; i++)
         {
             var anchor = _anchors[i];
-            if (anchor.IsDestroyed || !anchor.IsActive || !anchor.Object.ActiveInHierarchy) continue;
+            if (!anchor.InPlay) continue;
             var away = from - anchor.Transform.Position;
             away.Z = 0f;
             float d = away.Length();

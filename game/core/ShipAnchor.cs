@@ -25,6 +25,9 @@ public sealed class ShipAnchor : Component
     /// <summary>True until the anchor has been bitten: only an active anchor can catch the creature.</summary>
     public bool IsActive { get; private set; } = true;
 
+    /// <summary>True while the anchor still hangs in the level unbitten: what a player sees and steers round.</summary>
+    public bool InPlay => !IsDestroyed && IsActive && Object.ActiveInHierarchy;
+
     /// <summary>The anchor's own body, which the spring ties the creature to.</summary>
     public RigidBody? Rb => _rb ??= GetComponent<RigidBody>();
 

@@ -174,7 +174,7 @@ internal sealed class PlayHud : Component
             for (int i = 0; i < _anchors.Count; i++)
             {
                 var a = _anchors[i];
-                if (a.IsDestroyed || !a.IsActive || !a.Object.ActiveInHierarchy) continue;
+                if (!a.InPlay) continue;
                 float d = Vector3.DistanceSquared(a.Transform.Position, from);
                 if (d < best)
                 {
