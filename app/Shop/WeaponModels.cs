@@ -1,4 +1,5 @@
 using System.Numerics;
+using Abyss.App.Sea;
 using Engine;
 using Finforge;
 
@@ -79,57 +80,40 @@ internal static class WeaponModels
     private sealed class MeshParts
     {
         private const int Sides = 8;
-        private readonly List<Vector3> _vertices = new();
-        private readonly List<Color> _colors = new();
-        private readonly List<int> _triangles = new();
+        private readonly MeshBuilder _mesh = new();
 
         public void Cone(Vector3 baseCentre, Vector3 apex, float radius, Color color)
         {
             var axis = Vector3.Normalize(apex - baseCentre);
             var u = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
             var v = Vector3.Cross(axis, u);
-            int start = _vertices.Count;
+            Span<Vector3> ring = stackalloc Vector3[Sides];
+            int start = _mesh.VertexCount;
             for (int i = 0; i < Sides; i++)
             {
                 float a = MathF.Tau * i / Sides;
-                _vertices.Add(baseCentre + radius * (MathF.Cos(a) * u + MathF.Sin(a) * v));
+                ring[i] = baseCentre + radius * (MathF.Cos(a) * u + MathF.Sin(a) * v);
+                _mesh.Add(ring[i], color);
             }
-            int tip = _vertices.Count;
-            _vertices.Add(apex);
-            int centre = _vertices.Count;
-            _vertices.Add(baseCentre);
-            for (int i = 0; i < Sides + 2; i++) _colors.Add(color);
+            int tip = _mesh.Add(apex, color);
+            int centre = _mesh.Add(baseCentre, color);
             var sideInside = baseCentre + (apex - baseCentre) / 3f;
             var capInside = baseCentre + (apex - baseCentre) * 0.25f;
             for (int i = 0; i < Sides; i++)
             {
-                int a = start + i, b = start + (i + 1) % Sides;
-                Add(a, b, tip, sideInside);
-                Add(centre, b, a, capInside);
+                int j = (i + 1) % Sides;
+                Outward(start + i, ring[i], start + j, ring[j], tip, apex, sideInside);
+                Outward(centre, baseCentre, start + j, ring[j], start + i, ring[i], capInside);
             }
         }
 
-        public Mesh Build(string name)
-        {
-            var mesh = new Mesh(name);
-            mesh.SetVertices(_vertices.ToArray());
-            mesh.SetColors(_colors.ToArray());
-            mesh.SetTriangles(_triangles.ToArray());
-            mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
-            return mesh;
-        }
+        public Mesh Build(string name) => _mesh.ToMesh(name);
 
-        private void Add(int a, int b, int c, Vector3 inside)
+        private void Outward(int a, Vector3 pa, int b, Vector3 pb, int c, Vector3 pc, Vector3 inside)
         {
-            var pa = _vertices[a];
-            var pb = _vertices[b];
-            var pc = _vertices[c];
             var centroid = (pa + pb + pc) / 3f;
             if (Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), centroid - inside) < 0f) (b, c) = (c, b);
-            _triangles.Add(a);
-            _triangles.Add(b);
-            _triangles.Add(c);
+            _mesh.Triangle(a, b, c);
         }
     }
 }
