@@ -119,6 +119,9 @@ public sealed class PlayerController : Health
 
     public GameState GameState { get; private set; } = GameState.Idle;
 
+    /// <summary>True while the level is being played (growing or fighting the boss): the creature moves and breathes.</summary>
+    public bool InPlay => GameState is GameState.Growing or GameState.BossFight;
+
     public bool IsAlive { get; private set; } = true;
 
     /// <summary>True during the second after the creature tore free from the boss.</summary>
@@ -347,7 +350,7 @@ public sealed class PlayerController : Health
     protected override void OnPhysicsStep()
     {
         if (!IsAlive || rb == null) return;
-        if (GameState != GameState.Growing && GameState != GameState.BossFight) return;
+        if (!InPlay) return;
         switch (CurrentPlayerState)
         {
             case PlayerState.Idle:

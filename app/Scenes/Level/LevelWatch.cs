@@ -127,7 +127,7 @@ internal abstract class LevelWatch : Component
         // Held at the end of the last frame: the tap that tears the creature free counts too.
         if ((_heldLastFrame || state != PlayerController.PlayerState.Idle) && World.Input.TapPresses > 0) CreatureStruggled(player);
         _heldLastFrame = state != PlayerController.PlayerState.Idle;
-        bool inPlay = player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
+        bool inPlay = player.InPlay;
         if (state == PlayerController.PlayerState.Idle && !player.IsUnderWater && inPlay)
         {
             // The creature's own air clock, which only a dive resets: a catch and release above the water must not

@@ -84,7 +84,7 @@ internal sealed class PlayHud : Component
     {
         if (airMeter == null || airFill == null) return;
         bool show = player.IsAlive && !player.IsUnderWater && player.CurrentPlayerState == PlayerController.PlayerState.Idle
-            && player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
+            && player.InPlay;
         if (airMeter.Object.ActiveSelf != show) airMeter.Object.SetActive(show);
         if (!show) return;
         float left = player.AirLeft;
@@ -183,7 +183,7 @@ internal sealed class PlayHud : Component
                 }
             }
         }
-        bool show = goal != null && player.IsAlive && player.GameState is Abyss.Core.GameState.Growing or Abyss.Core.GameState.BossFight;
+        bool show = goal != null && player.IsAlive && player.InPlay;
         Vector2 at = default, direction = default;
         if (show)
         {
