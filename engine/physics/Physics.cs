@@ -748,7 +748,7 @@ public sealed class Physics : IDisposable
         return axis / sin * (angle * inverseDt);
     }
 
-    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    internal static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
         int last = list.Count - 1;
         if (index < last)
