@@ -101,7 +101,7 @@ public sealed class AudioSystem
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Clip != null && v.Bus == bus) _backend.SetVolume(i, Mathx.Clamp01(v.Volume * _busVolumes[index]));
+            if (v.Clip != null && v.Bus == bus) _backend.SetVolume(i, Heard(v));
         }
     }
 
