@@ -101,7 +101,7 @@ public sealed class AudioSystem
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Clip != null && v.Bus == bus) _backend.SetVolume(i, Mathx.Clamp01(v.Volume * _busVolumes[index]));
+            if (v.Clip != null && v.Bus == bus) _backend.SetVolume(i, Heard(v));
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class AudioSystem
         ref var v = ref _voices[slot];
         if (v.Clip != null && v.EndsAt > now) _backend?.Stop(slot);
         pitch = SafePitch(pitch);
-        volume = float.IsFinite(volume) ? Mathx.Clamp01(volume) : 0f;
+        volume = SafeVolume(volume);
         v.Clip = clip;
         // Generations wrap within 23 bits and skip 0, so every handle is positive and a stale one never matches.
         v.Generation = (v.Generation & 0x7FFFFF) == 0x7FFFFF ? 1 : v.Generation + 1;
@@ -184,7 +184,7 @@ public sealed class AudioSystem
         if (!Resolve(handle, out int slot)) return;
         ref var v = ref _voices[slot];
         if (v.EndsAt <= now) return;
-        v.Volume = float.IsFinite(volume) ? Mathx.Clamp01(volume) : 0f;
+        v.Volume = SafeVolume(volume);
         _backend?.SetVolume(slot, Heard(v));
     }
 
@@ -222,6 +222,9 @@ public sealed class AudioSystem
             _backend?.Stop(i);
         }
     }
+
+    /// <summary>A voice's volume in 0…1; a value that is not a number falls silent.</summary>
+    private static float SafeVolume(float volume) => float.IsFinite(volume) ? Mathx.Clamp01(volume) : 0f;
 
     private float Heard(in Voice v) => Mathx.Clamp01(v.Volume * _busVolumes[(int)v.Bus]);
 

@@ -46,8 +46,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Opens the log file for appending; tests put a device that is always full in its place.</summary>
     internal Func<string, FileStream> OpenFile { get; init; } =
-        static path => RegularFiles.TryOpenToAppend(path, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0, out var kind)
-            ?? throw new IOException(FileKinds.Describe(kind));
+        static path => RegularFiles.OpenToAppend(path, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     /// <summary>Where the one line about a file that cannot be written goes; standard error when null.</summary>
     internal TextWriter? ErrorOutput { get; init; }

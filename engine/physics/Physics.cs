@@ -162,14 +162,16 @@ public sealed class Physics : IDisposable
             var rb = _bodies[i];
             if (!StaysIn(rb)) { _leaving.Add(rb); continue; }
             var t = rb.Transform;
-            if (t.Version == rb._syncedVersion) continue;
+            // Read once: a version is summed up the transform's parents.
+            int version = t.Version;
+            if (version == rb._syncedVersion) continue;
             // Placing a body drops its contacts, so only when the pose really changed (not just a scale or a parent).
             var body = rb._body!;
             var position = t.Position;
             var rotation = t.Rotation;
             if (position != (Vector3)body.Position) body.Position = position;
             if (rotation != (Quaternion)body.Orientation) body.Orientation = rotation;
-            rb._syncedVersion = t.Version;
+            rb._syncedVersion = version;
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -748,7 +750,7 @@ public sealed class Physics : IDisposable
         return axis / sin * (angle * inverseDt);
     }
 
-    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    internal static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
         int last = list.Count - 1;
         if (index < last)

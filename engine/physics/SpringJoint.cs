@@ -22,11 +22,15 @@ public sealed class SpringJoint : Component
     /// <summary>When set, <see cref="ConnectedAnchor"/> is placed where <see cref="Anchor"/> is at the joint's first step.</summary>
     public bool AutoConfigureConnectedAnchor = true;
 
+    // Named once, so a joint handed out again starts from the same values as a new one.
+    private const float DefaultSpring = 10f;
+    private const float DefaultDamper = 0.2f;
+
     /// <summary>Stiffness in newtons per unit of stretch.</summary>
-    public float Spring = 10f;
+    public float Spring = DefaultSpring;
 
     /// <summary>Damping in newtons per unit of parting speed.</summary>
-    public float Damper = 0.2f;
+    public float Damper = DefaultDamper;
 
     public float MinDistance;
 
@@ -86,8 +90,8 @@ public sealed class SpringJoint : Component
         Anchor = Vector3.Zero;
         ConnectedAnchor = Vector3.Zero;
         AutoConfigureConnectedAnchor = true;
-        Spring = 10f;
-        Damper = 0.2f;
+        Spring = DefaultSpring;
+        Damper = DefaultDamper;
         MinDistance = 0f;
         MaxDistance = 0f;
         _index = -1;

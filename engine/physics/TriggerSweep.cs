@@ -39,20 +39,11 @@ internal sealed class TriggerSweep
     public void Remove(Collider c)
     {
         if (c._sweepIndex < 0) return;
-        SwapRemove(_members, c._sweepIndex, static (x, i) => x._sweepIndex = i);
+        Physics.SwapRemove(_members, c._sweepIndex, static (x, i) => x._sweepIndex = i);
         c._sweepIndex = -1;
         if (c._sweepOwnedIndex < 0) return;
-        SwapRemove(_owned, c._sweepOwnedIndex, static (x, i) => x._sweepOwnedIndex = i);
+        Physics.SwapRemove(_owned, c._sweepOwnedIndex, static (x, i) => x._sweepOwnedIndex = i);
         c._sweepOwnedIndex = -1;
-    }
-
-    private static void SwapRemove(List<Collider> list, int index, Action<Collider, int> setIndex)
-    {
-        int last = list.Count - 1;
-        var moved = list[last];
-        list[index] = moved;
-        setIndex(moved, index);
-        list.RemoveAt(last);
     }
 
     /// <summary>Insertion sort by the lower x bound: almost no work when the order barely changed.</summary>

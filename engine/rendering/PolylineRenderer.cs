@@ -59,6 +59,11 @@ public sealed class PolylineRenderer : Renderer
 
     public void SetColor(Color color) => StartColor = EndColor = color;
 
+    // Lines are drawn apart from the other renderers, so they keep a list of their own instead of the renderers' one.
+    protected internal override void OnEnable() => World.Package<RenderRegistry>().Polylines.Add(this);
+
+    protected internal override void OnDisable() => World.Package<RenderRegistry>().Polylines.Remove(this);
+
     protected internal override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);

@@ -50,19 +50,9 @@ public abstract class Renderer : Component, IRegistered
     /// <summary>True once <see cref="Material"/> has made or been given this renderer's own material.</summary>
     public bool HasOwnMaterial => _ownsMaterial;
 
-    protected internal override void OnEnable()
-    {
-        var registry = World.Package<RenderRegistry>();
-        if (this is PolylineRenderer line) registry.Polylines.Add(line);
-        else registry.Renderers.Add(this);
-    }
+    protected internal override void OnEnable() => World.Package<RenderRegistry>().Renderers.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        var registry = World.Package<RenderRegistry>();
-        if (this is PolylineRenderer line) registry.Polylines.Remove(line);
-        else registry.Renderers.Remove(this);
-    }
+    protected internal override void OnDisable() => World.Package<RenderRegistry>().Renderers.Remove(this);
 
     protected internal override void CopyFrom(Component source, CloneMap map)
     {

@@ -29,6 +29,11 @@ internal static partial class RegularFiles
     public static FileStream? TryOpenToAppend(string path, FileShare share, int bufferSize, out FileKind kind) =>
         TryOpen(path, append: true, share, bufferSize, out kind);
 
+    /// <summary>As <see cref="TryOpenToAppend"/>, for writers whose failures are all I/O errors: anything but a regular file throws.</summary>
+    /// <exception cref="IOException">The path names a folder, a link, a FIFO, a socket or a device; the message says which.</exception>
+    public static FileStream OpenToAppend(string path, FileShare share, int bufferSize) =>
+        TryOpenToAppend(path, share, bufferSize, out var kind) ?? throw new IOException(FileKinds.Describe(kind));
+
     private static FileStream? TryOpen(string path, bool append, FileShare share, int bufferSize, out FileKind kind)
     {
         // The look first keeps the usual case from opening a device at all.

@@ -50,8 +50,7 @@ public sealed class Tidewell : IWorldPackage
         {
             Directory.CreateDirectory(DataFolder!);
             // A FIFO would hang the frame here and a link would append to whatever it leads to.
-            using var file = RegularFiles.TryOpenToAppend(path, FileShare.Read, 4096, out var kind)
-                ?? throw new IOException(FileKinds.Describe(kind));
+            using var file = RegularFiles.OpenToAppend(path, FileShare.Read, 4096);
             file.Write(JsonLine(progressionStatus, progression01, score));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
