@@ -125,12 +125,14 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _tint, _emission, _additive, _uvTransform;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround;
     private readonly int _viewPos, _fogColor, _fogDensity, _fogStart, _cookieRight, _cookieUp;
+    private readonly bool _lit;
 
     public LitShader(bool instanced, bool lit = true, bool textured = true, bool fogged = true)
     {
         var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (lit ? "#define LIT\n" : "")
             + (textured ? "#define TEXTURED\n" : "") + (fogged ? "#define FOGGED\n" : "");
         Shader = Rl.Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+        _lit = lit;
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile.");
         if (instanced)
             Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -172,7 +174,8 @@ internal sealed unsafe class LitShader : IDisposable
         Float(_fogStart, l.FogStart);
         Vec4(_cookieRight, l.CookieRight);
         Vec4(_cookieUp, l.CookieUp);
-        Material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = l.Cookie;
+        // Only the lit build reads the pattern; raylib binds every texture a material holds at every draw.
+        if (_lit) Material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = l.Cookie;
     }
 
     /// <summary>Whether <paramref name="kind"/> takes the light; the others draw through the unlit build.</summary>

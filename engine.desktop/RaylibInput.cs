@@ -16,6 +16,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
 
+    /// <summary>The engine key's number for each raylib key code, 0 for a key the engine does not know.</summary>
+    private static readonly int[] EngineKeys = BuildEngineKeys(KeyMap);
+
     /// <summary>The raylib button for each pad button, by the pad button's number.</summary>
     private static readonly Rl.GamepadButton[] PadMap =
     [
@@ -80,16 +83,21 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             int key = Rl.Raylib.GetKeyPressed();
             if (key == 0) break;
-            for (int i = 1; i < KeyMap.Length; i++)
-            {
-                if ((int)KeyMap[i] != key) continue;
-                pressed[i] = true;
-                break;
-            }
+            if ((uint)key < (uint)EngineKeys.Length && EngineKeys[key] != 0) pressed[EngineKeys[key]] = true;
         }
     }
 
     public void Dispose() => _buttons?.Dispose();
+
+    private static int[] BuildEngineKeys(Rl.KeyboardKey[] map)
+    {
+        int top = 0;
+        for (int i = 1; i < map.Length; i++) top = Math.Max(top, (int)map[i]);
+        var keys = new int[top + 1];
+        for (int i = 1; i < map.Length; i++)
+            if (map[i] != Rl.KeyboardKey.Null) keys[(int)map[i]] = i;
+        return keys;
+    }
 
     /// <summary>The raylib key for each engine key, by the engine key's number.</summary>
     internal static Rl.KeyboardKey[] BuildKeyMap()

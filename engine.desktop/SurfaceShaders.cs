@@ -9,6 +9,12 @@ internal sealed class SurfaceShaders : IDisposable
 {
     private readonly LitShader?[] _builds = new LitShader?[16];
 
+    // The frame's lighting reaches a build only when a surface of the frame draws through it: a frame uses a few of
+    // the twelve, and every value set is a switch of GL program.
+    private readonly int[] _framesSet = new int[16];
+    private FrameLighting _lighting;
+    private int _frame;
+
     /// <summary>Every build a material can ask for is made at once, so none is compiled (and allocated) in the middle of play.</summary>
     public SurfaceShaders()
     {
@@ -21,10 +27,11 @@ internal sealed class SurfaceShaders : IDisposable
         }
     }
 
-    /// <summary>What is the same for every surface of a frame, given to every build.</summary>
+    /// <summary>What is the same for every surface of a frame, given to each build before it first draws in the frame.</summary>
     public void SetFrame(in FrameLighting lighting)
     {
-        for (int i = 0; i < _builds.Length; i++) _builds[i]?.SetFrame(lighting);
+        _lighting = lighting;
+        _frame++;
     }
 
     /// <summary>The build that draws <paramref name="material"/>, set up for it with <paramref name="texture"/>.</summary>
@@ -35,6 +42,11 @@ internal sealed class SurfaceShaders : IDisposable
         bool textured = material.Texture != null;
         int i = (instanced ? 1 : 0) | (lit ? 2 : 0) | (textured ? 4 : 0) | (sky ? 8 : 0);
         var shader = _builds[i]!;
+        if (_framesSet[i] != _frame)
+        {
+            _framesSet[i] = _frame;
+            shader.SetFrame(_lighting);
+        }
         shader.SetSurface(material, texture);
         return shader;
     }

@@ -15,6 +15,12 @@ internal sealed class WindowState
     private int _appliedVersion = -1;
     private bool _vSync;
 
+    // Naming the monitor a window is on costs the window system a handful of round trips (under half a millisecond
+    // on X11), too much for every frame; it can only change when the window moves or is resized or a monitor comes
+    // or goes, so it is asked for again only then.
+    private (int Width, int Height, int X, int Y, int Monitors) _placeSeen = (-1, -1, 0, 0, -1);
+    private int _monitor;
+
     public WindowState(DisplaySettings settings, RaylibFrameDrawer drawer, int defaultWidth, int defaultHeight)
     {
         _settings = settings;
@@ -65,8 +71,14 @@ internal sealed class WindowState
     {
         if (Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) || Rl.Raylib.IsWindowState(Rl.ConfigFlags.MinimizedWindow)) return;
         Vector2 position = Rl.Raylib.GetWindowPosition();
-        _settings.RecordWindow(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), (int)position.X, (int)position.Y,
-            Rl.Raylib.GetCurrentMonitor());
+        var place = (Width: Rl.Raylib.GetScreenWidth(), Height: Rl.Raylib.GetScreenHeight(), X: (int)position.X, Y: (int)position.Y,
+            Monitors: Rl.Raylib.GetMonitorCount());
+        if (place != _placeSeen)
+        {
+            _placeSeen = place;
+            _monitor = Rl.Raylib.GetCurrentMonitor();
+        }
+        _settings.RecordWindow(place.Width, place.Height, place.X, place.Y, _monitor);
     }
 
     private static (int X, int Y, int Width, int Height) MonitorArea(int monitor)

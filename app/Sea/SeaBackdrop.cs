@@ -17,7 +17,6 @@ public sealed class SeaBackdrop : Component
     private const float HalfWidth = 75f;
     private const float WaterReach = 2f;
 
-    private SeaLook? _look;
     private Mesh? _mesh;
     private Material? _material;
     private Color[] _colors = [];
@@ -34,7 +33,6 @@ public sealed class SeaBackdrop : Component
     /// <summary>Builds the wall's bands for <paramref name="look"/>: closer together near the surface, where the colours change fastest.</summary>
     internal void Setup(SeaLook look)
     {
-        _look = look;
         var rows = new List<(float Y, bool Sky)>();
         // The sand runs on behind the wall and its dunes never dip this far below the floor: lower down, the wall
         // would only be hidden pixels that the depth test still has to look at.

@@ -114,10 +114,7 @@ public sealed class SeaEnvironment : Component
         var layers = root.AddComponent<QualityLayers>();
         layers.heavyLayers.Add(sea.Shafts.Object);
         if (sea.Rain != null) layers.heavyLayers.Add(sea.Rain.Object);
-        foreach (var renderer in sea.Sky.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.Object.Name.EndsWith(" Glow", StringComparison.Ordinal)) layers.heavyLayers.Add(renderer.Object);
-        }
+        if (sea.Sky.Glow != null) layers.heavyLayers.Add(sea.Sky.Glow);
     }
 
     protected override void OnCreate() => _follow = FollowCamera;
@@ -384,6 +381,7 @@ public sealed class SeaEnvironment : Component
             var glowMaterial = new Material("sky glow", ShaderKind.Additive);
             glow.AddComponent<MeshRenderer>().SharedMaterial = glowMaterial;
             sky.AddPaint(glowMaterial, look.SunGlow * 0.55f, look.SkyPosition.Y);
+            sky.Glow = glow;
         }
 
         if (look.CloudCount > 0)

@@ -44,6 +44,9 @@ public sealed class SkyLayer : Component
 
     public SeaBackdrop? Backdrop;
 
+    /// <summary>The haze round the sun or moon, or none: it covers much of the screen with blended pixels.</summary>
+    internal SceneObject? Glow;
+
     /// <summary>How bright the last lightning flash still is: 1 at the strike, fading to 0.</summary>
     public float Flash => _flash;
 

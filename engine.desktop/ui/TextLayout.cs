@@ -14,7 +14,6 @@ internal sealed class TextLayout
     private bool _wrap;
     private UiFont? _font;
     private UiFont? _boldFont;
-    private bool _rich;
 
     public int Lines;
     public int[] Starts = new int[4];
@@ -39,11 +38,9 @@ internal sealed class TextLayout
     /// <summary>Brings the layout up to date; returns whether anything had to be measured.</summary>
     public bool Update(ReadOnlySpan<char> text, float size, float width, bool wrap, UiFont font, UiFont? boldFont = null)
     {
-        bool rich = boldFont != null;
-        if (ReferenceEquals(font, _font) && ReferenceEquals(boldFont, _boldFont) && rich == _rich && size == _size && wrap == _wrap
+        if (ReferenceEquals(font, _font) && ReferenceEquals(boldFont, _boldFont) && size == _size && wrap == _wrap
             && (!wrap || width == _width) && _length == text.Length && text.SequenceEqual(_text.AsSpan(0, _length))) return false;
         _boldFont = boldFont;
-        _rich = rich;
         if (_text.Length < text.Length) _text = new char[Math.Max(text.Length, _text.Length * 2)];
         text.CopyTo(_text);
         _length = text.Length;
