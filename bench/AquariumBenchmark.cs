@@ -27,7 +27,7 @@ public static class AquariumBenchmark
     private static void Headless()
     {
         using var world = NewWorld();
-        for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
+        world.RunFrames(WarmUpFrames, Frame);
         var times = new double[MeasuredFrames];
         var bytes = new long[MeasuredFrames];
         Measure.Frames(() => world.Tick(Frame), times, bytes);

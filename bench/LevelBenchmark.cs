@@ -71,7 +71,7 @@ public static class LevelBenchmark
     private static void Headless(string scene, string prefix, bool withBoss)
     {
         using var world = NewWorld(scene, out var bot);
-        for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
+        world.RunFrames(WarmUpFrames, Frame);
         var level = LevelManager.Instance!;
         if (!level.PlayerController!.IsGameOn) Console.Error.WriteLine($"{prefix}warm_up: the bot had not started the game after the warm-up");
 

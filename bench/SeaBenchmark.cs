@@ -37,10 +37,10 @@ public static class SeaBenchmark
             AddEmpty(world);
             world.Scenes.Load(level == 0 ? EmptyScene : SeaTestScene.NameOf(level));
             world.Tick(0f);
-            for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+            world.RunFrames(300, 1f / 60f);
             double ms = Measure.MedianMs(15, () =>
             {
-                for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
+                world.RunFrames(60, 1f / 60f);
             });
             Measure.Print(level == 0 ? "sea.empty.headless_us_per_frame" : $"sea.level{level}.headless_us_per_frame", ms * 1000.0 / 60.0, "us");
         }
@@ -82,7 +82,7 @@ public static class SeaBenchmark
             {
                 worlds[level].Drawer = host.Drawer;
                 worlds[level].ScreenSize = worlds[0].ScreenSize;
-                for (int i = 0; i < WarmUpFrames; i++) worlds[level].Tick(Step);
+                worlds[level].RunFrames(WarmUpFrames, Step);
             }
             var times = new double[worlds.Length][];
             var allocated = new long[worlds.Length];
@@ -93,7 +93,7 @@ public static class SeaBenchmark
                 for (int level = 0; level < worlds.Length; level++)
                 {
                     var world = worlds[level];
-                    for (int i = 0; i < SettleFrames; i++) world.Tick(Step);
+                    world.RunFrames(SettleFrames, Step);
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = 0; i < FramesPerTurn; i++)
                     {

@@ -23,6 +23,6 @@ public abstract class PlayingLevelOne : IDisposable
 
     protected void Run(int frames)
     {
-        for (int i = 0; i < frames; i++) World.Tick(Frame);
+        World.RunFrames(frames, Frame);
     }
 }
