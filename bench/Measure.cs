@@ -42,6 +42,24 @@ public static class Measure
         }
     }
 
+    /// <summary>
+    /// <see cref="Frames"/> that stops before a run once <paramref name="more"/> says no; returns the runs made, whose
+    /// figures fill the first slots.
+    /// </summary>
+    public static int FramesWhile(Action frame, Func<bool> more, double[] times, long[] bytes)
+    {
+        int n = 0;
+        for (; n < times.Length && more(); n++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[n] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+        return n;
+    }
+
     /// <summary>Managed bytes this thread allocated while <paramref name="body"/> ran.</summary>
     public static long Allocated(Action body)
     {
