@@ -232,8 +232,7 @@ public static class LevelBenchmark
     private static void SettleJit()
     {
         using var world = NewWorld(Scene, out _);
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < 20000 && clock.Elapsed.TotalSeconds < 3.0; i++) world.Tick(Frame);
+        Measure.WarmUp(() => world.Tick(Frame), 3.0, most: 20000);
     }
 
     /// <summary>A window on <paramref name="world"/> with the bot at its controls, capped at <paramref name="frameRate"/> (0: no cap).</summary>

@@ -22,11 +22,14 @@ public static class Measure
         return times[repeats / 2];
     }
 
-    /// <summary>Runs <paramref name="body"/> for about a second so timings see fully optimised code.</summary>
-    public static void WarmUp(Action body, double seconds = 1.0)
+    /// <summary>
+    /// Runs <paramref name="body"/> for about a second (or <paramref name="most"/> times, if that comes first) so
+    /// timings see fully optimised code.
+    /// </summary>
+    public static void WarmUp(Action body, double seconds = 1.0, int most = int.MaxValue)
     {
         long t0 = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) body();
+        for (int i = 0; i < most && Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds; i++) body();
     }
 
     /// <summary>Runs <paramref name="frame"/> once per slot of <paramref name="times"/>, noting each run's milliseconds and managed bytes.</summary>
