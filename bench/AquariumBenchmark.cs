@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Abyss.App.Scenes;
 using Abyss.App.Scenes.Aquarium;
 using Engine;
@@ -28,19 +27,17 @@ public static class AquariumBenchmark
     private static void Headless()
     {
         using var world = NewWorld();
-        for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
+        world.RunFrames(WarmUpFrames, Frame);
         var times = new double[MeasuredFrames];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = new long[MeasuredFrames];
+        Measure.Frames(() => world.Tick(Frame), times, bytes);
+        long allocated = 0;
         int quiet = 0;
-        for (int i = 0; i < MeasuredFrames; i++)
+        foreach (long b in bytes)
         {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Tick(Frame);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (GC.GetAllocatedBytesForCurrentThread() == bytesBefore) quiet++;
+            allocated += b;
+            if (b == 0) quiet++;
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
         Measure.Print("aquarium.fish", world.FindObjectsOfType<Fish>().Count, "fish");
         Measure.Print("aquarium.ms_per_frame", (times[MeasuredFrames / 2 - 1] + times[MeasuredFrames / 2]) / 2, "ms");

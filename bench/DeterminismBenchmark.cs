@@ -52,16 +52,8 @@ public static class DeterminismBenchmark
         string data = Path.Combine(Path.GetTempPath(), "abyss-determinism-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Abyss.dll"));
-            foreach (string arg in new[] { "--headless", "--autoplay", "--mute", "--state-hash", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
-                         "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data })
-                start.ArgumentList.Add(arg);
+            var start = GameProcess.StartInfo(["--headless", "--autoplay", "--mute", "--state-hash", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
+                "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data]);
             using var process = Process.Start(start)!;
             var error = process.StandardError.ReadToEndAsync();
             var hashes = new List<string>(Frames);

@@ -77,15 +77,7 @@ public static class KillBenchmark
 
     private static Process Start(string data)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Abyss.dll"));
-        foreach (string arg in new[] { "--headless", "--autoplay", "--mute", "--data-dir", data }) start.ArgumentList.Add(arg);
-        return Process.Start(start)!;
+        return Process.Start(GameProcess.StartInfo(["--headless", "--autoplay", "--mute", "--data-dir", data]))!;
     }
 
     /// <summary>Loads the folder as the game's next start would.</summary>

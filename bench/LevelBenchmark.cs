@@ -71,7 +71,7 @@ public static class LevelBenchmark
     private static void Headless(string scene, string prefix, bool withBoss)
     {
         using var world = NewWorld(scene, out var bot);
-        for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
+        world.RunFrames(WarmUpFrames, Frame);
         var level = LevelManager.Instance!;
         if (!level.PlayerController!.IsGameOn) Console.Error.WriteLine($"{prefix}warm_up: the bot had not started the game after the warm-up");
 
@@ -80,18 +80,12 @@ public static class LevelBenchmark
         level.PlayerController.PlayerInteract!.OnFood += onFood;
         var times = new double[MeasuredFrames];
         var bytes = new long[MeasuredFrames];
+        Action tick = () => world.Tick(Frame);
+        // The growing only: the boss's arrival and fight are measured on their own, after it.
+        Func<bool> growing = () => LevelManager.Instance == level && level.CurrentGameState != GameState.BossFight;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        // The growing only: the boss's arrival and fight are measured on their own, after it.
-        int n = 0;
-        for (; n < MeasuredFrames && LevelManager.Instance == level && level.CurrentGameState != GameState.BossFight; n++)
-        {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Tick(Frame);
-            times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[n] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        }
+        int n = Measure.FramesWhile(tick, growing, times, bytes);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         level.PlayerController.PlayerInteract.OnFood -= onFood;
         if (n < 2)
@@ -138,15 +132,8 @@ public static class LevelBenchmark
         const int frames = 300;
         var times = new double[frames];
         var bytes = new long[frames];
-        int measured = 0;
-        for (; measured < frames && LevelManager.Instance == level && level.CurrentGameState == GameState.BossFight; measured++)
-        {
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Tick(Frame);
-            times[measured] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[measured] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        }
+        int measured = Measure.FramesWhile(() => world.Tick(Frame),
+            () => LevelManager.Instance == level && level.CurrentGameState == GameState.BossFight, times, bytes);
         long total = 0;
         int quiet = 0;
         for (int i = 0; i < measured; i++)
@@ -245,8 +232,7 @@ public static class LevelBenchmark
     private static void SettleJit()
     {
         using var world = NewWorld(Scene, out _);
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < 20000 && clock.Elapsed.TotalSeconds < 3.0; i++) world.Tick(Frame);
+        Measure.WarmUp(() => world.Tick(Frame), 3.0, most: 20000);
     }
 
     /// <summary>A window on <paramref name="world"/> with the bot at its controls, capped at <paramref name="frameRate"/> (0: no cap).</summary>

@@ -22,11 +22,14 @@ public static class Measure
         return times[repeats / 2];
     }
 
-    /// <summary>Runs <paramref name="body"/> for about a second so timings see fully optimised code.</summary>
-    public static void WarmUp(Action body, double seconds = 1.0)
+    /// <summary>
+    /// Runs <paramref name="body"/> for about a second (or <paramref name="most"/> times, if that comes first) so
+    /// timings see fully optimised code.
+    /// </summary>
+    public static void WarmUp(Action body, double seconds = 1.0, int most = int.MaxValue)
     {
         long t0 = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) body();
+        for (int i = 0; i < most && Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds; i++) body();
     }
 
     /// <summary>Runs <paramref name="frame"/> once per slot of <paramref name="times"/>, noting each run's milliseconds and managed bytes.</summary>
@@ -40,6 +43,24 @@ public static class Measure
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Frames"/> that stops before a run once <paramref name="more"/> says no; returns the runs made, whose
+    /// figures fill the first slots.
+    /// </summary>
+    public static int FramesWhile(Action frame, Func<bool> more, double[] times, long[] bytes)
+    {
+        int n = 0;
+        for (; n < times.Length && more(); n++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[n] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+        return n;
     }
 
     /// <summary>Managed bytes this thread allocated while <paramref name="body"/> ran.</summary>

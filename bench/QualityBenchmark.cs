@@ -59,13 +59,12 @@ public static class QualityBenchmark
         // The same frames with nothing drawn: what is left is the simulation, the same at every quality.
         var drawer = world.Drawer;
         world.Drawer = null;
-        var floor = new double[FramesPerRound];
-        Measure.Print("quality.undrawn_ms_per_frame", TimeFrames(host, floor), "ms");
+        Measure.Print("quality.undrawn_ms_per_frame", Measure.MedianMs(FramesPerRound, host.RunFrame), "ms");
         world.Drawer = drawer;
         // And with the camera off: the UI, the window's swap and the simulation, the floor no quality goes below.
         var camera = world.MainCamera!;
         camera.Enabled = false;
-        Measure.Print("quality.no_scene_ms_per_frame", TimeFrames(host, floor), "ms");
+        Measure.Print("quality.no_scene_ms_per_frame", Measure.MedianMs(FramesPerRound, host.RunFrame), "ms");
         camera.Enabled = true;
         double high = 0;
         for (int q = 0; q < Qualities.Length; q++)
@@ -80,8 +79,8 @@ public static class QualityBenchmark
         }
     }
 
-    /// <summary>Runs as many frames as <paramref name="times"/> holds, each timed into it; returns their median.</summary>
-    private static double TimeFrames(DesktopHost host, Span<double> times)
+    /// <summary>Runs as many frames as <paramref name="times"/> holds, each timed into it.</summary>
+    private static void TimeFrames(DesktopHost host, Span<double> times)
     {
         for (int i = 0; i < times.Length; i++)
         {
@@ -89,8 +88,6 @@ public static class QualityBenchmark
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        var sorted = times.ToArray();
-        return Median(sorted);
     }
 
     private static double Median(double[] values)

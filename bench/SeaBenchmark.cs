@@ -32,26 +32,31 @@ public static class SeaBenchmark
     {
         for (int level = 0; level <= SeaTestScene.Levels; level++)
         {
-            using var world = new World();
-            SceneRegistry.Register(world.Scenes.Catalog);
-            AddEmpty(world);
-            world.Scenes.Load(level == 0 ? EmptyScene : SeaTestScene.NameOf(level));
-            world.Tick(0f);
-            for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+            using var world = NewWorld(level);
+            world.RunFrames(300, 1f / 60f);
             double ms = Measure.MedianMs(15, () =>
             {
-                for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
+                world.RunFrames(60, 1f / 60f);
             });
             Measure.Print(level == 0 ? "sea.empty.headless_us_per_frame" : $"sea.level{level}.headless_us_per_frame", ms * 1000.0 / 60.0, "us");
         }
     }
 
-    private static void AddEmpty(World world) => world.Scenes.Catalog.Add(EmptyScene, 999, b =>
+    /// <summary>A world with sea <paramref name="level"/> loaded and built, or for 0 a frame with a camera and nothing else.</summary>
+    private static World NewWorld(int level)
     {
-        var camera = b.Create("Camera").AddComponent<Camera>();
-        camera.Transform.Position = SeaTestScene.CameraStart;
-        camera.IsMain = true;
-    });
+        var world = new World();
+        SceneRegistry.Register(world.Scenes.Catalog);
+        world.Scenes.Catalog.Add(EmptyScene, 999, b =>
+        {
+            var camera = b.Create("Camera").AddComponent<Camera>();
+            camera.Transform.Position = SeaTestScene.CameraStart;
+            camera.IsMain = true;
+        });
+        world.Scenes.Load(level == 0 ? EmptyScene : SeaTestScene.NameOf(level));
+        world.Tick(0f);
+        return world;
+    }
 
     public static void Run()
     {
@@ -64,14 +69,7 @@ public static class SeaBenchmark
         // Every sea and the empty frame stay loaded in worlds of their own, drawn by the one window in turns of a few
         // frames, so a change in the machine's load falls on all of them alike rather than on whichever ran then.
         var worlds = new World[SeaTestScene.Levels + 1];
-        for (int level = 0; level < worlds.Length; level++)
-        {
-            worlds[level] = new World();
-            SceneRegistry.Register(worlds[level].Scenes.Catalog);
-            AddEmpty(worlds[level]);
-            worlds[level].Scenes.Load(level == 0 ? EmptyScene : SeaTestScene.NameOf(level));
-            worlds[level].Tick(0f);
-        }
+        for (int level = 0; level < worlds.Length; level++) worlds[level] = NewWorld(level);
         try
         {
             using var host = new DesktopHost(worlds[0], new DesktopOptions { Width = 1280, Height = 720, Mute = true });
@@ -82,7 +80,7 @@ public static class SeaBenchmark
             {
                 worlds[level].Drawer = host.Drawer;
                 worlds[level].ScreenSize = worlds[0].ScreenSize;
-                for (int i = 0; i < WarmUpFrames; i++) worlds[level].Tick(Step);
+                worlds[level].RunFrames(WarmUpFrames, Step);
             }
             var times = new double[worlds.Length][];
             var allocated = new long[worlds.Length];
@@ -93,7 +91,7 @@ public static class SeaBenchmark
                 for (int level = 0; level < worlds.Length; level++)
                 {
                     var world = worlds[level];
-                    for (int i = 0; i < SettleFrames; i++) world.Tick(Step);
+                    world.RunFrames(SettleFrames, Step);
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = 0; i < FramesPerTurn; i++)
                     {

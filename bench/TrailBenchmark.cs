@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Abyss.App.Art;
 using Engine;
@@ -51,7 +50,7 @@ public static class TrailBenchmark
     {
         SettleJit();
         using var world = NewWorld();
-        for (int i = 0; i < WarmUpFrames; i++) world.Tick(Frame);
+        world.RunFrames(WarmUpFrames, Frame);
         var times = new double[MeasuredFrames];
         var bytes = new long[MeasuredFrames];
         Measure.Frames(() => world.Tick(Frame), times, bytes);
@@ -77,8 +76,7 @@ public static class TrailBenchmark
     private static void SettleJit()
     {
         using var world = NewWorld();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < 50000 && clock.Elapsed.TotalSeconds < 3.0; i++) world.Tick(Frame);
+        Measure.WarmUp(() => world.Tick(Frame), 3.0, most: 50000);
     }
 
     private static void Windowed()

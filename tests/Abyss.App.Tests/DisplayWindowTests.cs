@@ -1,22 +1,16 @@
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace Abyss.App.Tests;
 
-/// <summary>A real window following stored display settings. Skipped, with a line saying so, without a display.</summary>
+/// <summary>A real window following stored display settings.</summary>
 [Collection(GameStaticsCollection.Name)]
-public class DisplayWindowTests(ITestOutputHelper output)
+public class DisplayWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void The_window_reopens_as_it_was_left_and_records_what_the_player_changes()
     {
-        if (!Display.IsAvailable)
-        {
-            output.WriteLine("Skipped: no display (set DISPLAY or run under xvfb-run).");
-            return;
-        }
         var store = new MemoryKeyValueStore();
         store.SetInt(DisplaySettings.FullScreenKey, 1);
         store.SetInt(DisplaySettings.VSyncKey, 0);
@@ -28,7 +22,7 @@ public class DisplayWindowTests(ITestOutputHelper output)
         using var world = new World(new WorldOptions { Store = store });
         var settings = world.Package<DisplaySettings>();
         using var host = new DesktopHost(world, new DesktopOptions { Mute = true, FollowDisplaySettings = true });
-        Frames(host, 3);
+        host.RunFrames(3);
         Assert.True(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), "full screen as it was left");
         Assert.False(Raylib.IsWindowState(ConfigFlags.VSyncHint));
         Assert.Equal(0.5f, host.Drawer.RenderScale);
@@ -39,7 +33,7 @@ public class DisplayWindowTests(ITestOutputHelper output)
         settings.FullScreen = false;
         settings.VSync = true;
         settings.Quality = RenderQuality.High;
-        Frames(host, 3);
+        host.RunFrames(3);
         Assert.False(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         Assert.True(Raylib.IsWindowState(ConfigFlags.VSyncHint));
         Assert.Equal(1f, host.Drawer.RenderScale);
@@ -49,13 +43,8 @@ public class DisplayWindowTests(ITestOutputHelper output)
 
         // The player resizes the window: the next start finds the new size.
         Raylib.SetWindowSize(1000, 560);
-        Frames(host, 3);
+        host.RunFrames(3);
         Assert.Equal((1000, 560), (store.GetInt(DisplaySettings.WindowWidthKey), store.GetInt(DisplaySettings.WindowHeightKey)));
         Assert.Equal(0, store.GetInt(DisplaySettings.FullScreenKey));
-    }
-
-    private static void Frames(DesktopHost host, int n)
-    {
-        for (int i = 0; i < n; i++) host.RunFrame();
     }
 }

@@ -21,7 +21,7 @@ internal static class GameWorld
     public static World Playing(string scene, ScriptedInput input)
     {
         var world = Open(scene, out _, input);
-        for (int i = 0; i < 3; i++) world.Tick(1f / 60f);
+        world.RunFrames(3, 1f / 60f);
         Keelson.Core.GameManager.Instance!.StartGame();
         world.Tick(1f / 60f);
         return world;

@@ -46,7 +46,7 @@ public class MenuSceneTests : IDisposable
     private void Run(float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / Dt);
-        for (int i = 0; i < frames; i++) _world.Tick(Dt);
+        _world.RunFrames(frames, Dt);
     }
 
     private MenuManager Menus => _world.FindObjectOfType<MenuManager>()!;

@@ -107,7 +107,7 @@ public class MenuScreenTests
 
     private static void Frames(World world, int n)
     {
-        for (int i = 0; i < n; i++) world.Tick(1f / 60f);
+        world.RunFrames(n, 1f / 60f);
     }
 
     /// <summary>A real click on the start menu's button that opens <paramref name="menu"/>.</summary>

@@ -40,7 +40,7 @@ internal sealed class LevelOneRig : IDisposable
 
     public void Run(int frames)
     {
-        for (int i = 0; i < frames; i++) World.Tick(Frame);
+        World.RunFrames(frames, Frame);
     }
 
     public bool RunUntil(Func<bool> done, int most)

@@ -9,27 +9,11 @@ namespace Abyss.App.Tests.Flow;
 /// is an arc that falls back into the sea well within the creature's breath.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class CreatureMotionTests : IDisposable
+public sealed class CreatureMotionTests : PlayingLevelOne
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly ScriptedInput _input = new();
-    private readonly World _world;
-
-    public CreatureMotionTests() => _world = GameWorld.Playing("Level 1", _input);
-
-    public void Dispose() => _world.Dispose();
-
-    private PlayerController Creature => LevelManager.Instance!.PlayerController!;
-
     private RigidBody Body => Creature.rb!;
 
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) _world.Tick(Frame);
-    }
-
-    private void Steer(Vector2 direction) => _input.SetGamepad(true, direction);
+    private void Steer(Vector2 direction) => Input.SetGamepad(true, direction);
 
     [Fact]
     public void Let_go_under_water_it_glides_on_and_slows_down()

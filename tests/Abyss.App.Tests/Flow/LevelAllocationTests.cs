@@ -23,7 +23,7 @@ public sealed class LevelAllocationTests : IDisposable
         SceneRegistry.Register(_world.Scenes.Catalog);
         _world.Scenes.Load("Level 5");
         _world.Tick(0f);
-        for (int i = 0; i < 3; i++) _world.Tick(Frame);
+        _world.RunFrames(3, Frame);
         GameManager.Instance!.StartGame();
         _world.Tick(Frame);
     }

@@ -137,7 +137,7 @@ public sealed class LevelFlowTests : IDisposable
 
     private void Run(int frames)
     {
-        for (int i = 0; i < frames; i++) _world.Tick(Frame);
+        _world.RunFrames(frames, Frame);
     }
 
     private void RunUntil(Func<bool> done, int frames, string what)

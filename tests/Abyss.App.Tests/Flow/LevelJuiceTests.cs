@@ -198,6 +198,6 @@ public sealed class LevelJuiceTests : IDisposable
 
     private void Run(int frames)
     {
-        for (int i = 0; i < frames; i++) _world.Tick(Frame);
+        _world.RunFrames(frames, Frame);
     }
 }

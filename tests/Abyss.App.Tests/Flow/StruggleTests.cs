@@ -9,30 +9,14 @@ namespace Abyss.App.Tests.Flow;
 /// boss's grip leaves time to react, and a creature that never taps loses for a reason the lose screen can name.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class StruggleTests : IDisposable
+public sealed class StruggleTests : PlayingLevelOne
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly ScriptedInput _input = new();
-    private readonly World _world;
-
-    public StruggleTests() => _world = GameWorld.Playing("Level 1", _input);
-
-    public void Dispose() => _world.Dispose();
-
-    private PlayerController Creature => LevelManager.Instance!.PlayerController!;
-
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) _world.Tick(Frame);
-    }
-
     /// <summary>Taps as fast as a quick finger (six a second) until the creature is free; the taps it took.</summary>
     private int TapUntilFree(int most)
     {
         for (int taps = 1; taps <= most; taps++)
         {
-            _input.Tap(new Vector2(300f, 500f));
+            Input.Tap(new Vector2(300f, 500f));
             Run(10);
             if (Creature.CurrentPlayerState == PlayerController.PlayerState.Idle) return taps;
         }
@@ -42,7 +26,7 @@ public sealed class StruggleTests : IDisposable
     [Fact]
     public void An_anchor_takes_at_least_three_quick_taps_and_costs_health()
     {
-        var anchor = _world.FindObjectOfType<ShipAnchor>()!;
+        var anchor = World.FindObjectOfType<ShipAnchor>()!;
         int health = Creature.CurrentHealth;
         Creature.SetAnchor(true, anchor);
         Run(1);

@@ -30,12 +30,12 @@ public sealed class ExitAndRetryTests
     public void After_a_loss_the_bot_restarts_the_level_and_plays_on()
     {
         using var world = NewSandbox(out var exit, ExitOn.Win, withBot: true);
-        for (int i = 0; i < 60; i++) world.Tick(Frame);
+        world.RunFrames(60, Frame);
         var lost = LevelManager.Instance!;
         Assert.True(lost.PlayerController!.IsGameOn); // the bot's first drag started the game
         lost.PlayerController.Die();
 
-        for (int i = 0; i < 180; i++) world.Tick(Frame);
+        world.RunFrames(180, Frame);
 
         var fresh = LevelManager.Instance!;
         Assert.NotSame(lost, fresh);

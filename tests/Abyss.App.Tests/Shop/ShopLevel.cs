@@ -38,7 +38,7 @@ internal sealed class ShopLevel : IDisposable
     public void Run(float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);
-        for (int i = 0; i < frames; i++) World.Tick(Frame);
+        World.RunFrames(frames, Frame);
     }
 
     public void RunUntil(Func<bool> done, float seconds, string what)

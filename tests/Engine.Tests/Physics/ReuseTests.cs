@@ -7,23 +7,6 @@ namespace Engine.Tests.Physics;
 /// <summary>Bodies and springs that come and go in play (forms switched, anchors caught and let go) allocate nothing once warm.</summary>
 public class ReuseTests
 {
-    /// <summary>
-    /// The fewest bytes any of a few runs of <paramref name="cycles"/> allocated. The runtime now and then swaps in
-    /// recompiled code on the test's thread, which allocates once; an allocation of the code under test shows in
-    /// every run.
-    /// </summary>
-    private static long QuietestWindow(Action cycles)
-    {
-        long fewest = long.MaxValue;
-        for (int attempt = 0; attempt < 4 && fewest > 0; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            cycles();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
-    }
-
     [Fact]
     public void Forms_switched_back_and_forth_allocate_nothing_once_warm_and_each_still_falls_and_lands()
     {
@@ -40,10 +23,10 @@ public class ReuseTests
         }
         for (int i = 0; i < 30; i++) { Switch(); world.Steps(5); }
 
-        Assert.Equal(0, QuietestWindow(() =>
+        Assert.Equal(0, Allocations.QuietestWindow(() =>
         {
             for (int i = 0; i < 10; i++) { Switch(); world.Steps(5); }
-        }));
+        }, windows: 4));
         Assert.Equal(1, world.Physics.BodyCount);
 
         // Both bodies went through a parked simulation body: each still falls, lands and rests on the ground.
@@ -97,7 +80,7 @@ public class ReuseTests
 
         rb.Transform.Position = Vector3.Zero;
         rb.Velocity = Vector3.Zero;
-        Assert.Equal(0, QuietestWindow(() =>
+        Assert.Equal(0, Allocations.QuietestWindow(() =>
         {
             for (int i = 0; i < 5; i++)
             {
@@ -106,7 +89,7 @@ public class ReuseTests
                 Release(joint);
                 world.Steps(2);
             }
-        }));
+        }, windows: 4));
         // Each catch pulled the ball toward the anchor.
         Assert.True(rb.Position.X > 1f, $"the spring did not pull: x = {rb.Position.X}");
     }
