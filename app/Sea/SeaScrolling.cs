@@ -29,7 +29,9 @@ internal static class SeaScrolling
     public static ShaderScroller Ripples(WaterSurface surface, Texture pattern)
     {
         var renderer = surface.GetComponent<MeshRenderer>()!;
-        LayFromAbove(surface.CeilingMesh!, SurfaceTile);
+        // The surface meshes only the columns in view and lays the pattern again wherever they move, by the same
+        // plan as the sand's, so the ripples stay put on the sea.
+        surface.LayRipples(SurfaceTile);
         // The surface retints its material for the fog every frame: the renderer must own that very instance, or
         // the scroller would move a copy that the fog never reaches.
         renderer.Material = renderer.SharedMaterial!;

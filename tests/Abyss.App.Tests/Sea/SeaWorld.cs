@@ -13,11 +13,11 @@ internal static class SeaWorld
 {
     public static readonly Vector3 CameraAt = new(0f, -4.5f, -30f);
 
-    public static World Create(Action<SceneBuilder> build)
+    public static World Create(Action<SceneBuilder> build, bool drawn = true)
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
         // The sea shapes its pictures only for a world that is drawn.
-        world.Drawer = new NothingDrawn();
+        if (drawn) world.Drawer = new NothingDrawn();
         world.Scenes.Catalog.Add("Test", 1, b =>
         {
             var camera = b.Create("Main Camera").AddComponent<Camera>();
@@ -31,11 +31,14 @@ internal static class SeaWorld
         return world;
     }
 
-    /// <summary>A world with the sea of level <paramref name="level"/> (1 to 5) and nothing else but the camera.</summary>
-    public static World WithSea(int level, out SeaEnvironment sea)
+    /// <summary>
+    /// A world with the sea of level <paramref name="level"/> (1 to 5) and nothing else but the camera; not
+    /// <paramref name="drawn"/>, the sea keeps its meshes as it built them.
+    /// </summary>
+    public static World WithSea(int level, out SeaEnvironment sea, bool drawn = true)
     {
         SeaEnvironment? built = null;
-        var world = Create(b => built = SeaEnvironment.Build(b, LevelDesigns.Levels[level - 1]));
+        var world = Create(b => built = SeaEnvironment.Build(b, LevelDesigns.Levels[level - 1]), drawn);
         sea = built!;
         return world;
     }
