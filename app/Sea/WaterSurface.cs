@@ -150,7 +150,7 @@ public sealed class WaterSurface : Component
     }
 
     /// <summary>Half the width <paramref name="camera"/>, looking along +z, sees at depth <paramref name="z"/>.</summary>
-    internal static float HalfViewAt(Camera camera, float z)
+    private static float HalfViewAt(Camera camera, float z)
     {
         float halfHeight = camera.Orthographic
             ? camera.OrthographicSize
