@@ -39,9 +39,10 @@ internal sealed class ColumnWindow
 
     /// <summary>
     /// Places the window over <paramref name="centre"/> ± <paramref name="halfWidth"/> and the margin, within the
-    /// strip; true when it moved or changed size.
+    /// strip and no longer than <paramref name="most"/> columns; true when it moved or changed size. Windows placed
+    /// over one centre each lie within any longer one.
     /// </summary>
-    public bool Cover(float centre, float halfWidth)
+    public bool Cover(float centre, float halfWidth, int most = int.MaxValue)
     {
         int count = Count;
         float reach = MathF.Ceiling(MathF.Max(0f, halfWidth) / _step) + Margin;
@@ -55,6 +56,7 @@ internal sealed class ColumnWindow
             int needed = 2 * (int)reach + 1;
             if (needed > count || needed + 2 * Spare < count) count = Math.Min(StripColumns, needed + Spare);
         }
+        count = Math.Clamp(count, 1, Math.Max(1, Math.Min(most, StripColumns)));
         int middle = float.IsFinite(centre) ? (int)MathF.Round(Math.Clamp((centre - _left) / _step, 0f, StripColumns)) : 0;
         int first = Math.Clamp(middle - count / 2, 0, StripColumns - count);
         bool changed = first != First || count != Count;

@@ -6,11 +6,12 @@ namespace Abyss.App.Sea;
 /// <summary>
 /// The sea's surface: a strip along x whose height follows <see cref="Waves"/>. At the play plane a thin band of
 /// foam faces the camera; behind it the surface runs back to the far wall as a ceiling that is bright from below
-/// and lightest on the crests. Only the strip's columns the main camera can see are meshed: the ceiling's window
-/// covers the view at its far edge, the foam's at the play plane, and both follow the camera in whole columns, so
-/// each vertex stands, rises and shades exactly as the whole strip's would. Every frame drawn, the same vertices
-/// are moved and recoloured in place, and nothing is allocated. Both are retinted for the fog at their front edge,
-/// so the foam line and the near ceiling keep their colours and only the far ceiling fades into the water.
+/// and lightest on the crests. Only the strip's columns the main camera can see are meshed: each row of the
+/// ceiling spans the view where the band behind it ends (so its nearer rows are shorter than its far edge), the
+/// foam spans the view at the play plane, and all of them follow the camera in whole columns, so each vertex
+/// stands, rises and shades exactly as the whole strip's would. Every frame drawn, the same vertices are moved and
+/// recoloured in place, and nothing is allocated. Both are retinted for the fog at their front edge, so the foam
+/// line and the near ceiling keep their colours and only the far ceiling fades into the water.
 /// </summary>
 public sealed class WaterSurface : Component
 {
@@ -22,7 +23,7 @@ public sealed class WaterSurface : Component
 
     public static int CeilingRows => CeilingZ.Length;
 
-    /// <summary>The ceiling's far edge, whose view its window has to cover.</summary>
+    /// <summary>The ceiling's far edge, whose view its last rows have to cover.</summary>
     public static float FarZ => CeilingZ[^1];
 
     private const int FoamRows = 2;
@@ -39,36 +40,40 @@ public sealed class WaterSurface : Component
     private Mesh? _foam;
     private Material? _ceilingMaterial;
     private Material? _foamMaterial;
-    private ColumnWindow? _ceilingWindow;
+    private ColumnWindow[] _rows = [];
     private ColumnWindow? _foamWindow;
     private float _rippleTile;
 
-    // The whole strip's layout, made once; a window of n columns takes the first n columns' worth of each (its
-    // triangles included, since the columns are laid one after another).
+    // Room for the whole strip, made once: what a layout is written into before the meshes take it. The foam's
+    // columns all look alike, so a window of n columns takes the first n columns' worth of its triangles.
     private Vector3[] _ceilingPlaces = [];
     private Vector3[] _ceilingNormals = [];
     private Color[] _ceilingColors = [];
     private Vector2[] _ceilingUvs = [];
     private int[] _ceilingTriangles = [];
+    private int[] _laidShape = [];
     private Vector3[] _foamPlaces = [];
     private Vector3[] _foamNormals = [];
     private Color[] _foamColors = [];
     private int[] _foamTriangles = [];
 
-    /// <summary>The ceiling: <see cref="CeilingColumns"/> × <see cref="CeilingRows"/> vertices, each column's rows front to back.</summary>
+    /// <summary>
+    /// The ceiling: row after row from front to back, each of <see cref="ColumnsInRow"/> vertices from left to
+    /// right, every row's columns among the next one's.
+    /// </summary>
     public Mesh? CeilingMesh => _ceiling;
 
     /// <summary>The foam band: <see cref="FoamColumns"/> × 2 vertices, the top of each column first.</summary>
     public Mesh? FoamMesh => _foam;
 
-    /// <summary>The columns the ceiling is meshed over now.</summary>
-    public int CeilingColumns => _ceilingWindow?.Count ?? 0;
+    /// <summary>The columns ceiling row <paramref name="row"/> (0 at the front) is meshed over now.</summary>
+    public int ColumnsInRow(int row) => (uint)row < (uint)_rows.Length ? _rows[row].Count : 0;
 
     /// <summary>The columns the foam is meshed over now.</summary>
     public int FoamColumns => _foamWindow?.Count ?? 0;
 
-    /// <summary>The columns of the whole strip: the most either window holds.</summary>
-    public int StripColumns => _ceilingWindow?.StripColumns ?? 0;
+    /// <summary>The columns of the whole strip: the most any row holds.</summary>
+    public int StripColumns => _foamWindow?.StripColumns ?? 0;
 
     /// <summary>The surface's height at <paramref name="x"/> now.</summary>
     public float HeightAt(float x) => Waves.HeightAt(x, Time.Time);
@@ -84,13 +89,15 @@ public sealed class WaterSurface : Component
     {
         int columns = Math.Max(2, (int)MathF.Ceiling((right - left) / spacing) + 1);
         float step = (right - left) / (columns - 1);
-        _ceilingWindow = new ColumnWindow(left, step, columns);
-        _foamWindow = new ColumnWindow(left, step, columns);
         int rows = CeilingZ.Length;
+        _rows = new ColumnWindow[rows];
+        for (int r = 0; r < rows; r++) _rows[r] = new ColumnWindow(left, step, columns);
+        _foamWindow = new ColumnWindow(left, step, columns);
         _ceilingPlaces = new Vector3[columns * rows];
         _ceilingNormals = new Vector3[columns * rows];
         _ceilingColors = new Color[columns * rows];
         _ceilingTriangles = new int[(columns - 1) * (rows - 1) * 6];
+        _laidShape = new int[2 * rows];
         _foamPlaces = new Vector3[columns * FoamRows];
         _foamNormals = new Vector3[columns * FoamRows];
         _foamColors = new Color[columns * FoamRows];
@@ -104,15 +111,11 @@ public sealed class WaterSurface : Component
             _foamColors[2 * c] = Foam;
             _foamColors[2 * c + 1] = foamUnder;
         }
-        int t = 0, f = 0;
+        int f = 0;
         for (int c = 0; c + 1 < columns; c++)
         {
             int a = 2 * c, n = a + 2;
             Quad(_foamTriangles, ref f, a, n, n + 1, a + 1);
-            // The ceiling faces down: from below, its nearer rows stand higher on the screen than the far ones.
-            a = c * rows;
-            n = a + rows;
-            for (int r = 0; r + 1 < rows; r++) Quad(_ceilingTriangles, ref t, a + r, n + r, n + r + 1, a + r + 1);
         }
         _ceiling = new Mesh("water surface");
         _foam = new Mesh("foam");
@@ -130,7 +133,7 @@ public sealed class WaterSurface : Component
 
     /// <summary>
     /// Lays the ripple pattern on the ceiling from above, one repeat every <paramref name="tile"/> units of x and z,
-    /// and keeps it fixed to the sea as the window moves.
+    /// and keeps it fixed to the sea as the rows move.
     /// </summary>
     internal void LayRipples(float tile)
     {
@@ -140,13 +143,23 @@ public sealed class WaterSurface : Component
         LayCeiling();
     }
 
-    /// <summary>Moves both windows over what <paramref name="camera"/> sees and shapes them for this frame.</summary>
+    /// <summary>Moves every row and the foam over what <paramref name="camera"/> sees.</summary>
     private void Cover(Camera camera)
     {
-        if (_ceilingWindow == null || _foamWindow == null) return;
+        if (_foamWindow == null || _rows.Length == 0) return;
         float eyeX = camera.Transform.Position.X;
-        if (_ceilingWindow.Cover(eyeX, HalfViewAt(camera, FarZ))) LayCeiling();
-        if (_foamWindow.Cover(eyeX, HalfViewAt(camera, FrontZ))) LayFoam();
+        bool moved = false;
+        // From the back: the band between two rows is seen widest at its far row, so each row spans the view there,
+        // and no row may reach past the one behind it, whose columns its band's quads end on.
+        int last = _rows.Length - 1;
+        for (int r = last; r >= 0; r--)
+        {
+            float reach = HalfViewAt(camera, CeilingZ[Math.Min(r + 1, last)]);
+            moved |= _rows[r].Cover(eyeX, reach, r == last ? int.MaxValue : _rows[r + 1].Count);
+        }
+        if (moved) LayCeiling();
+        // The foam takes its heights from the front row, so it never reaches past it either.
+        if (_foamWindow.Cover(eyeX, HalfViewAt(camera, FrontZ), _rows[0].Count)) LayFoam();
     }
 
     /// <summary>Half the width <paramref name="camera"/>, looking along +z, sees at depth <paramref name="z"/>.</summary>
@@ -158,33 +171,71 @@ public sealed class WaterSurface : Component
         return halfHeight * camera.Aspect;
     }
 
-    /// <summary>Places the ceiling's vertices over its window's columns, with their ripple coordinates.</summary>
+    /// <summary>Places the ceiling's vertices over its rows' columns, with their ripple coordinates, and joins the rows.</summary>
     private void LayCeiling()
     {
-        if (_ceiling == null || _ceilingWindow == null) return;
-        int rows = CeilingZ.Length, count = _ceilingWindow.Count, n = count * rows;
+        if (_ceiling == null || _rows.Length == 0) return;
+        int rows = _rows.Length, n = 0;
+        for (int r = 0; r < rows; r++) n += _rows[r].Count;
         bool resized = _ceiling.VertexCount != n;
         var places = resized ? _ceilingPlaces.AsSpan(0, n) : _ceiling.Vertices;
         var uvs = _rippleTile > 0f ? _ceilingUvs.AsSpan(0, n) : Span<Vector2>.Empty;
-        for (int k = 0; k < count; k++)
+        int i = 0;
+        for (int r = 0; r < rows; r++)
         {
-            float x = _ceilingWindow.X(_ceilingWindow.First + k);
-            for (int r = 0; r < rows; r++)
+            var row = _rows[r];
+            for (int k = 0; k < row.Count; k++, i++)
             {
-                int i = k * rows + r;
+                float x = row.X(row.First + k);
                 places[i] = new Vector3(x, places[i].Y, CeilingZ[r]);
                 if (!uvs.IsEmpty) uvs[i] = new Vector2(x, CeilingZ[r]) / _rippleTile;
             }
         }
+        bool rejoin = resized | Reshaped();
         if (resized)
         {
             _ceiling.SetVertices(places);
             _ceiling.SetNormals(_ceilingNormals.AsSpan(0, n));
             _ceiling.SetColors(_ceilingColors.AsSpan(0, n));
-            _ceiling.SetTriangles(_ceilingTriangles.AsSpan(0, (count - 1) * (rows - 1) * 6));
         }
+        if (rejoin) _ceiling.SetTriangles(_ceilingTriangles.AsSpan(0, JoinRows()));
         if (!uvs.IsEmpty) _ceiling.SetUvs(uvs);
         _ceiling.MarkChanged();
+    }
+
+    /// <summary>Whether the rows' lengths or their places against each other changed since they were last joined.</summary>
+    private bool Reshaped()
+    {
+        bool changed = false;
+        for (int r = 0; r < _rows.Length; r++)
+        {
+            int count = _rows[r].Count, behind = r + 1 < _rows.Length ? _rows[r].First - _rows[r + 1].First : 0;
+            changed |= _laidShape[2 * r] != count || _laidShape[2 * r + 1] != behind;
+            _laidShape[2 * r] = count;
+            _laidShape[2 * r + 1] = behind;
+        }
+        return changed;
+    }
+
+    /// <summary>
+    /// Writes the quads between each row and the one behind it, over the nearer row's columns, and returns how many
+    /// indices that took. The ceiling faces down: from below, its nearer rows stand higher on the screen than the
+    /// far ones.
+    /// </summary>
+    private int JoinRows()
+    {
+        int t = 0, start = 0;
+        for (int r = 0; r + 1 < _rows.Length; r++)
+        {
+            ColumnWindow near = _rows[r], far = _rows[r + 1];
+            int next = start + near.Count;
+            // The far row's vertex for the near row's first column.
+            int across = next + near.First - far.First;
+            for (int k = 0; k + 1 < near.Count; k++)
+                Quad(_ceilingTriangles, ref t, start + k, start + k + 1, across + k + 1, across + k);
+            start = next;
+        }
+        return t;
     }
 
     /// <summary>Places the foam's vertices over its window's columns.</summary>
@@ -213,38 +264,31 @@ public sealed class WaterSurface : Component
     /// <summary>Moves every vertex to the waves' height at <paramref name="time"/> and shades the ceiling by it.</summary>
     public void Reshape(double time)
     {
-        if (_ceiling == null || _foam == null || _ceilingWindow == null || _foamWindow == null) return;
+        if (_ceiling == null || _foam == null || _foamWindow == null || _rows.Length == 0) return;
         var ceiling = _ceiling.Vertices;
         var colors = _ceiling.Colors;
         var foam = _foam.Vertices;
-        int rows = CeilingZ.Length;
         float rise = MathF.Max(1e-3f, Waves.MaxRise);
-        // Rows further back see the waves a little later and further along, so the ceiling does not look like
-        // corrugated iron; each row's phases are worked out once for the whole strip.
-        Span<float> longPhase = stackalloc float[rows];
-        Span<float> shortPhase = stackalloc float[rows];
-        for (int r = 0; r < rows; r++) Waves.PhasesAt(time + r * 0.6, out longPhase[r], out shortPhase[r]);
-        int first = _ceilingWindow.First, count = _ceilingWindow.Count;
-        for (int k = 0; k < count; k++)
+        int i = 0;
+        for (int r = 0; r < _rows.Length; r++)
         {
-            float x = _ceilingWindow.X(first + k);
-            int i = k * rows;
-            for (int r = 0; r < rows; r++)
+            // Rows further back see the waves a little later and further along, so the ceiling does not look like
+            // corrugated iron; each row's phases are worked out once for all its columns.
+            Waves.PhasesAt(time + r * 0.6, out float longPhase, out float shortPhase);
+            var row = _rows[r];
+            for (int k = 0; k < row.Count; k++, i++)
             {
-                float offset = Waves.OffsetAt(r == 0 ? x : x + CeilingZ[r] * 0.37f, longPhase[r], shortPhase[r]);
-                ceiling[i + r].Y = Waves.Level + offset;
-                colors[i + r] = Shade(Ceiling, 0.86f + 0.3f * offset / rise);
+                float x = row.X(row.First + k);
+                float offset = Waves.OffsetAt(r == 0 ? x : x + CeilingZ[r] * 0.37f, longPhase, shortPhase);
+                ceiling[i].Y = Waves.Level + offset;
+                colors[i] = Shade(Ceiling, 0.86f + 0.3f * offset / rise);
             }
         }
-        // The foam straddles the ceiling's front edge; its narrower window lies within the ceiling's but at the
-        // strip's very ends, where it works the height out for itself.
-        int foamFirst = _foamWindow.First;
+        // The foam straddles the ceiling's front row, within which it lies.
+        var front = _rows[0];
         for (int k = 0; k < _foamWindow.Count; k++)
         {
-            int column = foamFirst + k, j = column - first;
-            float y = (uint)j < (uint)count
-                ? ceiling[j * rows].Y
-                : Waves.Level + Waves.OffsetAt(_foamWindow.X(column), longPhase[0], shortPhase[0]);
+            float y = ceiling[_foamWindow.First + k - front.First].Y;
             foam[2 * k].Y = y + FoamAbove;
             foam[2 * k + 1].Y = y - FoamBelow;
         }

@@ -50,7 +50,9 @@ public class WaterSurfaceTests
         var foam = surface.FoamMesh!;
         world.Tick(1f / 60f);
         int ceilingVertices = ceiling.VertexCount, foamVertices = foam.VertexCount, triangles = ceiling.TriangleCount;
-        Assert.Equal(surface.CeilingColumns * WaterSurface.CeilingRows, ceilingVertices);
+        int inRows = 0;
+        for (int r = 0; r < WaterSurface.CeilingRows; r++) inRows += surface.ColumnsInRow(r);
+        Assert.Equal(inRows, ceilingVertices);
         Assert.Equal(surface.FoamColumns * 2, foamVertices);
 
         for (int frame = 0; frame < 40; frame++)
@@ -63,12 +65,10 @@ public class WaterSurfaceTests
             Assert.Equal(triangles, ceiling.TriangleCount);
         }
         double t = world.Time.Time;
+        // The front row comes first.
         var v = ceiling.Vertices;
-        for (int c = 0; c < surface.CeilingColumns; c += 17)
-        {
-            float x = v[c * WaterSurface.CeilingRows].X;
-            Assert.Equal(sea.Look.Waves.HeightAt(x, t), v[c * WaterSurface.CeilingRows].Y, 4);
-        }
+        for (int c = 0; c < surface.ColumnsInRow(0); c += 9)
+            Assert.Equal(sea.Look.Waves.HeightAt(v[c].X, t), v[c].Y, 4);
         var f = foam.Vertices;
         for (int c = 0; c < surface.FoamColumns; c += 7)
         {
@@ -86,7 +86,8 @@ public class WaterSurfaceTests
         { 37.35f, 20f, 1920, 1080 },
         { -61.9f, 28f, 2560, 1080 },
         { 12.2f, 30f, 3840, 1080 },
-        // By a level's end and past it the windows keep to the strip.
+        { 5f, 26f, 720, 1280 },
+        // By a level's end and past it the meshes keep to the strip.
         { 150f, 30f, 1280, 720 },
         { -900f, 24f, 3840, 1080 },
         // Wider than the strip: the whole of it.
@@ -98,8 +99,9 @@ public class WaterSurfaceTests
     public void The_meshes_cover_the_camera_view_and_no_more_than_the_strip(float x, float distance, int width, int height)
     {
         using var strip = SeaWorld.WithSea(2, out var whole, drawn: false);
-        var all = whole.Surface.CeilingMesh!.Vertices;
+        var all = whole.Surface.FoamMesh!.Vertices;
         float left = all[0].X, right = all[^1].X;
+        float step = (right - left) / (whole.Surface.StripColumns - 1);
 
         using var world = SeaWorld.WithSea(2, out var sea);
         var surface = sea.Surface;
@@ -109,26 +111,52 @@ public class WaterSurfaceTests
         world.Tick(1f / 60f);
 
         float tan = MathF.Tan(20f * MathF.PI / 180f), aspect = (float)width / height;
-        var ceiling = surface.CeilingMesh!.Vertices;
-        float far = (WaterSurface.FarZ + distance) * tan * aspect;
-        Assert.True(ceiling[0].X <= MathF.Max(left, x - far) && ceiling[^1].X >= MathF.Min(right, x + far),
-            $"the ceiling spans {ceiling[0].X} to {ceiling[^1].X}, the view at its far edge {x - far} to {x + far}");
+        float HalfView(float z) => (z + distance) * tan * aspect;
+        var ceiling = surface.CeilingMesh!;
+        var v = ceiling.Vertices;
+        var tris = ceiling.Triangles;
+        // Seen from above, every point of the ceiling inside the view lies under one of its triangles.
+        for (float z = WaterSurface.FrontZ; z <= WaterSurface.FarZ; z += (WaterSurface.FarZ - WaterSurface.FrontZ) / 23f)
+        {
+            float w = HalfView(z);
+            for (int s = 0; s <= 40; s++)
+            {
+                float px = Math.Clamp(x - w + 2f * w * s / 40f, left, right);
+                bool under = false;
+                for (int i = 0; i + 2 < tris.Length && !under; i += 3) under = Covers(v[tris[i]], v[tris[i + 1]], v[tris[i + 2]], px, z);
+                Assert.True(under, $"the ceiling has a hole at x = {px}, z = {z}");
+            }
+        }
         var foam = surface.FoamMesh!.Vertices;
-        float near = (WaterSurface.FrontZ + distance) * tan * aspect;
+        float near = HalfView(WaterSurface.FrontZ);
         Assert.True(foam[0].X <= MathF.Max(left, x - near) && foam[^1].X >= MathF.Min(right, x + near),
             $"the foam spans {foam[0].X} to {foam[^1].X}, the view at the play plane {x - near} to {x + near}");
 
-        Assert.InRange(surface.CeilingColumns, 2, surface.StripColumns);
         Assert.Equal(whole.Surface.StripColumns, surface.StripColumns);
-        Assert.True(ceiling[0].X >= left && ceiling[^1].X <= right && foam[0].X >= left && foam[^1].X <= right);
-        // Little more than the view: a few columns to spare either side of what is seen.
-        float step = (right - left) / (surface.StripColumns - 1);
-        if (2f * far < right - left - 40f * step) Assert.True(ceiling[^1].X - ceiling[0].X <= 2f * far + 20f * step, "the ceiling spans far more than the view");
-        if (2f * near < right - left - 40f * step) Assert.True(foam[^1].X - foam[0].X <= 2f * near + 20f * step, "the foam spans far more than the view");
+        for (int i = 0; i < v.Length; i++) Assert.InRange(v[i].X, left, right);
+        Assert.True(foam[0].X >= left && foam[^1].X <= right);
+        // Little more than the view: a few columns to spare past each edge, the nearer rows shorter than the far one.
+        int front = surface.ColumnsInRow(0), back = surface.ColumnsInRow(WaterSurface.CeilingRows - 1);
+        float far = HalfView(WaterSurface.FarZ);
+        if (2f * far < right - left - 40f * step)
+        {
+            Assert.True((back - 1) * step <= 2f * far + 20f * step, $"the far row spans {back} columns for a view {2f * far} wide");
+            Assert.True(front < back, "the front row is as long as the far one");
+            Assert.True((surface.FoamColumns - 1) * step <= 2f * near + 20f * step, "the foam spans far more than the view");
+        }
+    }
+
+    /// <summary>Whether (x, z) lies within the triangle seen from above.</summary>
+    private static bool Covers(Vector3 a, Vector3 b, Vector3 c, float x, float z)
+    {
+        static float Side(Vector3 p, Vector3 q, float x, float z) => (q.X - p.X) * (z - p.Z) - (q.Z - p.Z) * (x - p.X);
+        float d1 = Side(a, b, x, z), d2 = Side(b, c, x, z), d3 = Side(c, a, x, z);
+        const float e = 1e-4f;
+        return (d1 >= -e && d2 >= -e && d3 >= -e) || (d1 <= e && d2 <= e && d3 <= e);
     }
 
     [Fact]
-    public void Wherever_the_window_stands_each_vertex_is_where_and_as_the_whole_strip_has_it()
+    public void Wherever_the_meshes_stand_each_vertex_and_triangle_is_the_whole_strips_own()
     {
         // The whole strip, never followed: the surface as it is meshed without a camera.
         using var strip = SeaWorld.WithSea(4, out var whole, drawn: false);
@@ -136,15 +164,16 @@ public class WaterSurfaceTests
         using var world = SeaWorld.WithSea(4, out var sea);
         var surface = sea.Surface;
         var camera = world.MainCamera!;
-        int rows = WaterSurface.CeilingRows;
-        var column = new Dictionary<float, int>();
-        var all = reference.CeilingMesh!.Vertices;
-        for (int c = 0; c < reference.StripColumns; c++) column.Add(all[c * rows].X, c);
+        var ceilingAt = PlacesOf(reference.CeilingMesh!);
+        var foamAt = PlacesOf(reference.FoamMesh!);
+        var ceilingTriangles = TrianglesOf(reference.CeilingMesh!);
+        var foamTriangles = TrianglesOf(reference.FoamMesh!);
 
-        // The camera glides by fractions of a column, so the window steps now and then and stays put in between.
+        // The camera glides by fractions of a column and pulls back, so the meshes step now and then, change
+        // length and stay put in between.
         for (int i = 0; i < 12; i++)
         {
-            camera.Transform.Position = new Vector3(-80f + 13.37f * i, -4.5f - 0.5f * i, -30f);
+            camera.Transform.Position = new Vector3(-80f + 13.37f * i, -4.5f - 0.5f * i, -20f - 1.5f * i);
             world.Tick(1f / 60f);
             double t = 2.5 + 0.7 * i;
             reference.Reshape(t);
@@ -152,26 +181,58 @@ public class WaterSurfaceTests
 
             var ceiling = surface.CeilingMesh!;
             Assert.True(ceiling.HasUvs, "the ceiling lost its ripples");
-            for (int k = 0; k < surface.CeilingColumns; k++)
+            var map = new int[ceiling.VertexCount];
+            for (int k = 0; k < ceiling.VertexCount; k++)
             {
-                Assert.True(column.TryGetValue(ceiling.Vertices[k * rows].X, out int c), $"x = {ceiling.Vertices[k * rows].X} is off the strip's columns");
-                for (int r = 0; r < rows; r++)
-                {
-                    int mine = k * rows + r, theirs = c * rows + r;
-                    Assert.Equal(reference.CeilingMesh.Vertices[theirs], ceiling.Vertices[mine]);
-                    Assert.Equal(reference.CeilingMesh.Colors[theirs], ceiling.Colors[mine]);
-                    Assert.Equal(reference.CeilingMesh.Uvs[theirs], ceiling.Uvs[mine]);
-                }
+                var p = ceiling.Vertices[k];
+                Assert.True(ceilingAt.TryGetValue((p.X, p.Z), out int theirs), $"({p.X}, {p.Z}) is off the strip's columns");
+                Assert.Equal(reference.CeilingMesh!.Vertices[theirs], p);
+                Assert.Equal(reference.CeilingMesh.Colors[theirs], ceiling.Colors[k]);
+                Assert.Equal(reference.CeilingMesh.Uvs[theirs], ceiling.Uvs[k]);
+                map[k] = theirs;
             }
+            AssertTrianglesAmong(ceiling, map, ceilingTriangles);
+
             var foam = surface.FoamMesh!;
-            for (int k = 0; k < surface.FoamColumns; k++)
+            map = new int[foam.VertexCount];
+            for (int k = 0; k < foam.VertexCount; k++)
             {
-                Assert.True(column.TryGetValue(foam.Vertices[2 * k].X, out int c), $"foam x = {foam.Vertices[2 * k].X} is off the strip's columns");
-                Assert.Equal(reference.FoamMesh!.Vertices[2 * c], foam.Vertices[2 * k]);
-                Assert.Equal(reference.FoamMesh.Vertices[2 * c + 1], foam.Vertices[2 * k + 1]);
-                Assert.Equal(reference.FoamMesh.Colors[2 * c + 1], foam.Colors[2 * k + 1]);
+                var p = foam.Vertices[k];
+                Assert.True(foamAt.TryGetValue((p.X, k % 2), out int theirs), $"foam x = {p.X} is off the strip's columns");
+                Assert.Equal(reference.FoamMesh!.Vertices[theirs], p);
+                Assert.Equal(reference.FoamMesh.Colors[theirs], foam.Colors[k]);
+                map[k] = theirs;
             }
+            AssertTrianglesAmong(foam, map, foamTriangles);
         }
+    }
+
+    /// <summary>Each vertex by its x and its z (for the foam, its x and whether it is the top or the bottom).</summary>
+    private static Dictionary<(float, float), int> PlacesOf(Mesh mesh)
+    {
+        var at = new Dictionary<(float, float), int>();
+        bool foam = mesh.Name == "foam";
+        for (int i = 0; i < mesh.VertexCount; i++) at.Add((mesh.Vertices[i].X, foam ? i % 2 : mesh.Vertices[i].Z), i);
+        return at;
+    }
+
+    private static HashSet<(int, int, int)> TrianglesOf(Mesh mesh)
+    {
+        var set = new HashSet<(int, int, int)>();
+        var t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3) set.Add(Turned(t[i], t[i + 1], t[i + 2]));
+        return set;
+    }
+
+    /// <summary>A triangle's corners from its lowest index on, in their winding order.</summary>
+    private static (int, int, int) Turned(int a, int b, int c) =>
+        a <= b && a <= c ? (a, b, c) : b <= a && b <= c ? (b, c, a) : (c, a, b);
+
+    private static void AssertTrianglesAmong(Mesh mesh, int[] map, HashSet<(int, int, int)> theirs)
+    {
+        var t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            Assert.True(theirs.Contains(Turned(map[t[i]], map[t[i + 1]], map[t[i + 2]])), $"\"{mesh.Name}\" triangle {i / 3} is none of the whole strip's");
     }
 
     [Fact]
