@@ -210,6 +210,35 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void Additive_copies_in_a_row_share_one_call_and_add_up_as_drawn_one_by_one_while_a_glass_between_keeps_its_order()
+    {
+        using var world = Scenery.NewWorld();
+        var mesh = Scenery.Square();
+        var glow = new Material("glow", ShaderKind.Additive) { Color = new Color(0.25f, 0f, 0f) };
+        // Three overlapping copies at different depths: the middle of the row adds all three, the edges fewer.
+        for (int i = 0; i < 3; i++) Scenery.Place(world, mesh, glow, new Vector3(i * 0.5f, 0, i), size: 2f);
+        var onlyFirst = new Vector3(-0.8f, 0, 0);
+        var allThree = new Vector3(0.9f, 0, 0);
+        using (var p = Shoot(world))
+        {
+            Assert.Equal(1, _drawer!.LastDrawCalls);
+            Near(new Vector4(64, 0, 0, 255), p.AtWorld(world, onlyFirst));
+            Near(new Vector4(191, 0, 0, 255), p.AtWorld(world, allThree));
+        }
+
+        // A half-clear glass between the copies blends by order: the copies behind it are dimmed by it, so they
+        // are drawn before it and the one in front after it.
+        Scenery.Place(world, Scenery.Square(), new Material("glass", ShaderKind.Transparent) { Color = new Color(0f, 0f, 1f, 0.5f) }, new Vector3(0.5f, 0, 0.5f), size: 6f);
+        using (var p = Shoot(world))
+        {
+            Assert.Equal(3, _drawer!.LastDrawCalls);
+            // The two copies behind add 128 red, the glass halves it and adds half its blue, the nearest copy adds
+            // its 64 on top. Drawn all before the glass it would read 96 red, all after it 191.
+            Near(new Vector4(128, 0, 128, 255), p.AtWorld(world, allThree), 10f);
+        }
+    }
+
+    [WindowFact]
     public void Particles_and_polylines_face_the_camera_and_the_sky_gradient_fills_the_background()
     {
         using var world = Scenery.NewWorld();
