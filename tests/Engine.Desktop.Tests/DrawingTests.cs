@@ -303,7 +303,8 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
             strip.SetTriangles(all.AsSpan(6 * first, 6 * count));
             using var p = Shoot(world);
             Near(count == 0 ? Black : Red, p.AtWorld(world, new Vector3(-3.9f + 0.2f * first, 0f, 0f)));
-            // A quad listed before and not now leaves nothing behind.
+            // Quads listed before and not now leave nothing behind, whether the list shrank or grew.
+            Near(Black, p.AtWorld(world, new Vector3(-3.9f + 0.2f * 20, 0f, 0f)));
             Near(Black, p.AtWorld(world, new Vector3(-3.9f + 0.2f * (first + count + 1), 0f, 0f)));
         }
 
