@@ -167,6 +167,7 @@ public sealed class KelpBed : Component
         var glow = _glow != null ? _glow.Vertices : Span<Vector3>.Empty;
         var view = camera != null ? new View(camera, Transform.LocalToWorld) : default;
         bool listChanged = false;
+        int reshaped = 0;
         for (int s = 0; s < _strands.Count; s++)
         {
             var strand = _strands[s];
@@ -177,6 +178,7 @@ public sealed class KelpBed : Component
                 listChanged = true;
             }
             if (!shown) continue;
+            reshaped++;
             float segment = strand.Height / Segments;
             // Wrapped in double once per strand, then plain float sines: a float time goes coarse within hours.
             double turns = time * strand.Speed + strand.Phase;
@@ -226,6 +228,8 @@ public sealed class KelpBed : Component
             }
         }
         if (listChanged) ListShown();
+        // With every strand out of view nothing moved: the back end need not copy the vertices again.
+        if (reshaped == 0) return;
         _mesh.MarkChanged();
         _glow?.MarkChanged();
     }
