@@ -25,8 +25,8 @@ public sealed class KelpBed : Component
     private const int GlowIndicesPerStrand = 3 * 4;
 
     /// <summary>
-    /// How far past the edges of the view a strand still counts as seen, as a share of the view's half size: the
-    /// camera follows the creature after the kelp has chosen what to show, and a shake can jolt it further.
+    /// How far past the edges of the view a strand still counts as seen, as a share of the view's half size: room
+    /// for a camera moved after the kelp chose what to show, and for the view's own aspect being rounded to pixels.
     /// </summary>
     public const float ViewMargin = 0.12f;
 
@@ -56,6 +56,7 @@ public sealed class KelpBed : Component
     private int[] _shownTriangles = [];
     private int[] _shownGlow = [];
     private bool[] _shown = [];
+    private Action? _shapeForDrawing;
 
     public Mesh? Mesh => _mesh;
 
@@ -142,7 +143,14 @@ public sealed class KelpBed : Component
         Reshape(0.0);
     }
 
-    protected override void OnFrame()
+    protected override void OnCreate() => _shapeForDrawing = ShapeForDrawing;
+
+    protected override void OnEnable() => World.FrameEnded += _shapeForDrawing;
+
+    protected override void OnDisable() => World.FrameEnded -= _shapeForDrawing;
+
+    /// <summary>After the level's camera has moved and shaken for this frame, so the strands chosen are those drawn.</summary>
+    private void ShapeForDrawing()
     {
         // Nothing reads the kelp's shape in a world that is not drawn.
         if (World.Drawer == null) return;

@@ -75,10 +75,23 @@ public class KelpBedTests
         world.RunFrames(1);
         Expect(2, 3);
 
+        // A cut made after the frame's updates, as the level's camera makes: the frame drawn already lists what it sees.
+        var cut = camera.Object.AddComponent<CutTo>();
+        cut.Target = SeaWorld.CameraAt;
+        world.RunFrames(1);
+        Expect(1);
+
         // Without a camera to look through, every strand is shaped and listed, as before any culling.
         camera.Enabled = false;
         world.RunFrames(1);
         Expect(0, 1, 2, 3);
+    }
+
+    private sealed class CutTo : Component
+    {
+        public Vector3 Target;
+
+        protected override void OnLateFrame() => Transform.Position = Target;
     }
 
     [Fact]
