@@ -307,6 +307,56 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void A_mesh_listing_a_changing_part_of_its_triangles_draws_just_that_part_and_refills_without_allocating()
+    {
+        // Forty quads 0.2 wide from x = −4 over one vertex buffer that never changes size, like a bed of strands of
+        // which only those in view are listed.
+        const int quads = 40;
+        var vertices = new Vector3[2 * (quads + 1)];
+        for (int c = 0; c <= quads; c++)
+        {
+            vertices[2 * c] = new Vector3(-4f + 0.2f * c, -0.5f, 0f);
+            vertices[2 * c + 1] = new Vector3(-4f + 0.2f * c, 0.5f, 0f);
+        }
+        var all = new int[6 * quads];
+        for (int q = 0; q < quads; q++) new[] { 2 * q, 2 * q + 1, 2 * q + 3, 2 * q, 2 * q + 3, 2 * q + 2 }.CopyTo(all, 6 * q);
+        var strip = new Mesh("strip");
+        strip.SetVertices(vertices);
+        strip.SetTriangles(all);
+        using var world = Scenery.NewWorld();
+        Scenery.Place(world, strip, Scenery.Unlit("red", Color.Red), Vector3.Zero);
+        Shoot(world).Dispose();
+
+        foreach (var (first, count) in new[] { (30, 10), (0, 0), (5, 3) })
+        {
+            strip.SetTriangles(all.AsSpan(6 * first, 6 * count));
+            using var p = Shoot(world);
+            Near(count == 0 ? Black : Red, p.AtWorld(world, new Vector3(-3.9f + 0.2f * first, 0f, 0f)));
+            // Quads listed before and not now leave nothing behind, whether the list shrank or grew.
+            Near(Black, p.AtWorld(world, new Vector3(-3.9f + 0.2f * 20, 0f, 0f)));
+            Near(Black, p.AtWorld(world, new Vector3(-3.9f + 0.2f * (first + count + 1), 0f, 0f)));
+        }
+
+        using var cache = new GpuMeshCache();
+        int wrong = 0;
+        void Frame(int i)
+        {
+            int first = i % 37, count = i % 5 == 0 ? 0 : 1 + i % 3;
+            strip.Vertices[0].Z = 0.01f * (i % 7);
+            strip.MarkChanged();
+            strip.SetTriangles(all.AsSpan(6 * first, 6 * count));
+            var gpu = cache.Get(strip, frame: i);
+            // Counted rather than asserted here: the assertion itself would allocate.
+            if ((gpu?.Mesh.TriangleCount ?? 0) != 2 * count) wrong++;
+        }
+        for (int i = 0; i < 50; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 150; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, wrong);
+    }
+
+    [WindowFact]
     public void Meshes_nobody_draws_any_more_are_let_go_without_allocating()
     {
         using var cache = new GpuMeshCache();
