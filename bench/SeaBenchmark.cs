@@ -9,7 +9,7 @@ namespace Abyss.Bench;
 /// <summary>
 /// Frames of each level's sea alone ("Sea Test 1" … "Sea Test 5") in a 1280×720 window with the frame-rate cap
 /// off: the median and 90th-percentile frame time over 300 frames after a warm-up, the 3D pass's draw calls and
-/// what the frames allocated, beside an empty frame (a camera and nothing else) measured the same way, so the sea's
+/// what the frames allocated and, on Linux, the CPU time of the game thread and of the software rasteriser's threads, beside an empty frame (a camera and nothing else) measured the same way, so the sea's
 /// own cost can be read off. The game's fish, creature and HUD come on top of this.
 /// </summary>
 public static class SeaBenchmark
@@ -85,6 +85,7 @@ public static class SeaBenchmark
             var times = new double[worlds.Length][];
             var allocated = new long[worlds.Length];
             var drawCalls = new int[worlds.Length];
+            var cpu = new ThreadTimes[worlds.Length];
             for (int level = 0; level < worlds.Length; level++) times[level] = new double[MeasuredFrames];
             for (int round = 0; round < MeasuredFrames / FramesPerTurn; round++)
             {
@@ -92,6 +93,8 @@ public static class SeaBenchmark
                 {
                     var world = worlds[level];
                     world.RunFrames(SettleFrames, Step);
+                    // Read before the allocation count starts: the kernel's accounts are read as text.
+                    var cpuBefore = ThreadTimes.Now();
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = 0; i < FramesPerTurn; i++)
                     {
@@ -100,6 +103,7 @@ public static class SeaBenchmark
                         times[level][round * FramesPerTurn + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     }
                     allocated[level] += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    cpu[level] += ThreadTimes.Now() - cpuBefore;
                     drawCalls[level] = host.Drawer.LastDrawCalls;
                 }
             }
@@ -116,6 +120,11 @@ public static class SeaBenchmark
                 Measure.Print($"{name}.ms_per_frame_p90", t[MeasuredFrames * 9 / 10], "ms");
                 Measure.Print($"{name}.draw_calls", drawCalls[level], "calls");
                 Measure.Print($"{name}.bytes_per_frame", (double)allocated[level] / MeasuredFrames, "B");
+                if (ThreadTimes.Available)
+                {
+                    Measure.Print($"{name}.main_cpu_ms_per_frame", cpu[level].MainMs / MeasuredFrames, "ms");
+                    Measure.Print($"{name}.raster_cpu_ms_per_frame", cpu[level].RasterMs / MeasuredFrames, "ms");
+                }
             }
             // Each sea against the empty frame of the same run: the machine's load moves both together.
             Measure.Print("sea.worst_ratio", worst, "x");

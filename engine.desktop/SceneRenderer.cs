@@ -5,7 +5,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws a world's mesh renderers inside the 3D pass. Opaque renderers that share one mesh and one material are
 /// drawn as instances of a single call (a separate call costs about 20 µs under software rendering); the rest one
-/// by one. Transparent and additive surfaces follow, farthest first, without writing depth. Renderers whose
+/// by one. Transparent and additive surfaces follow, farthest first, without writing depth (copies of one additive mesh and
+/// material in a row share a call). Renderers whose
 /// bounding sphere lies outside the view are skipped. Nothing here allocates once the groups have grown.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -37,6 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _used = new();
     private Blended[] _blended = new Blended[32];
+    private bool[] _drawn = new bool[32];
+    private Matrix4x4[] _copies = new Matrix4x4[16];
     private int _blendedCount;
 
     public SceneRenderer(GpuMeshCache meshes, GpuTextureCache textures)
@@ -145,14 +148,20 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawBlended(long frame)
     {
         SortFarthestFirst();
+        if (_drawn.Length < _blendedCount) _drawn = new bool[_blended.Length];
+        Array.Clear(_drawn, 0, _blendedCount);
         Rl.Rlgl.DisableDepthMask();
         for (int i = 0; i < _blendedCount; i++)
         {
+            if (_drawn[i]) continue;
             ref var b = ref _blended[i];
-            Rl.Rlgl.SetBlendMode(b.Material.Shader == ShaderKind.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+            bool additive = b.Material.Shader == ShaderKind.Additive;
+            int copies = additive ? GatherAdditiveCopies(i) : 1;
+            Rl.Rlgl.SetBlendMode(additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
             if (b.Material.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
-            var shader = _shaders.For(b.Material, TextureOf(b.Material, frame), instanced: false);
-            Rl.Raylib.DrawMesh(b.Gpu.Mesh, shader.Material, b.Model);
+            var shader = _shaders.For(b.Material, TextureOf(b.Material, frame), instanced: copies > 1);
+            if (copies > 1) Rl.Raylib.DrawMeshInstanced(b.Gpu.Mesh, shader.Material, _copies, copies);
+            else Rl.Raylib.DrawMesh(b.Gpu.Mesh, shader.Material, b.Model);
             if (b.Material.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
@@ -160,6 +169,28 @@ internal sealed class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthMask();
         // Let go of the references so a removed renderer's mesh is not kept alive here.
         Array.Clear(_blended, 0, _blendedCount);
+    }
+
+    /// <summary>
+    /// Additive light adds up the same in any order, so the copies of one mesh and material among the additive
+    /// surfaces that follow <paramref name="first"/> in a row (up to the next surface that does blend by order) are
+    /// drawn with it in one call: light shafts and glows come in several copies, and each call costs the software
+    /// rasteriser's thread more than their few triangles do. Returns how many were gathered into the copy list.
+    /// </summary>
+    private int GatherAdditiveCopies(int first)
+    {
+        ref var b = ref _blended[first];
+        int copies = 0;
+        for (int j = first; j < _blendedCount; j++)
+        {
+            ref var other = ref _blended[j];
+            if (other.Material.Shader != ShaderKind.Additive) break;
+            if (_drawn[j] || other.Gpu != b.Gpu || other.Material != b.Material) continue;
+            if (copies == _copies.Length) Array.Resize(ref _copies, copies * 2);
+            _copies[copies++] = other.Model;
+            _drawn[j] = true;
+        }
+        return copies;
     }
 
     /// <summary>Insertion sort: blended surfaces are few, and Array.Sort with a comparer allocates a delegate per call.</summary>

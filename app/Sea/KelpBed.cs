@@ -8,6 +8,9 @@ namespace Abyss.App.Sea;
 /// swaying more the higher it reaches, as a slow current passes along the seabed. One mesh drawn once costs far
 /// less under software rendering than a draw call or a transform chain per strand; the vertices are moved in
 /// place every frame drawn and never change in number. At night a second mesh puts a glowing bead on every tip.
+/// A level holds far more kelp than the camera sees at once, and a software rasterizer pays for every vertex it is
+/// handed, seen or not: each frame only the strands whose reach the main camera can see are reshaped and listed
+/// among the triangles, while the others keep their last shape, unlisted, until they come back into view.
 /// </summary>
 public sealed class KelpBed : Component
 {
@@ -15,6 +18,17 @@ public sealed class KelpBed : Component
 
     /// <summary>Vertices of one strand: the ribbon's two sides at every joint, and a blade of three at each inner joint.</summary>
     public const int VerticesPerStrand = 2 * (Segments + 1) + 3 * (Segments - 1);
+
+    /// <summary>Triangle indices of one strand: two triangles for each piece of ribbon and one for each blade.</summary>
+    public const int IndicesPerStrand = 3 * (2 * Segments + (Segments - 1));
+
+    private const int GlowIndicesPerStrand = 3 * 4;
+
+    /// <summary>
+    /// How far past the edges of the view a strand still counts as seen, as a share of the view's half size: room
+    /// for a camera moved after the kelp chose what to show, and for the view's own aspect being rounded to pixels.
+    /// </summary>
+    public const float ViewMargin = 0.12f;
 
     private struct Strand
     {
@@ -24,6 +38,9 @@ public sealed class KelpBed : Component
         public float Sway;
         public float Phase;
         public float Speed;
+        /// <summary>The box every shape of the strand stays inside, blades and glowing bead included, in the bed's space.</summary>
+        public Vector3 ReachMin;
+        public Vector3 ReachMax;
     }
 
     /// <summary>How much each joint bends, from none at the holdfast to all at the tip: stiff below, supple above.</summary>
@@ -33,6 +50,13 @@ public sealed class KelpBed : Component
     private Mesh? _mesh;
     private Mesh? _glow;
     private Vector3[] _joints = new Vector3[Segments + 1];
+    private int[] _allTriangles = [];
+    private int[] _allGlow = [];
+    // Sized once at setup for every strand, so a frame that lists any number of them allocates nothing.
+    private int[] _shownTriangles = [];
+    private int[] _shownGlow = [];
+    private bool[] _shown = [];
+    private Action? _shapeForDrawing;
 
     public Mesh? Mesh => _mesh;
 
@@ -40,8 +64,22 @@ public sealed class KelpBed : Component
 
     public int StrandCount => _strands.Count;
 
-    internal void AddStrand(Vector3 root, float height, float width, float sway, float phase, float speed) =>
-        _strands.Add(new Strand { Root = root, Height = height, Width = width, Sway = sway, Phase = phase, Speed = speed });
+    /// <summary>Whether strand <paramref name="index"/> was in the camera's view, and so reshaped and drawn, the last frame.</summary>
+    public bool IsShown(int index) => _shown[index];
+
+    internal void AddStrand(Vector3 root, float height, float width, float sway, float phase, float speed)
+    {
+        // Bounds taken from the shaping below: the joints lean at most 1.22 sway sideways and a quarter sway in
+        // depth; a blade's end lies between two joints plus its length (under 1.6 widths) to the side; the bead
+        // sits on the tip with a radius of 0.4 + half a width.
+        var reach = new Vector3(1.22f * sway + 1.6f * width + 0.4f, 0f, 0.25f * sway + 0.1f);
+        _strands.Add(new Strand
+        {
+            Root = root, Height = height, Width = width, Sway = sway, Phase = phase, Speed = speed,
+            ReachMin = root - reach - new Vector3(0f, 0.1f, 0f),
+            ReachMax = root + reach + new Vector3(0f, height + 0.6f + 0.5f * width, 0f),
+        });
+    }
 
     /// <summary>Makes the meshes once every strand is added; <paramref name="glowTips"/> adds the night's glowing beads.</summary>
     internal void Setup(Color stem, Color tip, bool glowTips)
@@ -93,12 +131,30 @@ public sealed class KelpBed : Component
             }
             _glow = g.ToMesh("kelp glow");
         }
+        _allTriangles = _mesh.Triangles.ToArray();
+        _shownTriangles = new int[_allTriangles.Length];
+        if (_glow != null)
+        {
+            _allGlow = _glow.Triangles.ToArray();
+            _shownGlow = new int[_allGlow.Length];
+        }
+        _shown = new bool[_strands.Count];
+        Array.Fill(_shown, true);
         Reshape(0.0);
     }
 
-    protected override void OnFrame()
+    protected override void OnCreate() => _shapeForDrawing = ShapeForDrawing;
+
+    protected override void OnEnable() => World.FrameEnded += _shapeForDrawing;
+
+    protected override void OnDisable() => World.FrameEnded -= _shapeForDrawing;
+
+    /// <summary>After the level's camera has moved and shaken for this frame, so the strands chosen are those drawn.</summary>
+    private void ShapeForDrawing()
     {
-        if (World.Drawer != null) Reshape(Time.Time);
+        // Nothing reads the kelp's shape in a world that is not drawn.
+        if (World.Drawer == null) return;
+        Reshape(Time.Time, World.MainCamera is { IsActiveAndEnabled: true } camera ? camera : null);
     }
 
     private static float[] MakeBend()
@@ -108,14 +164,29 @@ public sealed class KelpBed : Component
         return bend;
     }
 
-    public void Reshape(double time)
+    /// <summary>
+    /// Shapes the strands for <paramref name="time"/>: those the camera can see, or every one without a camera, and
+    /// lists only those among the meshes' triangles.
+    /// </summary>
+    public void Reshape(double time, Camera? camera = null)
     {
         if (_mesh == null) return;
         var v = _mesh.Vertices;
         var glow = _glow != null ? _glow.Vertices : Span<Vector3>.Empty;
+        var view = camera != null ? new View(camera, Transform.LocalToWorld) : default;
+        bool listChanged = false;
+        int reshaped = 0;
         for (int s = 0; s < _strands.Count; s++)
         {
             var strand = _strands[s];
+            bool shown = camera == null || view.Sees(strand.ReachMin, strand.ReachMax);
+            if (shown != _shown[s])
+            {
+                _shown[s] = shown;
+                listChanged = true;
+            }
+            if (!shown) continue;
+            reshaped++;
             float segment = strand.Height / Segments;
             // Wrapped in double once per strand, then plain float sines: a float time goes coarse within hours.
             double turns = time * strand.Speed + strand.Phase;
@@ -164,7 +235,67 @@ public sealed class KelpBed : Component
                 glow[g + 4] = tip + new Vector3(-r, 0f, 0f);
             }
         }
+        if (listChanged) ListShown();
+        // With every strand out of view nothing moved: the back end need not copy the vertices again.
+        if (reshaped == 0) return;
         _mesh.MarkChanged();
         _glow?.MarkChanged();
+    }
+
+    private void ListShown()
+    {
+        int triangles = 0, beads = 0;
+        for (int s = 0; s < _strands.Count; s++)
+        {
+            if (!_shown[s]) continue;
+            Array.Copy(_allTriangles, s * IndicesPerStrand, _shownTriangles, triangles, IndicesPerStrand);
+            triangles += IndicesPerStrand;
+            if (_glow != null)
+            {
+                Array.Copy(_allGlow, s * GlowIndicesPerStrand, _shownGlow, beads, GlowIndicesPerStrand);
+                beads += GlowIndicesPerStrand;
+            }
+        }
+        _mesh!.SetTriangles(_shownTriangles.AsSpan(0, triangles));
+        _glow?.SetTriangles(_shownGlow.AsSpan(0, beads));
+    }
+
+    /// <summary>The camera's view of this frame, for testing boxes in the bed's space against it.</summary>
+    private readonly struct View
+    {
+        private readonly Matrix4x4 _toCamera;
+        private readonly float _halfWidth, _halfHeight, _near, _far;
+        private readonly bool _orthographic;
+
+        public View(Camera camera, Matrix4x4 bedToWorld)
+        {
+            var eye = camera.Transform;
+            _toCamera = bedToWorld * Matrix4x4.CreateTranslation(-eye.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(eye.Rotation));
+            _orthographic = camera.Orthographic;
+            // Perspective: the half sizes at one unit in front, to be scaled by each corner's depth.
+            _halfHeight = (1f + ViewMargin) * (_orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * Rotations.Deg2Rad));
+            _halfWidth = _halfHeight * camera.Aspect;
+            _near = camera.NearClip;
+            _far = camera.FarClip;
+        }
+
+        /// <summary>False only when all eight corners of the box lie beyond one side of the view.</summary>
+        public bool Sees(Vector3 min, Vector3 max)
+        {
+            int left = 0, right = 0, below = 0, above = 0, near = 0, far = 0;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+                var q = Vector3.Transform(corner, _toCamera);
+                float scale = _orthographic ? 1f : q.Z;
+                if (q.X < -_halfWidth * scale) left++;
+                if (q.X > _halfWidth * scale) right++;
+                if (q.Y < -_halfHeight * scale) below++;
+                if (q.Y > _halfHeight * scale) above++;
+                if (q.Z < _near) near++;
+                if (q.Z > _far) far++;
+            }
+            return left < 8 && right < 8 && below < 8 && above < 8 && near < 8 && far < 8;
+        }
     }
 }

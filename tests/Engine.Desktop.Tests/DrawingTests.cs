@@ -210,6 +210,35 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void Additive_copies_in_a_row_share_one_call_and_add_up_as_drawn_one_by_one_while_a_glass_between_keeps_its_order()
+    {
+        using var world = Scenery.NewWorld();
+        var mesh = Scenery.Square();
+        var glow = new Material("glow", ShaderKind.Additive) { Color = new Color(0.25f, 0f, 0f) };
+        // Three overlapping copies at different depths: the middle of the row adds all three, the edges fewer.
+        for (int i = 0; i < 3; i++) Scenery.Place(world, mesh, glow, new Vector3(i * 0.5f, 0, i), size: 2f);
+        var onlyFirst = new Vector3(-0.8f, 0, 0);
+        var allThree = new Vector3(0.9f, 0, 0);
+        using (var p = Shoot(world))
+        {
+            Assert.Equal(1, _drawer!.LastDrawCalls);
+            Near(new Vector4(64, 0, 0, 255), p.AtWorld(world, onlyFirst));
+            Near(new Vector4(191, 0, 0, 255), p.AtWorld(world, allThree));
+        }
+
+        // A half-clear glass between the copies blends by order: the copies behind it are dimmed by it, so they
+        // are drawn before it and the one in front after it.
+        Scenery.Place(world, Scenery.Square(), new Material("glass", ShaderKind.Transparent) { Color = new Color(0f, 0f, 1f, 0.5f) }, new Vector3(0.5f, 0, 0.5f), size: 6f);
+        using (var p = Shoot(world))
+        {
+            Assert.Equal(3, _drawer!.LastDrawCalls);
+            // The two copies behind add 128 red, the glass halves it and adds half its blue, the nearest copy adds
+            // its 64 on top. Drawn all before the glass it would read 96 red, all after it 191.
+            Near(new Vector4(128, 0, 128, 255), p.AtWorld(world, allThree), 10f);
+        }
+    }
+
+    [WindowFact]
     public void Particles_and_polylines_face_the_camera_and_the_sky_gradient_fills_the_background()
     {
         using var world = Scenery.NewWorld();
@@ -275,6 +304,56 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
             Near(Red, p.AtWorld(world, new Vector3(inside, 0f, 0f)));
             Near(Black, p.AtWorld(world, new Vector3(outside, 0f, 0f)));
         }
+    }
+
+    [WindowFact]
+    public void A_mesh_listing_a_changing_part_of_its_triangles_draws_just_that_part_and_refills_without_allocating()
+    {
+        // Forty quads 0.2 wide from x = −4 over one vertex buffer that never changes size, like a bed of strands of
+        // which only those in view are listed.
+        const int quads = 40;
+        var vertices = new Vector3[2 * (quads + 1)];
+        for (int c = 0; c <= quads; c++)
+        {
+            vertices[2 * c] = new Vector3(-4f + 0.2f * c, -0.5f, 0f);
+            vertices[2 * c + 1] = new Vector3(-4f + 0.2f * c, 0.5f, 0f);
+        }
+        var all = new int[6 * quads];
+        for (int q = 0; q < quads; q++) new[] { 2 * q, 2 * q + 1, 2 * q + 3, 2 * q, 2 * q + 3, 2 * q + 2 }.CopyTo(all, 6 * q);
+        var strip = new Mesh("strip");
+        strip.SetVertices(vertices);
+        strip.SetTriangles(all);
+        using var world = Scenery.NewWorld();
+        Scenery.Place(world, strip, Scenery.Unlit("red", Color.Red), Vector3.Zero);
+        Shoot(world).Dispose();
+
+        foreach (var (first, count) in new[] { (30, 10), (0, 0), (5, 3) })
+        {
+            strip.SetTriangles(all.AsSpan(6 * first, 6 * count));
+            using var p = Shoot(world);
+            Near(count == 0 ? Black : Red, p.AtWorld(world, new Vector3(-3.9f + 0.2f * first, 0f, 0f)));
+            // Quads listed before and not now leave nothing behind, whether the list shrank or grew.
+            Near(Black, p.AtWorld(world, new Vector3(-3.9f + 0.2f * 20, 0f, 0f)));
+            Near(Black, p.AtWorld(world, new Vector3(-3.9f + 0.2f * (first + count + 1), 0f, 0f)));
+        }
+
+        using var cache = new GpuMeshCache();
+        int wrong = 0;
+        void Frame(int i)
+        {
+            int first = i % 37, count = i % 5 == 0 ? 0 : 1 + i % 3;
+            strip.Vertices[0].Z = 0.01f * (i % 7);
+            strip.MarkChanged();
+            strip.SetTriangles(all.AsSpan(6 * first, 6 * count));
+            var gpu = cache.Get(strip, frame: i);
+            // Counted rather than asserted here: the assertion itself would allocate.
+            if ((gpu?.Mesh.TriangleCount ?? 0) != 2 * count) wrong++;
+        }
+        for (int i = 0; i < 50; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 150; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, wrong);
     }
 
     [WindowFact]

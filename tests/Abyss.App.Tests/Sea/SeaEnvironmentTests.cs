@@ -148,13 +148,17 @@ public class SeaEnvironmentTests
         var shafts = world.FindObjectsOfType<MeshRenderer>().FindAll(r => r.Name == "Light Shaft");
         Assert.True(shafts.Count >= 3);
         Assert.All(shafts, s => Assert.Same(shafts[0].Mesh, s.Mesh));
-        // All the kelp of the level is one mesh whose strands sway while its size stays.
+        // All the kelp of the level is one mesh whose strands in view sway while its size stays.
         var kelp = sea.Kelp.Mesh!;
         Assert.Equal(sea.Kelp.StrandCount * KelpBed.VerticesPerStrand, kelp.VertexCount);
-        var tip = kelp.Vertices[KelpBed.VerticesPerStrand - 1];
+        world.RunFrames(1);
+        int seen = 0;
+        while (!sea.Kelp.IsShown(seen)) seen++;
+        int end = (seen + 1) * KelpBed.VerticesPerStrand - 1;
+        var tip = kelp.Vertices[end];
         world.RunFrames(30);
         Assert.Equal(sea.Kelp.StrandCount * KelpBed.VerticesPerStrand, kelp.VertexCount);
-        Assert.NotEqual(tip, kelp.Vertices[KelpBed.VerticesPerStrand - 1]);
+        Assert.NotEqual(tip, kelp.Vertices[end]);
     }
 
     [Theory]
