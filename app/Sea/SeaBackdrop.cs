@@ -14,7 +14,11 @@ public sealed class SeaBackdrop : Component
     /// <summary>How far behind the play plane the wall stands: behind the farthest rocks and kelp.</summary>
     public const float Distance = 46f;
 
-    private const float HalfWidth = 75f;
+    /// <summary>Half the wall's built width; it is stretched sideways wherever a wider window sees past its ends.</summary>
+    public const float HalfWidth = 75f;
+
+    /// <summary>How far past the view's edges the stretched wall reaches, as a share of the half view.</summary>
+    private const float SideMargin = 0.1f;
     private const float WaterReach = 2f;
 
     private Mesh? _mesh;
@@ -81,6 +85,13 @@ public sealed class SeaBackdrop : Component
         if (_mesh == null) return;
         var eye = camera.Transform.Position;
         Transform.Position = new Vector3(eye.X, 0f, Distance);
+        // Its colours change only with height, so a stretch sideways leaves the picture as it was and keeps an ultra
+        // wide window from seeing past the wall's ends.
+        float halfHeight = camera.Orthographic
+            ? camera.OrthographicSize
+            : MathF.Max(0f, Distance - eye.Z) * MathF.Tan(0.5f * camera.FieldOfView * Rotations.Deg2Rad);
+        float stretch = MathF.Max(1f, halfHeight * camera.Aspect * (1f + SideMargin) / HalfWidth);
+        if (Transform.LocalScale.X != stretch) Transform.LocalScale = new Vector3(stretch, 1f, 1f);
         if (Flash == _shownFlash) return;
         _shownFlash = Flash;
         var colors = _mesh.Colors;

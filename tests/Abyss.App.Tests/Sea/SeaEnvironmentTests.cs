@@ -127,6 +127,24 @@ public class SeaEnvironmentTests
         Assert.Equal(22f, sea.Sky.Transform.Position.X);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(2560f, 720f)]
+    [InlineData(3840f, 720f)]
+    public void The_far_wall_reaches_past_both_edges_of_the_view_in_any_window_shape(float width, float height)
+    {
+        using var world = SeaWorld.WithSea(1, out var sea);
+        world.ScreenSize = new Vector2(width, height);
+        var camera = world.MainCamera!;
+        camera.Transform.Position = new Vector3(5f, -4f, -42f);
+        world.Tick(1f / 60f);
+        float halfView = (SeaBackdrop.Distance - camera.Transform.Position.Z) * MathF.Tan(0.5f * camera.FieldOfView * MathF.PI / 180f) * width / height;
+        float halfWall = SeaBackdrop.HalfWidth * sea.Backdrop.Transform.LocalScale.X;
+        Assert.True(halfWall > halfView, $"the wall reaches {halfWall} either side, the view {halfView}");
+        // A wall already wide enough is left as built.
+        if (halfView * 1.1f < SeaBackdrop.HalfWidth) Assert.Equal(1f, sea.Backdrop.Transform.LocalScale.X);
+    }
+
     [Fact]
     public void Repeated_things_share_one_mesh_and_one_material_so_they_draw_as_instances()
     {
