@@ -273,8 +273,9 @@ public sealed class KelpBed : Component
             _toCamera = bedToWorld * Matrix4x4.CreateTranslation(-eye.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(eye.Rotation));
             _orthographic = camera.Orthographic;
             // Perspective: the half sizes at one unit in front, to be scaled by each corner's depth.
-            _halfHeight = (1f + ViewMargin) * (_orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * Rotations.Deg2Rad));
-            _halfWidth = _halfHeight * camera.Aspect;
+            var half = (1f + ViewMargin) * camera.HalfViewAt(1f);
+            _halfWidth = half.X;
+            _halfHeight = half.Y;
             _near = camera.NearClip;
             _far = camera.FarClip;
         }

@@ -87,10 +87,8 @@ public sealed class SeaBackdrop : Component
         Transform.Position = new Vector3(eye.X, 0f, Distance);
         // Its colours change only with height, so a stretch sideways leaves the picture as it was and keeps an ultra
         // wide window from seeing past the wall's ends.
-        float halfHeight = camera.Orthographic
-            ? camera.OrthographicSize
-            : MathF.Max(0f, Distance - eye.Z) * MathF.Tan(0.5f * camera.FieldOfView * Rotations.Deg2Rad);
-        float stretch = MathF.Max(1f, halfHeight * camera.Aspect * (1f + SideMargin) / HalfWidth);
+        float halfView = camera.HalfViewAt(MathF.Max(0f, Distance - eye.Z)).X;
+        float stretch = MathF.Max(1f, halfView * (1f + SideMargin) / HalfWidth);
         if (Transform.LocalScale.X != stretch) Transform.LocalScale = new Vector3(stretch, 1f, 1f);
         if (Flash == _shownFlash) return;
         _shownFlash = Flash;

@@ -163,13 +163,7 @@ public sealed class WaterSurface : Component
     }
 
     /// <summary>Half the width <paramref name="camera"/>, looking along +z, sees at depth <paramref name="z"/>.</summary>
-    private static float HalfViewAt(Camera camera, float z)
-    {
-        float halfHeight = camera.Orthographic
-            ? camera.OrthographicSize
-            : MathF.Max(0f, z - camera.Transform.Position.Z) * MathF.Tan(0.5f * camera.FieldOfView * Rotations.Deg2Rad);
-        return halfHeight * camera.Aspect;
-    }
+    private static float HalfViewAt(Camera camera, float z) => camera.HalfViewAt(MathF.Max(0f, z - camera.Transform.Position.Z)).X;
 
     /// <summary>Places the ceiling's vertices over its rows' columns, with their ripple coordinates, and joins the rows.</summary>
     private void LayCeiling()

@@ -94,7 +94,13 @@ public sealed class Camera : Component, IRegistered
             : Vector3.Normalize(ViewportToWorldPoint(new Vector3(v.X, v.Y, NearClip + 1f)) - origin);
     }
 
-    /// <summary>Half the width and height of the view at a distance in front of the camera.</summary>
+    /// <summary>Half the width (x) and height (y) of the view at <paramref name="depth"/> in front of the camera; the same at any depth when orthographic.</summary>
+    public Vector2 HalfViewAt(float depth)
+    {
+        GetHalfExtents(depth, out float halfWidth, out float halfHeight);
+        return new Vector2(halfWidth, halfHeight);
+    }
+
     private void GetHalfExtents(float depth, out float halfWidth, out float halfHeight)
     {
         halfHeight = Orthographic ? OrthographicSize : depth * MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad);
