@@ -146,7 +146,7 @@ internal sealed class AutoplayBot
         float dt = world.Time.UnscaledDeltaTime;
         _sinceTap += dt;
         _sinceAim += dt;
-        if (player.CurrentPlayerState is PlayerState.Anchored or PlayerState.AboutToEat)
+        if (player.IsHeld)
         {
             _heldFor += dt;
             // The grip is noticed a moment late; until then the hand does what it did.

@@ -43,4 +43,7 @@ public sealed record LevelDesign
     /// <summary>Health an anchor's catch costs, and what it drains each second it holds.</summary>
     public required int AnchorDamage { get; init; }
     public required float AnchorDrainPerSecond { get; init; }
+
+    /// <summary>The fish that hunt the creature until it outgrows them; none on a level that has none.</summary>
+    public PredatorDesign[] Predators { get; init; } = [];
 }
