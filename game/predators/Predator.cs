@@ -331,12 +331,17 @@ public sealed class Predator : Component, ICreatureCaptor
         _velocity = Vector3.Lerp(_velocity, wish, t);
     }
 
+    /// <summary>Turns the heading round (in the play plane) a share of the way to <paramref name="direction"/>; a turn right about works too.</summary>
     private void TurnTowards(Vector3 direction, float dt, float sharpness)
     {
-        direction.Z = 0f;
-        if (direction.LengthSquared() < 1e-6f) return;
-        float t = 1f - MathF.Exp(-sharpness * dt);
-        _heading = Mathx.SafeNormalize(Vector3.Lerp(_heading, Vector3.Normalize(direction), t));
+        if (direction.X * direction.X + direction.Y * direction.Y < 1e-6f) return;
+        float from = MathF.Atan2(_heading.Y, _heading.X);
+        float to = MathF.Atan2(direction.Y, direction.X);
+        float turn = to - from;
+        if (turn > MathF.PI) turn -= MathF.Tau;
+        else if (turn < -MathF.PI) turn += MathF.Tau;
+        float a = from + turn * (1f - MathF.Exp(-sharpness * dt));
+        _heading = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
     }
 
     private void Move(float dt)
