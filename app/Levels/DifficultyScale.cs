@@ -67,6 +67,8 @@ public sealed record DifficultyScale
         if (this == Normal) return design;
         var predators = new PredatorDesign[design.Predators.Length];
         for (int i = 0; i < predators.Length; i++) predators[i] = Apply(design.Predators[i]);
+        var mines = new MineDesign[design.Mines.Length];
+        for (int i = 0; i < mines.Length; i++) mines[i] = design.Mines[i] with { Damage = Scaled(design.Mines[i].Damage) };
         return design with
         {
             TapGain = design.TapGain * TapGain,
@@ -77,6 +79,7 @@ public sealed record DifficultyScale
             BossSpeed = design.BossSpeed * BossSpeed,
             BossTopSpeed = design.BossTopSpeed * BossSpeed,
             Predators = predators,
+            Mines = mines,
         };
     }
 

@@ -16,4 +16,7 @@ public enum LoseCause
 
     /// <summary>A predator's bites or its jaws took the last health.</summary>
     EatenByPredator = 4,
+
+    /// <summary>A drifting mine's blast took the last health.</summary>
+    HitByMine = 5,
 }

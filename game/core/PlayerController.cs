@@ -525,12 +525,15 @@ public sealed class PlayerController : Health
         return true;
     }
 
-    /// <summary>A predator's bite in passing: health, and a shove along <paramref name="knockBack"/> (a change of velocity).</summary>
-    public void Bitten(int damage, Vector3 knockBack)
+    /// <summary>
+    /// A blow in passing (a predator's bite, a mine's blast): health, and a shove along <paramref name="knockBack"/>
+    /// (a change of velocity). A blow that kills is put down to <paramref name="cause"/>.
+    /// </summary>
+    public void Bitten(int damage, Vector3 knockBack, LoseCause cause = LoseCause.EatenByPredator)
     {
         if (!IsAlive || !InPlay) return;
         Body?.Hurt();
-        _harmedBy = LoseCause.EatenByPredator;
+        _harmedBy = cause;
         Damage(damage);
         _harmedBy = LoseCause.CaughtByBoss;
         if (IsAlive && CurrentPlayerState == PlayerState.Idle) rb?.AddForce(knockBack, ForceMode.VelocityChange);

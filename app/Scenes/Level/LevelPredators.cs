@@ -31,6 +31,9 @@ internal static class LevelPredators
         var crestMaterial = new Material("predator crest", ShaderKind.Unlit) { DoubleSided = true };
         var signMaterial = new Material("predator sign", ShaderKind.Unlit) { DoubleSided = true };
         var mealMaterial = new Material("predator meal ring", ShaderKind.Additive) { DoubleSided = true };
+        var glowMesh = Abyss.App.Art.Shapes.Sphere(6, 10, Color.White, "predator glow");
+        var dangerGlow = new Material("predator danger glow", ShaderKind.Additive) { Color = CrestColor };
+        var mealGlow = new Material("predator meal glow", ShaderKind.Additive) { Color = MealColor * 0.8f };
         var predators = new Predator[design.Predators.Length];
         var starts = new Vector3[predators.Length];
         for (int i = 0; i < predators.Length; i++)
@@ -90,7 +93,13 @@ internal static class LevelPredators
             p.home = school != null ? school.Transform.Position : new Vector3(d.X, d.Y, 0f);
             starts[i] = d.Kind == PredatorKind.Circler ? p.home + new Vector3(d.CircleRadius, 0f, 0f) : p.home;
 
+            var glows = new Transform[2];
+            // The eyes of a hunter and the shine of a meal, the only things of it seen in dark water.
+            glows[0] = Glow(b, danger, glowMesh, dangerGlow, 0.18f * length);
+            glows[1] = Glow(b, edible, glowMesh, mealGlow, 0.3f * length);
             var cues = obj.AddComponent<PredatorLook>();
+            cues.glows = design.LampRadius > 0f ? glows : [];
+            if (design.LampRadius <= 0f) foreach (var g in glows) g.Object.SetActive(false);
             cues.predator = p;
             cues.animator = model.animator;
             cues.sign = sign.Transform;
@@ -103,6 +112,15 @@ internal static class LevelPredators
         pool.starts = starts;
         pool.level = level;
         return pool;
+    }
+
+    private static Transform Glow(SceneBuilder b, SceneObject parent, Mesh mesh, Material material, float size)
+    {
+        var glow = b.Create("Glow", parent);
+        glow.Transform.LocalScale = new Vector3(size);
+        glow.AddComponent<MeshFilter>().Mesh = mesh;
+        glow.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return glow.Transform;
     }
 
     /// <summary>Slate backs over pale bellies with red fins: no school and no form of the creature looks like them.</summary>

@@ -101,6 +101,7 @@ internal static class LevelScene
             predatorEffects.effects = effects.pool;
             predatorEffects.source = predators.Object.AddComponent<AudioSource>();
         }
+        LevelHazards.Build(b, design, player, effects.pool, watch.source);
         b.Create("Game Speed").AddComponent<GameSpeed>();
         return new LevelParts(level, player, boss, hud, sea, camera);
     }

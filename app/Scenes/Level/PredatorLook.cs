@@ -16,6 +16,9 @@ internal sealed class PredatorLook : Component
     public FishAnimator? animator;
     public Transform? sign;
     public Transform? ring;
+
+    /// <summary>Glows over the head, kept in front of dark water's veil.</summary>
+    public Transform[] glows = [];
     public float length = 2f;
 
     private float _closed = float.NaN;
@@ -48,6 +51,9 @@ internal sealed class PredatorLook : Component
             ring.SetPositionAndRotation(at + new Vector3(0f, 0f, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f * _clock));
             ring.LocalScale = _ringScale * (1f + 0.08f * MathF.Sin(_clock * 5f));
         }
+        var head = p.JawPoint;
+        for (int i = 0; i < glows.Length; i++)
+            glows[i].SetPositionAndRotation(new Vector3(head.X, head.Y + 0.1f * length, LevelHazards.GlowPlaneZ), Quaternion.Identity);
         OpenJaws(striking);
     }
 

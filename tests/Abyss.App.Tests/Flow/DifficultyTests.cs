@@ -21,6 +21,7 @@ public sealed class DifficultyTests
     [
         nameof(LevelDesign.TapGain), nameof(LevelDesign.StruggleDecay), nameof(LevelDesign.GripDamagePerSecond), nameof(LevelDesign.AnchorDamage),
         nameof(LevelDesign.AnchorDrainPerSecond), nameof(LevelDesign.BossSpeed), nameof(LevelDesign.BossTopSpeed), nameof(LevelDesign.Predators),
+        nameof(LevelDesign.Mines),
     ];
 
     [Theory]
