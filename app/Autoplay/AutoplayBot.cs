@@ -1,5 +1,6 @@
 using System.Numerics;
 using Abyss.Core;
+using Abyss.Hazards;
 using Abyss.Predators;
 using Engine;
 using Engine.Flocking;
@@ -59,6 +60,7 @@ internal sealed class AutoplayBot
     private Vector3 _aim;
     private readonly List<ShipAnchor> _anchors = new();
     private readonly List<Predator> _predators = new();
+    private readonly List<DriftingMine> _mines = new();
     private LevelManager? _anchorsOf;
 
     public AutoplayBot(BotInput device = BotInput.Pointer) => _device = device;
@@ -118,6 +120,7 @@ internal sealed class AutoplayBot
             _anchorsOf = null;
             _anchors.Clear();
             _predators.Clear();
+            _mines.Clear();
         }
 
         var game = GameManager.Instance;
@@ -273,6 +276,8 @@ internal sealed class AutoplayBot
         _anchors.AddRange(level.World.FindObjectsOfType<ShipAnchor>());
         _predators.Clear();
         _predators.AddRange(level.World.FindObjectsOfType<Predator>(includeInactive: true));
+        _mines.Clear();
+        _mines.AddRange(level.World.FindObjectsOfType<DriftingMine>());
     }
 
     /// <summary>
@@ -306,7 +311,8 @@ internal sealed class AutoplayBot
 
     /// <summary>
     /// Keeps away from the predators that can still hurt: the nearer, the harder it turns away, and from one whose jaws
-    /// are open it swims off across the line of its attack, as a player dodges what they see winding up.
+    /// are open it swims off across the line of its attack, as a player dodges what they see winding up. Armed mines
+    /// ahead are steered round like anchors.
     /// </summary>
     private Vector3 AroundPredators(Vector3 from, Vector3 target)
     {
@@ -329,6 +335,16 @@ internal sealed class AutoplayBot
                 dodge = Mathx.SafeNormalize(dodge + 1.5f * across);
             }
             push += dodge * (PredatorWariness - d);
+        }
+        for (int i = 0; i < _mines.Count; i++)
+        {
+            var mine = _mines[i];
+            if (!mine.IsArmed) continue;
+            var away = from - mine.Transform.Position;
+            away.Z = 0f;
+            float d = away.Length();
+            if (d > AnchorWariness || d < 1e-3f || Vector3.Dot(-away, heading) < 0f) continue;
+            push += away / d * 1.5f * (AnchorWariness - d);
         }
         return push == Vector3.Zero ? target : KeepUnderwater(from + Mathx.SafeNormalize(heading * 2f + push) * 6f);
     }

@@ -4,8 +4,8 @@ using Engine;
 namespace Abyss.Core;
 
 /// <summary>
-/// The boss's warning: whenever its jaws could reach the creature within <see cref="leadSeconds"/> (it is not turned
-/// away and near, or closing fast), and all through its power-up after a bite, it winds up. The picture and the sound
+/// The boss's warning: whenever its jaws could reach the creature within <see cref="leadSeconds"/> (it is near, or
+/// closing fast), and all through its power-up after a bite, it winds up. The picture and the sound
 /// of the wind-up listen to <see cref="OnWindUp"/>; the seizure itself is never held back.
 /// </summary>
 /// <remarks>
@@ -28,7 +28,7 @@ public sealed class BossWindUp : Component
 
     /// <summary>A wind-up stays shown at least this long, and this long after the threat has passed, so it never flickers.</summary>
     public float minShowSeconds = 1f;
-    public float lingerSeconds = 0.5f;
+    public float lingerSeconds = 0.8f;
 
     private float _shownFor;
     private float _clearFor;
@@ -124,11 +124,8 @@ public sealed class BossWindUp : Component
         float distance = between.Length();
         float gap = MathF.Max(0f, distance - mouthRadius - creatureRadius);
         var towards = distance > 1e-4f ? between / distance : boss.Transform.Forward;
-        var fromBody = creature - boss.Transform.Position;
-        fromBody.Z = 0f;
-        float facing = Vector3.Dot(boss.Transform.Forward, Mathx.SafeNormalize(fromBody));
-        // Turned right away, it cannot bite before it has come round: that turn is part of the lead.
-        if (facing < -0.3f) return false;
+        // Near the jaws, or near enough for its top speed: a turn of the head takes it a fraction of a second, so which
+        // way it faces is no safety.
         if (gap <= nearGap) return true;
         float bossTop = MathF.Sqrt(2f) * boss.maxAxisSpeed;
         var creatureVelocity = player.rb?.Velocity ?? Vector3.Zero;
