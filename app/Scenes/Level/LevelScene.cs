@@ -85,6 +85,12 @@ internal static class LevelScene
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
+        var musicObject = b.Create("Level Music");
+        var music = musicObject.AddComponent<LevelMusic>();
+        music.level = level;
+        music.bed = musicObject.AddComponent<AudioSource>();
+        music.tension = musicObject.AddComponent<AudioSource>();
+        music.resolve = musicObject.AddComponent<AudioSource>();
         var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
         play.score = score;
         play.source = watch.source;
