@@ -17,7 +17,7 @@ internal static class AquariumScene
 {
     public const string Name = Finforge.FishSlideshow.AquariumScene;
 
-    public const int BuildIndex = 110;
+    public const int BuildIndex = SceneIndices.Aquarium;
 
     /// <summary>The tank's water, centred on the origin; the spawner fills exactly this box.</summary>
     public static readonly Vector3 TankSize = new(20f, 8f, 8f);

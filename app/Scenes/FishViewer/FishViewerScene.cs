@@ -16,7 +16,7 @@ internal static class FishViewerScene
 {
     public const string Name = Finforge.Aquarium.ViewerScene;
 
-    public const int BuildIndex = 111;
+    public const int BuildIndex = SceneIndices.FishViewer;
 
     /// <summary>Long enough to look a fish over; the kit's default of half a second is a blur.</summary>
     public const float SlideTime = 2.5f;

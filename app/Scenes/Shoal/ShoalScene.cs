@@ -17,7 +17,7 @@ namespace Abyss.App.Scenes.Shoal;
 internal static class ShoalScene
 {
     public const string Name = "Shoal";
-    public const int BuildIndex = 102;
+    public const int BuildIndex = SceneIndices.Shoal;
 
     private const int SchoolSize = 40;
     private const int Jellies = 8;
