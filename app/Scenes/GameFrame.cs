@@ -11,7 +11,7 @@ namespace Abyss.App.Scenes;
 /// </summary>
 internal static class GameFrame
 {
-    public static GameManager Build(SceneBuilder b, bool loadMenuOnAwake)
+    public static GameManager Build(SceneBuilder b, bool loadMenuOnAwake, int levelCount)
     {
         var frame = GameManagerLayout.Build(b);
         var game = frame.Manager;
@@ -20,8 +20,8 @@ internal static class GameFrame
         frame.Score.useSound = false;
         game.shopsManager.shops = ShopCatalog.Shops(b.World);
         game.upgradeSystem.items = ShopCatalog.Upgrades();
-        // As many numbered levels as are designed: a level added to the designs is also reached.
-        game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
+        // As many numbered levels as the scenes were registered with: winning the last leads back to the first.
+        game.levelSystem.maxLevels = levelCount;
         game.Object.AddComponent<MotionComfortSwitch>();
         // The player's volume sliders, applied to the mixer's buses.
         game.Object.AddComponent<PlayerVolumes>();

@@ -4,15 +4,15 @@ using Engine;
 
 namespace Abyss.App.Scenes;
 
-/// <summary>"Level 1" … "Level 5" and "Game", each built from its design by the shared level builder.</summary>
+/// <summary>A scene for every numbered level, named and indexed by its place in the list, and "Game".</summary>
 internal static class LevelScenes
 {
-    public static void Register(SceneCatalog catalog)
+    public static void Register(SceneCatalog catalog, IReadOnlyList<LevelDesign> levels)
     {
-        foreach (var design in LevelDesigns.Levels) Add(catalog, design);
-        Add(catalog, LevelDesigns.Game);
+        foreach (var design in NumberedLevels.Numbered(levels)) Add(catalog, design, levels.Count);
+        Add(catalog, LevelDesigns.Game, levels.Count);
     }
 
-    private static void Add(SceneCatalog catalog, LevelDesign design) =>
-        catalog.Add(design.SceneName, design.BuildIndex, b => LevelScene.Build(b, design));
+    private static void Add(SceneCatalog catalog, LevelDesign design, int levelCount) =>
+        catalog.Add(design.SceneName, design.BuildIndex, b => LevelScene.Build(b, design, levelCount));
 }

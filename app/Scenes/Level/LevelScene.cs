@@ -24,17 +24,17 @@ internal static class LevelScene
     /// <summary>How far in from the east end the boss's lair lies.</summary>
     public const float LairInset = 13f;
 
-    public static LevelParts Build(SceneBuilder b, LevelDesign design)
+    public static LevelParts Build(SceneBuilder b, LevelDesign design, int levelCount)
     {
         ArgumentNullException.ThrowIfNull(design);
         // The player's difficulty, as stored: it changes the level's numbers, never its rules.
         var difficulty = DifficultyScale.For(DifficultyScale.FromSetting(b.World.Store.GetInt(DifficultyScale.StoreKey, (int)Difficulty.Normal)));
         design = difficulty.Apply(design);
         float seabed = -design.Depth;
-        var game = GameFrame.Build(b, loadMenuOnAwake: true);
+        var game = GameFrame.Build(b, loadMenuOnAwake: true, levelCount);
         var direct = b.Create("Opened Directly").AddComponent<OpenedDirectly>();
         direct.ownManager = game;
-        direct.sceneName = design.SceneName;
+        direct.sceneName = b.Scene.Name;
 
         // What swims in the play plane first: opaque things are drawn in the order they are made, and the nearest
         // ones hide most of the sea's far art from the depth test.
@@ -89,6 +89,12 @@ internal static class LevelScene
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
         watch.airWarningLead = difficulty.AirWarningSeconds;
+        var musicObject = b.Create("Level Music");
+        var music = musicObject.AddComponent<LevelMusic>();
+        music.level = level;
+        music.bed = musicObject.AddComponent<AudioSource>();
+        music.tension = musicObject.AddComponent<AudioSource>();
+        music.resolve = musicObject.AddComponent<AudioSource>();
         var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
         play.score = score;
         play.source = watch.source;
