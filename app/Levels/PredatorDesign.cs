@@ -35,21 +35,27 @@ public sealed record PredatorDesign(PredatorKind Kind, int OutgrownAtForm, float
     /// </summary>
     public static PredatorDesign Charger(int outgrownAtForm, float x, float y) => new(PredatorKind.Charger, outgrownAtForm, x, y)
     {
-        CruiseSpeed = 3.5f, AttackSpeed = 13f, SenseRange = 10f, WindUpSeconds = 0.7f, AttackSeconds = 1.1f, RestSeconds = 3.5f,
-        BiteDamage = 12, KnockBack = 10f, Food = 14,
+        CruiseSpeed = 4f, AttackSpeed = 16f, SenseRange = 12f, WindUpSeconds = 0.6f, AttackSeconds = 1.1f, RestSeconds = 3f,
+        BiteDamage = 16, KnockBack = 10f, Food = 14,
     };
 
     /// <summary>Hides in the kelp near the bottom and lunges a short way, so quickly that it catches what swims too close.</summary>
     public static PredatorDesign Lurker(int outgrownAtForm, float x, float y) => new(PredatorKind.Lurker, outgrownAtForm, x, y)
     {
-        CruiseSpeed = 2f, AttackSpeed = 16f, SenseRange = 5.5f, WindUpSeconds = 0.45f, AttackSeconds = 0.55f, RestSeconds = 4f,
-        Catches = true, HoldDamage = 6, HoldDamagePerSecond = 4f, HoldSeconds = 3.5f, Food = 12,
+        CruiseSpeed = 2f, AttackSpeed = 18f, SenseRange = 7f, WindUpSeconds = 0.45f, AttackSeconds = 0.6f, RestSeconds = 3.5f,
+        Catches = true, HoldDamage = 10, HoldDamagePerSecond = 8f, HoldSeconds = 3.5f, Food = 12,
     };
 
     /// <summary>Circles a school and darts, turning after its prey, at a creature that strays from the school's middle.</summary>
     public static PredatorDesign Circler(int outgrownAtForm, int school) => new(PredatorKind.Circler, outgrownAtForm, 0f, 0f)
     {
-        School = school, CruiseSpeed = 4f, AttackSpeed = 10f, SenseRange = 8f, WindUpSeconds = 0.6f, AttackSeconds = 1.4f,
-        RestSeconds = 3f, BiteDamage = 9, KnockBack = 8f, Food = 10, CircleRadius = 9f,
+        School = school, CruiseSpeed = 4.5f, AttackSpeed = 13f, SenseRange = 10f, WindUpSeconds = 0.55f, AttackSeconds = 1.5f,
+        RestSeconds = 2.5f, BiteDamage = 14, KnockBack = 8f, Food = 10, CircleRadius = 9f,
+    };
+
+    /// <summary>The same hunter in the deep worlds, where the creature has the health to take it: bites and holds about twice as hard.</summary>
+    public PredatorDesign Deep() => this with
+    {
+        BiteDamage = (int)MathF.Round(1.9f * BiteDamage), HoldDamage = (int)MathF.Round(1.8f * HoldDamage), HoldDamagePerSecond = 2f * HoldDamagePerSecond,
     };
 }

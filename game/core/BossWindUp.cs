@@ -9,6 +9,7 @@ namespace Abyss.Core;
 /// of the wind-up listen to <see cref="OnWindUp"/>; the seizure itself is never held back.
 /// </summary>
 /// <remarks>
+/// It lives beside the boss rather than on it, so that it watches the lair in the moment before the boss is let out.
 /// The reach is judged against the boss's top speed along its path (its speed bound on both axes at once) plus the
 /// creature's own speed towards the jaws, so the warning comes early even when the creature swims into them.
 /// </remarks>
@@ -16,6 +17,9 @@ public sealed class BossWindUp : Component
 {
     public EnemyBoss? boss;
     public PlayerController? player;
+
+    /// <summary>The level, whose fight begins a moment before the boss is let out: a creature waiting at the lair is warned then.</summary>
+    public LevelManager? level;
 
     /// <summary>A wind-up starts once the jaws could close the gap within this many seconds.</summary>
     public float leadSeconds = 1f;
@@ -57,6 +61,8 @@ public sealed class BossWindUp : Component
 
     protected override void OnCreate() => _onState = OnPlayerState;
 
+    protected override void OnStart() => level ??= LevelManager.Instance;
+
     protected override void OnEnable()
     {
         if (player != null && _watched == null)
@@ -90,7 +96,7 @@ public sealed class BossWindUp : Component
         {
             _shownFor += dt;
             _clearFor = threat ? 0f : _clearFor + dt;
-            bool able = boss != null && boss.IsActive && boss.IsAlive && player != null && player.IsAlive;
+            bool able = boss != null && (boss.IsActive || Releasing) && boss.IsAlive && player != null && player.IsAlive;
             if (!able || (_shownFor >= minShowSeconds && _clearFor >= lingerSeconds)) SetWindingUp(false);
         }
         else if (threat)
@@ -108,10 +114,13 @@ public sealed class BossWindUp : Component
         OnWindUp?.Invoke(value);
     }
 
+    /// <summary>The fight has begun and the boss is about to be let out of its lair.</summary>
+    private bool Releasing => level != null && level.CurrentGameState == GameState.BossFight && boss != null && !boss.IsActive;
+
     /// <summary>Could the jaws reach the creature within <see cref="leadSeconds"/>, or is the boss powered up?</summary>
     public bool Threatens()
     {
-        if (boss == null || player == null || !boss.IsActive || !boss.IsAlive || !player.IsAlive || player.GameResult) return false;
+        if (boss == null || player == null || !(boss.IsActive || Releasing) || !boss.IsAlive || !player.IsAlive || player.GameResult) return false;
         if (player.CurrentPlayerState == PlayerController.PlayerState.AboutToEat) return false;
         if (boss.IsPoweredUp) return true;
         var creature = player.MiddlePoint != null ? player.MiddlePoint.Position : player.Transform.Position;

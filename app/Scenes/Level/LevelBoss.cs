@@ -106,7 +106,7 @@ internal static class LevelBoss
     /// <summary>The warning before a seizure: the jaws open, the eyes flare and a growl sounds.</summary>
     private static void WindUp(SceneBuilder b, SceneObject boss, EnemyBoss enemy, FishModel model, PlayerController player)
     {
-        var windUp = boss.AddComponent<BossWindUp>();
+        var windUp = b.Create("Boss Wind-Up").AddComponent<BossWindUp>();
         windUp.boss = enemy;
         windUp.player = player;
         var look = boss.AddComponent<BossWindUpLook>();
