@@ -220,30 +220,32 @@ public class MenuNavigator : Component
             Bounds(_controls[i], out var min, out var max);
             _placed.Add(new Placed(_controls[i], 0.5f * (min + max), max.Y));
         }
-        // Insertion sorts: a menu holds a few dozen controls at most, and a stable sort keeps the building order
-        // between controls that stand in the same place.
-        for (int i = 1; i < _placed.Count; i++)
-        {
-            var p = _placed[i];
-            int j = i - 1;
-            for (; j >= 0 && _placed[j].Centre.Y > p.Centre.Y; j--) _placed[j + 1] = _placed[j];
-            _placed[j + 1] = p;
-        }
+        SortPlaced(0, _placed.Count, byX: false);
         for (int start = 0; start < _placed.Count;)
         {
             int end = start + 1;
             while (end < _placed.Count && _placed[end].Centre.Y <= _placed[start].Bottom) end++;
-            for (int i = start + 1; i < end; i++)
-            {
-                var p = _placed[i];
-                int j = i - 1;
-                for (; j >= start && _placed[j].Centre.X > p.Centre.X; j--) _placed[j + 1] = _placed[j];
-                _placed[j + 1] = p;
-            }
+            SortPlaced(start, end, byX: true);
             start = end;
         }
         for (int i = 0; i < _placed.Count; i++) _controls[i] = _placed[i].Control;
         _placed.Clear();
+    }
+
+    /// <summary>
+    /// An insertion sort of a range by the middles' x or y: a menu holds a few dozen controls at most, and a stable
+    /// sort keeps the building order between controls that stand in the same place.
+    /// </summary>
+    private void SortPlaced(int start, int end, bool byX)
+    {
+        for (int i = start + 1; i < end; i++)
+        {
+            var p = _placed[i];
+            float key = byX ? p.Centre.X : p.Centre.Y;
+            int j = i - 1;
+            for (; j >= start && (byX ? _placed[j].Centre.X : _placed[j].Centre.Y) > key; j--) _placed[j + 1] = _placed[j];
+            _placed[j + 1] = p;
+        }
     }
 
     /// <summary>The scope's control under the pointer, if the pointer stands on one.</summary>
