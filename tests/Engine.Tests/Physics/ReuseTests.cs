@@ -107,13 +107,7 @@ public class ReuseTests
             anchor.IsKinematic = true;
             world.Steps(5);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var joint = rb.Object.AddComponent<SpringJoint>();
-            joint.ConnectedBody = anchor;
-            joint.MaxDistance = 2.5f;
-            world.Steps(5);
-            joint.Enabled = false;
-            world.Destroy(joint);
-            world.Steps(2);
+            CatchAndRelease(world, rb, anchor);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (attempt > 0) fewest = Math.Min(fewest, bytes);
         }
@@ -147,6 +141,15 @@ public class ReuseTests
         var rb = world.Ball(Vector3.Zero, name: "creature");
         var anchor = world.Ball(new Vector3(6, 0, 0), name: "anchor");
         anchor.IsKinematic = true;
+        CatchAndRelease(world, rb, anchor);
+        world.Destroy(rb.Object);
+        world.Destroy(anchor.Object);
+        return (new WeakReference(rb.Object), new WeakReference(anchor.Object));
+    }
+
+    /// <summary>A spring from <paramref name="rb"/> to <paramref name="anchor"/> for a few steps, then taken off.</summary>
+    private static void CatchAndRelease(World world, RigidBody rb, RigidBody anchor)
+    {
         var joint = rb.Object.AddComponent<SpringJoint>();
         joint.ConnectedBody = anchor;
         joint.MaxDistance = 2.5f;
@@ -154,8 +157,5 @@ public class ReuseTests
         joint.Enabled = false;
         world.Destroy(joint);
         world.Steps(2);
-        world.Destroy(rb.Object);
-        world.Destroy(anchor.Object);
-        return (new WeakReference(rb.Object), new WeakReference(anchor.Object));
     }
 }
