@@ -124,7 +124,7 @@ public static class LevelDesigns
             ShipXs = [-32f, -4f, 26f], AnchorsPerShip = 2,
             BossSpeed = 23f, BossTopSpeed = 8.1f, BossWeakPoints = 5, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
             TapGain = 2.85f, StruggleDecay = 5.5f, GripDamagePerSecond = 22, AnchorDamage = 7, AnchorDrainPerSecond = 3f,
-            LampRadius = 8.5f,
+            LampRadius = 4.5f,
             Predators = [(Charger(1, -6f, -16f) with { RestSeconds = 4f }).Deep(), Lurker(2, 30f, -29f).Deep()],
         },
         new()
@@ -137,7 +137,7 @@ public static class LevelDesigns
             ShipXs = [-40f, -14f, 12f, 36f], AnchorsPerShip = 2,
             BossSpeed = 24f, BossTopSpeed = 8.4f, BossWeakPoints = 5, BossHurtTime = 1.15f, BossWeakPointDelay = 5f,
             TapGain = 2.8f, StruggleDecay = 5.6f, GripDamagePerSecond = 23, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
-            LampRadius = 7f,
+            LampRadius = 3.8f,
             Predators = [Lurker(1, -36f, -31f).Deep(), Lurker(2, 6f, -31f).Deep(), Circler(2, 2).Deep(), Charger(3, 20f, -20f).Deep()],
         },
         new()
@@ -150,7 +150,7 @@ public static class LevelDesigns
             ShipXs = [-42f, -18f, 6f, 30f], AnchorsPerShip = 2,
             BossSpeed = 25f, BossTopSpeed = 8.6f, BossWeakPoints = 6, BossHurtTime = 1.1f, BossWeakPointDelay = 5f,
             TapGain = 2.75f, StruggleDecay = 5.8f, GripDamagePerSecond = 24, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
-            LampRadius = 6f,
+            LampRadius = 3.2f,
             Currents = [new(-14f, -14f, 30f, 2.5f, 8f, 0f)],
             Predators = [Charger(1, -30f, -20f).Deep(), Circler(2, 1).Deep(), Lurker(2, 20f, -31f).Deep(), Circler(3, 0).Deep()],
         },

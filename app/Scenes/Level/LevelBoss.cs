@@ -120,8 +120,9 @@ internal static class LevelBoss
         for (int i = 0; i < glows.Length; i++)
         {
             var glow = b.Create("Eye Flare " + (i + 1), eyes.Object);
-            glow.Transform.LocalPosition = new Vector3(i == 0 ? 0.1f : -0.1f, 0f, 0f);
-            glow.Transform.LocalScale = new Vector3(0.22f);
+            // Out past the skin on either side of the head, so the flare is not swallowed by the head itself.
+            glow.Transform.LocalPosition = new Vector3(i == 0 ? 0.2f : -0.2f, 0.02f, 0f);
+            glow.Transform.LocalScale = new Vector3(0.3f);
             glow.AddComponent<MeshFilter>().Mesh = flare;
             glow.AddComponent<MeshRenderer>().SharedMaterial = material;
             glow.SetActive(false);

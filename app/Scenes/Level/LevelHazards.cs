@@ -33,7 +33,7 @@ internal static class LevelHazards
     private static void Currents(SceneBuilder b, CurrentDesign[] currents, PlayerController player)
     {
         var streak = Streak();
-        var material = new Material("current streak", ShaderKind.Additive) { DoubleSided = true, Color = new Color(0.5f, 0.6f, 0.65f) };
+        var material = new Material("current streak", ShaderKind.Additive) { DoubleSided = true, Color = new Color(0.7f, 0.8f, 0.85f) };
         for (int i = 0; i < currents.Length; i++)
         {
             var d = currents[i];
@@ -51,7 +51,7 @@ internal static class LevelHazards
             {
                 var s = b.Create("Streak", band);
                 s.Transform.Rotation = turn;
-                s.Transform.LocalScale = new Vector3(1.6f + 0.2f * (k % 4), 0.08f, 1f);
+                s.Transform.LocalScale = new Vector3(1.8f + 0.3f * (k % 4), 0.16f, 1f);
                 s.AddComponent<MeshFilter>().Mesh = streak;
                 s.AddComponent<MeshRenderer>().SharedMaterial = material;
                 streaks[k] = s.Transform;
@@ -90,7 +90,7 @@ internal static class LevelHazards
             var light = b.Create("Light", look);
             // In front of the dark water's veil, so the lamp is seen where nothing else is.
             light.Transform.LocalPosition = new Vector3(0f, 0f, GlowPlaneZ / 1.5f);
-            light.Transform.LocalScale = new Vector3(0.3f);
+            light.Transform.LocalScale = new Vector3(0.42f);
             light.AddComponent<MeshFilter>().Mesh = ball;
             light.AddComponent<MeshRenderer>().SharedMaterial = lamp;
             light.AddComponent<Blink>().period = 0.8f + 0.1f * (i % 3);

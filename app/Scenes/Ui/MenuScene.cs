@@ -171,8 +171,8 @@ internal static class MenuScene
         var (menu, group) = MenuObject<IdleMenu>(b, root, "Settings");
         menu.GetComponent<IdleMenu>()!.menuName = MenuName.Settings;
         UiKit.Dimmer(b, menu);
-        var panel = UiKit.Panel(b, "Panel", menu, Vector2.Zero, new Vector2(620, 630));
-        UiKit.Label(b, "Title", panel.Object, "SETTINGS", 44f, new Vector2(0, 263), new Vector2(540, 60), bold: true);
+        var panel = UiKit.Panel(b, "Panel", menu, Vector2.Zero, new Vector2(620, 560));
+        UiKit.Label(b, "Title", panel.Object, "SETTINGS", 44f, new Vector2(0, 228), new Vector2(540, 60), bold: true);
         (string Text, SettingsValueType Type, string? Volume)[] rows =
         [
             ("SOUND EFFECTS", SettingsValueType.SoundSfx, AudioVolumes.EffectsKey),
@@ -180,7 +180,7 @@ internal static class MenuScene
             ("BLOOD", SettingsValueType.Blood, null),
             ("HAPTICS", SettingsValueType.Haptic, null),
         ];
-        float y = 185f;
+        float y = 165f;
         for (int i = 0; i < rows.Length; i++)
         {
             var row = UiKit.Centered(b, rows[i].Text + " Row", panel.Object, new Vector2(0, y), new Vector2(580, 56)).Object;
@@ -188,18 +188,20 @@ internal static class MenuScene
             Switch(b, row, rows[i].Type, new Vector2(215, 0));
             // Shown only where a device can be felt: a switch for nothing would only puzzle.
             if (rows[i].Type == SettingsValueType.Haptic) row.AddComponent<ShownWhereVibrating>().row = row;
-            y -= 58f;
+            y -= 52f;
             if (rows[i].Volume is { } key)
             {
                 VolumeRow(b, panel.Object, rows[i].Text + " Volume", key, new Vector2(0, y));
-                y -= 58f;
+                y -= 52f;
             }
         }
         var hardness = UiKit.Centered(b, "DIFFICULTY Row", panel.Object, new Vector2(0, y), new Vector2(580, 56)).Object;
-        UiKit.Label(b, "DIFFICULTY", hardness, "DIFFICULTY", UiKit.ButtonText, new Vector2(-110, 0), new Vector2(320, 48), alignment: Alignment.Left);
-        SettingCycle.Build(b, hardness, SettingsValueType.Hardness, [1, 2, 3], ["EASY", "NORMAL", "HARD"], new Vector2(190, 0), new Vector2(170, 52));
-        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-150, -263), new Vector2(260, 64), UiKit.Secondary), MenuName.Controls);
-        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(150, -263), new Vector2(260, 64), UiKit.Neutral);
+        UiKit.Label(b, "DIFFICULTY", hardness, "DIFFICULTY", UiKit.ButtonText, new Vector2(-110, 8), new Vector2(320, 40), alignment: Alignment.Left);
+        // The level on screen was built with the old numbers; the choice holds from the next (re)start.
+        UiKit.Label(b, "DIFFICULTY Help", hardness, "from the next level start or restart", 16f, new Vector2(-110, -20), new Vector2(320, 22), UiKit.Muted, alignment: Alignment.Left);
+        SettingCycle.Build(b, hardness, SettingsValueType.Hardness, [(int)Levels.Difficulty.Easy, (int)Levels.Difficulty.Normal, (int)Levels.Difficulty.Hard], ["EASY", "NORMAL", "HARD"], new Vector2(190, 0), new Vector2(170, 52));
+        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-150, -228), new Vector2(260, 64), UiKit.Secondary), MenuName.Controls);
+        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(150, -228), new Vector2(260, 64), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;
         menu.AddComponent<FocusScope>().back = back.Object;
         DisplayPage.AddTo(b, menu, panel);
