@@ -304,7 +304,7 @@ internal sealed class AutoplayBot
     }
 
     /// <summary>How near a predator that still wears its spikes the bot lets its creature come.</summary>
-    public const float PredatorWariness = 5f;
+    public const float PredatorWariness = 4f;
 
     /// <summary>How far the bot goes out of its way for an outgrown predator: a meal of many fish.</summary>
     public const float MealReach = 22f;

@@ -46,8 +46,8 @@ public sealed record DifficultyScale
 
     public static readonly DifficultyScale Hard = new()
     {
-        TapGain = 0.8f, StruggleDecay = 1.2f, Damage = 1.4f, PredatorSpeed = 1.15f, PredatorSense = 1.25f, PredatorWarning = 0.8f,
-        PredatorRest = 0.7f, BossSpeed = 1.12f, AirWarningSeconds = 1f,
+        TapGain = 0.75f, StruggleDecay = 1.25f, Damage = 1.6f, PredatorSpeed = 1.15f, PredatorSense = 1.25f, PredatorWarning = 0.8f,
+        PredatorRest = 0.7f, BossSpeed = 1.15f, AirWarningSeconds = 1f,
     };
 
     /// <summary>The difficulty a stored hardness number stands for; numbers outside the three are taken as the nearest.</summary>

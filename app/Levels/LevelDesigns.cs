@@ -35,7 +35,7 @@ public static class LevelDesigns
             World = Shallows,
             Palette = new Palette(Color.FromHex("#2fc4c9"), Color.FromHex("#0b3b4a"), Color.FromHex("#bfe6ff"), Color.FromHex("#eaf7ff"), Color.FromHex("#ff7f6a"), 0.022f),
             Sky = TimeOfDay.Day, HalfWidth = 40f, Depth = 26f,
-            FoodSteps = [95, 120, 130], EndGameOnLevel = 2,
+            FoodSteps = [130, 160, 170], EndGameOnLevel = 2,
             Flocks = [new(Sardine, 40, -18f, -7f, 36f, 7f), new(Snapper, 24, 18f, -17f, 36f, 8f, Food: 2)],
             ShipXs = [10f], AnchorsPerShip = 1,
             BossSpeed = 17f, BossTopSpeed = 6.2f, BossWeakPoints = 3, BossHurtTime = 1.5f, BossWeakPointDelay = 4f,
@@ -47,7 +47,7 @@ public static class LevelDesigns
             World = Shallows,
             Palette = new Palette(Color.FromHex("#3d9e8f"), Color.FromHex("#0d2b22"), Color.FromHex("#b5bcc2"), Color.FromHex("#d8dde0"), Color.FromHex("#ffb347"), 0.028f),
             Sky = TimeOfDay.Overcast, HalfWidth = 45f, Depth = 28f,
-            FoodSteps = [100, 130, 145], EndGameOnLevel = 2,
+            FoodSteps = [130, 165, 175], EndGameOnLevel = 2,
             Flocks = [new(Sardine, 36, -24f, -7f, 34f, 7f), new(Puffer, 20, 8f, -19f, 30f, 8f, Food: 2), new(Eel, 16, 28f, -9f, 26f, 7f, Food: 3)],
             ShipXs = [-14f, 18f], AnchorsPerShip = 1,
             BossSpeed = 18f, BossTopSpeed = 6.6f, BossWeakPoints = 3, BossHurtTime = 1.4f, BossWeakPointDelay = 4.5f,
@@ -95,7 +95,7 @@ public static class LevelDesigns
             BossSpeed = 21.5f, BossTopSpeed = 7.8f, BossWeakPoints = 4, BossHurtTime = 1.25f, BossWeakPointDelay = 4.5f,
             TapGain = 2.95f, StruggleDecay = 5.2f, GripDamagePerSecond = 21, AnchorDamage = 7, AnchorDrainPerSecond = 2.8f,
             Currents = [new(-20f, -15f, 26f, 2.5f, 9f, 0f), new(22f, -15f, 24f, 2.5f, -9f, 0f)],
-            Predators = [Lurker(1, -30f, -29f), Lurker(2, 30f, -29f), Circler(2, 2), Charger(1, 0f, -5f)],
+            Predators = [Lurker(1, -30f, -29f).Deep(), Lurker(2, 30f, -29f).Deep(), Circler(2, 2), Charger(1, 0f, -5f)],
         },
         new()
         {
@@ -109,7 +109,7 @@ public static class LevelDesigns
             BossSpeed = 22.5f, BossTopSpeed = 8f, BossWeakPoints = 5, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
             TapGain = 2.9f, StruggleDecay = 5.4f, GripDamagePerSecond = 22, AnchorDamage = 7, AnchorDrainPerSecond = 2.8f,
             Currents = [new(-6f, -16f, 4f, 14f, 0f, 11f), new(14f, -27f, 40f, 3f, -12f, 0f)],
-            Predators = [Charger(1, -30f, -20f), Charger(2, 24f, -13f), Circler(2, 0), Lurker(3, 40f, -29f)],
+            Predators = [Charger(1, -30f, -20f).Deep(), Charger(2, 24f, -13f), Circler(2, 0).Deep(), Lurker(3, 40f, -29f).Deep()],
         },
 
         // The dark below: only the creature's own light, and what glows, can be seen.
