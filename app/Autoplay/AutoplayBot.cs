@@ -289,17 +289,7 @@ internal sealed class AutoplayBot
         var heading = Mathx.SafeNormalize(target - from);
         var push = Vector3.Zero;
         for (int i = 0; i < _anchors.Count; i++)
-        {
-            var anchor = _anchors[i];
-            if (!anchor.InPlay) continue;
-            var away = from - anchor.Transform.Position;
-            away.Z = 0f;
-            float d = away.Length();
-            if (d > AnchorWariness || d < 1e-3f) continue;
-            // Only what lies ahead matters.
-            if (Vector3.Dot(-away, heading) < 0f) continue;
-            push += away / d * (AnchorWariness - d);
-        }
+            if (_anchors[i].InPlay) push += AwayFromAhead(from, _anchors[i].Transform.Position, heading);
         return push == Vector3.Zero ? target : from + Mathx.SafeNormalize(heading * 4f + push) * 6f;
     }
 
@@ -336,16 +326,9 @@ internal sealed class AutoplayBot
             }
             push += dodge * (PredatorWariness - d);
         }
+        // A blast costs more than a catch: mines push half as hard again.
         for (int i = 0; i < _mines.Count; i++)
-        {
-            var mine = _mines[i];
-            if (!mine.IsArmed) continue;
-            var away = from - mine.Transform.Position;
-            away.Z = 0f;
-            float d = away.Length();
-            if (d > AnchorWariness || d < 1e-3f || Vector3.Dot(-away, heading) < 0f) continue;
-            push += away / d * 1.5f * (AnchorWariness - d);
-        }
+            if (_mines[i].IsArmed) push += 1.5f * AwayFromAhead(from, _mines[i].Transform.Position, heading);
         return push == Vector3.Zero ? target : KeepUnderwater(from + Mathx.SafeNormalize(heading * 2f + push) * 6f);
     }
 
@@ -364,6 +347,19 @@ internal sealed class AutoplayBot
             best = p.Transform.Position;
         }
         return best;
+    }
+
+    /// <summary>
+    /// The push away from something at <paramref name="at"/> that lies ahead along <paramref name="heading"/> within
+    /// <see cref="AnchorWariness"/>: the nearer, the harder. Nothing for what is behind or far.
+    /// </summary>
+    private static Vector3 AwayFromAhead(Vector3 from, Vector3 at, Vector3 heading)
+    {
+        var away = from - at;
+        away.Z = 0f;
+        float d = away.Length();
+        if (d > AnchorWariness || d < 1e-3f || Vector3.Dot(-away, heading) < 0f) return Vector3.Zero;
+        return away / d * (AnchorWariness - d);
     }
 
     /// <summary>How near an anchor the bot lets its creature come on purpose.</summary>

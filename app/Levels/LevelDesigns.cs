@@ -189,7 +189,7 @@ public static class LevelDesigns
             World = Mines,
             Palette = new Palette(Color.FromHex("#3f5866"), Color.FromHex("#060b10"), Color.FromHex("#5d666c"), Color.FromHex("#8c9499"), Color.FromHex("#ff5a3c"), 0.036f),
             Sky = TimeOfDay.Storm, HalfWidth = 64f, Depth = 36f,
-            FoodSteps = [95, 120, 140, 160, 175], EndGameOnLevel = 4,
+            FoodSteps = [90, 115, 130, 150, 170], EndGameOnLevel = 4,
             Flocks = [new(Sardine, 52, -34f, -8f, 52f, 8f), new(Puffer, 28, 0f, -24f, 50f, 9f, Food: 2), new(Eel, 20, 36f, -16f, 40f, 8f, Food: 3), new(Jelly, 20, 40f, -28f, 30f, 6f)],
             ShipXs = [-48f, -34f, -10f, 4f, 28f, 42f], AnchorsPerShip = 2,
             BossSpeed = 27.5f, BossTopSpeed = 9.1f, BossWeakPoints = 6, BossHurtTime = 1f, BossWeakPointDelay = 5f,
