@@ -22,6 +22,7 @@ internal static class GameFrame
         game.upgradeSystem.items = ShopCatalog.Upgrades();
         // As many numbered levels as are designed: a level added to the designs is also reached.
         game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
+        b.World.Package<Abyss.Progress.ProgressBook>().Configure(LevelNames(), Enum.GetNames<Levels.SchoolFish>());
         game.Object.AddComponent<MotionComfortSwitch>();
         // The player's volume sliders, applied to the mixer's buses.
         game.Object.AddComponent<PlayerVolumes>();
@@ -41,5 +42,12 @@ internal static class GameFrame
             new SfxSound { type = SfxType.Click, clip = bank.Click, pitchOffset = 0.08f, volume = 0.8f },
         ];
         return game;
+    }
+
+    private static string[] LevelNames()
+    {
+        var names = new string[Levels.LevelDesigns.Levels.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Levels.LevelDesigns.Levels[i].SceneName;
+        return names;
     }
 }

@@ -134,6 +134,7 @@ internal static class MenuScene
         // A tap meant for the creature a moment before the level ended must not skip the result.
         nav.activateAfter = 0.6f;
         menu.AddComponent<FocusScope>().first = next.Object;
+        if (name == MenuName.Win) Progress.WinResults.Build(b, menu);
 
         var rect = panel.GetComponent<LayoutRect>()!;
         Animate(menu,
