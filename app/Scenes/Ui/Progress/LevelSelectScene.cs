@@ -31,6 +31,7 @@ internal static class LevelSelectScene
             float x = -rowWidth / 2f + TileWidth / 2f + i * (TileWidth + TileGap);
             var tile = UiKit.Button(b, name, panel, "", new Vector2(x, 20), new Vector2(TileWidth, 300), UiKit.Neutral);
             var t = tile.Object;
+            t.GetComponent<Image>()!.CornerRadius = 22f;
             UiKit.Label(b, "Name", t, name.ToUpperInvariant(), 26f, new Vector2(0, 115), new Vector2(TileWidth - 10, 40), bold: true);
             page.medals[i] = MedalLook.Disc(b, t, new Vector2(0, 40), 78f);
             page.medalLabels[i] = UiKit.Label(b, "Medal Name", t, "", 20f, new Vector2(0, -22), new Vector2(TileWidth - 10, 30), bold: true);
