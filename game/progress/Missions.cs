@@ -19,7 +19,7 @@ public static class Missions
         new(2, "BITE EVERY WEAK POINT WITHIN 30 S OF THE BOSS'S RELEASE", 1, 50, true,
             r => r.Won && r.BossFightSeconds >= 0f && r.BossFightSeconds <= 30f ? 1 : 0),
         new(3, "LEAP FIVE TIMES IN ONE LEVEL", 5, 25, true, r => r.Leaps),
-        new(4, "EAT 150 FISH", 150, 30, false, r => r.FishEaten),
+        new(4, "EAT 600 FISH", 600, 30, false, r => r.FishEaten),
         new(5, "WIN 3 LEVELS", 3, 40, false, r => r.Won ? 1 : 0),
         new(6, "REACH A X5 COMBO", 5, 30, true, r => r.BestMultiplier),
         new(7, "STRUGGLE FREE OF 3 ANCHORS", 3, 25, false, r => r.AnchorEscapes),
