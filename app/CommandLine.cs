@@ -24,6 +24,7 @@ internal sealed class CommandLine
           --seed N             seed of the world's random numbers (a 32-bit integer)
           --state-hash         with --headless: print a hash of the game's state for every frame, then the run's
           --version            print the game's version
+          --list-levels        print the levels, one a line: name, build index, world, sky, forms, boss
           --write-icon FILE    write the game's icon to FILE, a .png file, and quit (for packaging)
           --crash-test         stop on a deliberate error after the first frame (checks the crash report)
           --help               show this text
@@ -67,6 +68,8 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
 
     public bool Version { get; private set; }
+
+    public bool ListLevels { get; private set; }
 
     public string? WriteIcon { get; private set; }
 
@@ -133,7 +136,7 @@ internal sealed class CommandLine
 
     private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--fixed-step" or "--autoplay"
         or "--autoplay-input" or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--state-hash" or "--help" or "--version" or "--write-icon"
-        or "--crash-test" or "--daily";
+        or "--crash-test" or "--daily" or "--list-levels";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed"
         or "--write-icon" or "--autoplay-input" or "--daily";
@@ -194,6 +197,7 @@ internal sealed class CommandLine
             case "--state-hash": StateHash = true; return true;
             case "--help": Help = true; return true;
             case "--version": Version = true; return true;
+            case "--list-levels": ListLevels = true; return true;
             case "--crash-test": CrashTest = true; return true;
             case "--write-icon":
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

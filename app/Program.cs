@@ -30,6 +30,11 @@ public static class Program
             Console.WriteLine(AppVersion.Line);
             return ExitCodes.Ok;
         }
+        if (options.ListLevels)
+        {
+            foreach (string line in Levels.LevelListing.Lines(Levels.LevelDesigns.Levels)) Console.WriteLine(line);
+            return ExitCodes.Ok;
+        }
         if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         var scenes = new SceneCatalog();
         SceneRegistry.Register(scenes);

@@ -10,7 +10,8 @@ namespace Abyss.Bench;
 /// Ten minutes of the bot's play, headless, heard through an offline mix of the real clips: every frame's audio
 /// calls reach a <see cref="MixdownAudioBackend"/>, which renders that frame's 1/60 s of sound. Prints the mix's
 /// peak and clipping, how much the limiter had to do, the ambience's level above 150 Hz as played, the longest gap
-/// in the looping ambience, how the bites were spread, and each clip's peak, loudness as played and spectral centre.
+/// in the looping ambience, how the bites were spread, and each clip's peak, loudness as played (at the mean volume it
+/// started at, and at the loudest it was faded to) and spectral centre; the level's music is among the clips.
 /// Set ABYSS_AUDIO_WAV to a path to keep the mix as a WAV file.
 /// </summary>
 public static class AudioBenchmark
@@ -22,17 +23,30 @@ public static class AudioBenchmark
     private sealed class Listener(MixdownAudioBackend mix) : IAudioBackend
     {
         public readonly List<(int Frame, AudioClip Clip, float Volume, float Pitch, bool Loop)> Plays = new();
+        // The loudest each clip was heard at, counting the volume changes after its start: the music's loops start
+        // silent and are faded in.
+        public readonly Dictionary<AudioClip, float> Loudest = new();
+        private readonly AudioClip?[] _voices = new AudioClip?[AudioSystem.VoiceCount];
         public int FrameIndex;
 
         public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
         {
             Plays.Add((FrameIndex, clip, volume, pitch, loop));
+            _voices[voice] = clip;
+            Heard(clip, volume);
             mix.Play(voice, clip, volume, pitch, loop);
         }
 
         public void Stop(int voice) => mix.Stop(voice);
 
-        public void SetVolume(int voice, float volume) => mix.SetVolume(voice, volume);
+        public void SetVolume(int voice, float volume)
+        {
+            if (_voices[voice] is { } clip) Heard(clip, volume);
+            mix.SetVolume(voice, volume);
+        }
+
+        private void Heard(AudioClip clip, float volume) =>
+            Loudest[clip] = MathF.Max(volume, Loudest.GetValueOrDefault(clip));
 
         public void SetPitch(int voice, float pitch) => mix.SetPitch(voice, pitch);
 
@@ -176,7 +190,7 @@ public static class AudioBenchmark
         {
             bank.Splash, bank.Plunge, bank.Coin, bank.Score, bank.Win, bank.Lose, bank.Click, bank.BodyChange,
             bank.BossRoar, bank.BossDeath, bank.AnchorCatch, bank.StruggleTap, bank.AirWarning, bank.CreatureDeath,
-            bank.Ambience,
+            bank.Ambience, bank.MusicBed, bank.MusicTension, bank.MusicResolve,
         };
         foreach (var clip in clips)
         {
@@ -198,9 +212,10 @@ public static class AudioBenchmark
             double rms = Math.Sqrt(power / Math.Max(1, clip.SampleCount));
             // As played: at the mean volume of its plays in the run, through the mix's headroom.
             double played = plays > 0 ? rms * volumes / plays * limiter.InputGain : double.NaN;
+            double loudest = plays > 0 ? rms * listener.Loudest.GetValueOrDefault(clip) * limiter.InputGain : double.NaN;
             string key = "audio.clip." + clip.Name.Replace(' ', '_');
             Console.WriteLine(FormattableString.Invariant(
-                $"{key}: peak {Db(peak):0.0} dBFS, rms {Db(rms):0.0} dBFS, as played {Db(played):0.0} dBFS, centre {Centroid(clip.Samples):0} Hz, {plays} plays"));
+                $"{key}: peak {Db(peak):0.0} dBFS, rms {Db(rms):0.0} dBFS, as played {Db(played):0.0} dBFS, loudest {Db(loudest):0.0} dBFS, centre {Centroid(clip.Samples):0} Hz, {plays} plays"));
         }
     }
 

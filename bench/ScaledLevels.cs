@@ -13,6 +13,9 @@ internal static class ScaledLevels
 {
     private const int ReferenceFish = 72;
 
+    /// <summary>Above every scene of the program, whatever the number of levels.</summary>
+    private const int FirstIndex = 100_000;
+
     public static string NameOf(string scene, int factor) => factor == 1 ? scene : $"{scene} x{factor}";
 
     public static void Register(SceneCatalog catalog, string scene, int factor)
@@ -35,10 +38,10 @@ internal static class ScaledLevels
         var scaled = found with
         {
             SceneName = NameOf(scene, factor),
-            BuildIndex = 1000 + found.BuildIndex * 100 + factor,
+            BuildIndex = FirstIndex + found.BuildIndex * 100 + factor,
             Flocks = flocks,
             FoodSteps = steps,
         };
-        catalog.Add(scaled.SceneName, scaled.BuildIndex, b => LevelScene.Build(b, scaled));
+        catalog.Add(scaled.SceneName, scaled.BuildIndex, b => LevelScene.Build(b, scaled, LevelDesigns.Levels.Length));
     }
 }

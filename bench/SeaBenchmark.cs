@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Abyss.App.Levels;
 using Abyss.App.Scenes;
 using Abyss.App.Sea;
 using Engine;
@@ -30,7 +31,7 @@ public static class SeaBenchmark
     /// </summary>
     private static void RunHeadless()
     {
-        for (int level = 0; level <= SeaTestScene.Levels; level++)
+        for (int level = 0; level <= LevelDesigns.Levels.Length; level++)
         {
             using var world = NewWorld(level);
             world.RunFrames(300, 1f / 60f);
@@ -47,7 +48,7 @@ public static class SeaBenchmark
     {
         var world = new World();
         SceneRegistry.Register(world.Scenes.Catalog);
-        world.Scenes.Catalog.Add(EmptyScene, 999, b =>
+        world.Scenes.Catalog.Add(EmptyScene, SceneIndices.FirstOther + 9999, b =>
         {
             var camera = b.Create("Camera").AddComponent<Camera>();
             camera.Transform.Position = SeaTestScene.CameraStart;
@@ -68,7 +69,7 @@ public static class SeaBenchmark
         }
         // Every sea and the empty frame stay loaded in worlds of their own, drawn by the one window in turns of a few
         // frames, so a change in the machine's load falls on all of them alike rather than on whichever ran then.
-        var worlds = new World[SeaTestScene.Levels + 1];
+        var worlds = new World[LevelDesigns.Levels.Length + 1];
         for (int level = 0; level < worlds.Length; level++) worlds[level] = NewWorld(level);
         try
         {

@@ -4,7 +4,7 @@ namespace Abyss.App.Audio;
 
 /// <summary>
 /// The player's two volumes, each kept in the saves under a key of its own as a percentage: the sound effects and
-/// the music (the sea's ambience). Read where a sound is played or a source is set, so a change applies at once.
+/// the music (the level's music and the sea's ambience). Read where a sound is played or a source is set, so a change applies at once.
 /// </summary>
 public static class AudioVolumes
 {

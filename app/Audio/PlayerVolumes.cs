@@ -2,7 +2,10 @@ using Engine;
 
 namespace Abyss.App.Audio;
 
-/// <summary>Puts the player's two volumes (saved by the settings' sliders) on the mixer's effects and ambience buses.</summary>
+/// <summary>
+/// Puts the player's two volumes (saved by the settings' sliders) on the mixer's buses: the effects on the effects bus,
+/// the music on the music bus and on the sea's ambience, which the music slider has always carried.
+/// </summary>
 internal sealed class PlayerVolumes : Component
 {
     private float _effects = -1f;
@@ -21,6 +24,7 @@ internal sealed class PlayerVolumes : Component
         {
             _music = music;
             World.Audio.SetBusVolume(AudioBus.Ambience, music);
+            World.Audio.SetBusVolume(AudioBus.Music, music);
         }
     }
 }

@@ -57,6 +57,15 @@ public sealed class SoundBank
 
     public AudioClip Ambience { get; } = Clip("ambience", Made.Value.Ambience);
 
+    /// <summary>The level's music: the calm loop every level plays.</summary>
+    public AudioClip MusicBed { get; } = new("music bed", Made.Value.MusicBed, MusicRecipes.SampleRate);
+
+    /// <summary>The boss fight's loop, as long as the bed and started with it, heard once the boss is out.</summary>
+    public AudioClip MusicTension { get; } = new("music tension", Made.Value.MusicTension, MusicRecipes.SampleRate);
+
+    /// <summary>The chord the music resolves on when a level is won.</summary>
+    public AudioClip MusicResolve { get; } = new("music resolve", Made.Value.MusicResolve, MusicRecipes.SampleRate);
+
     private static AudioClip Clip(string name, float[] samples, float minSpacing = 0f) =>
         new(name, samples, SoundRecipes.SampleRate) { MinSpacing = minSpacing };
 
@@ -79,6 +88,9 @@ public sealed class SoundBank
         public readonly float[] CreatureDeath = SoundRecipes.CreatureDeath();
         public readonly float[] TapCue = SoundRecipes.TapCue();
         public readonly float[] Ambience = SoundRecipes.Ambience();
+        public readonly float[] MusicBed = MusicRecipes.Bed();
+        public readonly float[] MusicTension = MusicRecipes.Tension();
+        public readonly float[] MusicResolve = MusicRecipes.Resolve();
 
         private static float[][] MakeBites()
         {

@@ -413,7 +413,7 @@ public static class SoundRecipes
         return Normalize(s, peak);
     }
 
-    private static float[] Normalize(float[] s, float peak)
+    internal static float[] Normalize(float[] s, float peak)
     {
         float max = 0f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));

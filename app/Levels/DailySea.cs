@@ -9,20 +9,22 @@ namespace Abyss.App.Levels;
 public static class DailySea
 {
     public const string SceneName = "Daily Sea";
-    public const int BuildIndex = 7;
 
     /// <summary>The date as the number the seed and the saves use: 20270105 for 5 January 2027.</summary>
     public static int DateNumber(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
 
-    public static LevelDesign Design(DateOnly date)
+    public static LevelDesign Design(DateOnly date) => Design(date, LevelDesigns.Levels);
+
+    /// <summary>The sea of <paramref name="date"/> made from the blocks of <paramref name="levels"/>.</summary>
+    public static LevelDesign Design(DateOnly date, IReadOnlyList<LevelDesign> levels)
     {
+        ArgumentNullException.ThrowIfNull(levels);
         int number = DateNumber(date);
         var dice = new Dice((ulong)number);
-        var levels = LevelDesigns.Levels;
-        var look = levels[dice.Below(levels.Length)];
-        var size = levels[dice.Below(levels.Length)];
-        var growth = levels[dice.Below(levels.Length)];
-        var boss = levels[dice.Below(levels.Length)];
+        var look = levels[dice.Below(levels.Count)];
+        var size = levels[dice.Below(levels.Count)];
+        var growth = levels[dice.Below(levels.Count)];
+        var boss = levels[dice.Below(levels.Count)];
 
         var pool = new List<FlockDesign>();
         foreach (var level in levels) pool.AddRange(level.Flocks);
@@ -51,7 +53,7 @@ public static class DailySea
 
         return new LevelDesign
         {
-            SceneName = SceneName, BuildIndex = BuildIndex, DailyDate = number,
+            SceneName = SceneName, DailyDate = number,
             Palette = look.Palette, Sky = look.Sky, HalfWidth = size.HalfWidth, Depth = size.Depth,
             FoodSteps = growth.FoodSteps, EndGameOnLevel = growth.EndGameOnLevel,
             Flocks = flocks, ShipXs = shipXs, AnchorsPerShip = 1 + dice.Below(2),

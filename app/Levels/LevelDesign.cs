@@ -5,8 +5,16 @@ namespace Abyss.App.Levels;
 /// <summary>Everything that makes one level scene different from the others.</summary>
 public sealed record LevelDesign
 {
-    public required string SceneName { get; init; }
-    public required int BuildIndex { get; init; }
+    /// <summary>
+    /// The scene's name and build index. A numbered level gets both from its place in the list of levels
+    /// (<see cref="NumberedLevels"/>), so its design leaves them out; only the scenes outside that run name their own.
+    /// </summary>
+    public string SceneName { get; init; } = "";
+    public int BuildIndex { get; init; } = -1;
+
+    /// <summary>The world the level belongs to, for levels grouped into worlds; none by default.</summary>
+    public LevelWorld? World { get; init; }
+
     public required Palette Palette { get; init; }
     public required TimeOfDay Sky { get; init; }
 

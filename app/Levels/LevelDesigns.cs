@@ -4,7 +4,8 @@ using static Abyss.App.Levels.SchoolFish;
 namespace Abyss.App.Levels;
 
 /// <summary>
-/// The five levels and the long "Game" level. Difficulty rises with each: more and larger schools, more ships
+/// The numbered levels, in the order they are played, and the long "Game" level. A level's place in
+/// <see cref="Levels"/> is its number, its scene name and its build index. Difficulty rises with each: more and larger schools, more ships
 /// and anchors, more body forms before a faster, tougher boss with more weak points, and harder struggles. Schools
 /// are sized for a sea that teems (twice the schools the levels were tuned with: 72 to 144 fish a level) while a plain machine still draws it at
 /// 60 frames a second.
@@ -19,11 +20,10 @@ namespace Abyss.App.Levels;
 /// </remarks>
 public static class LevelDesigns
 {
-    public static readonly LevelDesign[] Levels =
+    public static readonly LevelDesign[] Levels = NumberedLevels.Numbered(
     [
         new()
         {
-            SceneName = "Level 1", BuildIndex = 1,
             Palette = new Palette(Color.FromHex("#2fc4c9"), Color.FromHex("#0b3b4a"), Color.FromHex("#bfe6ff"), Color.FromHex("#eaf7ff"), Color.FromHex("#ff7f6a"), 0.022f),
             Sky = TimeOfDay.Day, HalfWidth = 40f, Depth = 26f,
             FoodSteps = [50, 80, 105], EndGameOnLevel = 2,
@@ -35,7 +35,6 @@ public static class LevelDesigns
         },
         new()
         {
-            SceneName = "Level 2", BuildIndex = 2,
             Palette = new Palette(Color.FromHex("#3d9e8f"), Color.FromHex("#0d2b22"), Color.FromHex("#b5bcc2"), Color.FromHex("#d8dde0"), Color.FromHex("#ffb347"), 0.028f),
             Sky = TimeOfDay.Overcast, HalfWidth = 45f, Depth = 28f,
             FoodSteps = [90, 115, 145], EndGameOnLevel = 2,
@@ -47,7 +46,6 @@ public static class LevelDesigns
         },
         new()
         {
-            SceneName = "Level 3", BuildIndex = 3,
             Palette = new Palette(Color.FromHex("#5b6fd6"), Color.FromHex("#1b1446"), Color.FromHex("#ff9a4d"), Color.FromHex("#ffd27a"), Color.FromHex("#ffd24a"), 0.03f),
             Sky = TimeOfDay.Sunset, HalfWidth = 50f, Depth = 30f,
             FoodSteps = [60, 80, 90, 110], EndGameOnLevel = 3,
@@ -59,7 +57,6 @@ public static class LevelDesigns
         },
         new()
         {
-            SceneName = "Level 4", BuildIndex = 4,
             Palette = new Palette(Color.FromHex("#4f6b78"), Color.FromHex("#0a1216"), Color.FromHex("#6d747a"), Color.FromHex("#9aa1a6"), Color.FromHex("#f2f6f8"), 0.034f),
             Sky = TimeOfDay.Storm, HalfWidth = 55f, Depth = 32f,
             FoodSteps = [70, 100, 115, 130], EndGameOnLevel = 3,
@@ -71,7 +68,6 @@ public static class LevelDesigns
         },
         new()
         {
-            SceneName = "Level 5", BuildIndex = 5,
             Palette = new Palette(Color.FromHex("#1d3a7a"), Color.FromHex("#02040c"), Color.FromHex("#0c1430"), Color.FromHex("#1b2a55"), Color.FromHex("#46f0ff"), 0.036f),
             Sky = TimeOfDay.Night, HalfWidth = 60f, Depth = 34f,
             FoodSteps = [60, 80, 90, 105, 130], EndGameOnLevel = 4,
@@ -81,12 +77,12 @@ public static class LevelDesigns
             TapGain = 2.3f, StruggleDecay = 6f, GripDamagePerSecond = 36, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
             Medals = new(150f, 18000, 110f, 24000),
         },
-    ];
+    ]);
 
     /// <summary>The splash screen's alternative: one long level with every feature.</summary>
     public static readonly LevelDesign Game = new()
     {
-        SceneName = "Game", BuildIndex = 6,
+        SceneName = "Game", BuildIndex = Scenes.SceneIndices.Game,
         Palette = new Palette(Color.FromHex("#2a9fc4"), Color.FromHex("#061a2c"), Color.FromHex("#9fd3ff"), Color.FromHex("#fff0d0"), Color.FromHex("#ff6f91"), 0.026f),
         Sky = TimeOfDay.Day, HalfWidth = 80f, Depth = 34f,
         FoodSteps = [70, 90, 110, 125, 135], EndGameOnLevel = 4,

@@ -11,7 +11,7 @@ namespace Abyss.App.Scenes;
 /// </summary>
 internal static class GameFrame
 {
-    public static GameManager Build(SceneBuilder b, bool loadMenuOnAwake)
+    public static GameManager Build(SceneBuilder b, bool loadMenuOnAwake, int levelCount)
     {
         var frame = GameManagerLayout.Build(b);
         var game = frame.Manager;
@@ -20,9 +20,9 @@ internal static class GameFrame
         frame.Score.useSound = false;
         game.shopsManager.shops = ShopCatalog.Shops(b.World);
         game.upgradeSystem.items = ShopCatalog.Upgrades();
-        // As many numbered levels as are designed: a level added to the designs is also reached.
-        game.levelSystem.maxLevels = Levels.LevelDesigns.Levels.Length;
-        b.World.Package<Abyss.Progress.ProgressBook>().Configure(LevelNames(), Enum.GetNames<Levels.SchoolFish>());
+        // As many numbered levels as the scenes were registered with: winning the last leads back to the first.
+        game.levelSystem.maxLevels = levelCount;
+        b.World.Package<Abyss.Progress.ProgressBook>().Configure(LevelNames(levelCount), Enum.GetNames<Levels.SchoolFish>());
         game.Object.AddComponent<MotionComfortSwitch>();
         // The player's volume sliders, applied to the mixer's buses.
         game.Object.AddComponent<PlayerVolumes>();
@@ -44,10 +44,10 @@ internal static class GameFrame
         return game;
     }
 
-    private static string[] LevelNames()
+    private static string[] LevelNames(int levelCount)
     {
-        var names = new string[Levels.LevelDesigns.Levels.Length];
-        for (int i = 0; i < names.Length; i++) names[i] = Levels.LevelDesigns.Levels[i].SceneName;
+        var names = new string[levelCount];
+        for (int i = 0; i < names.Length; i++) names[i] = Levels.NumberedLevels.NameOf(i + 1);
         return names;
     }
 }

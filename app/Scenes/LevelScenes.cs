@@ -4,21 +4,21 @@ using Engine;
 
 namespace Abyss.App.Scenes;
 
-/// <summary>"Level 1" … "Level 5", "Game" and the daily sea, each built from its design by the shared level builder.</summary>
+/// <summary>A scene for every numbered level, named and indexed by its place in the list, "Game", and the daily sea.</summary>
 internal static class LevelScenes
 {
-    public static void Register(SceneCatalog catalog)
+    public static void Register(SceneCatalog catalog, IReadOnlyList<LevelDesign> levels)
     {
-        foreach (var design in LevelDesigns.Levels) Add(catalog, design);
-        Add(catalog, LevelDesigns.Game);
+        foreach (var design in NumberedLevels.Numbered(levels)) Add(catalog, design, levels.Count);
+        Add(catalog, LevelDesigns.Game, levels.Count);
         // Built from the date the scene is opened for, so every day is a different sea.
-        catalog.Add(DailySea.SceneName, DailySea.BuildIndex, b =>
+        catalog.Add(DailySea.SceneName, SceneIndices.DailySea, b =>
         {
-            LevelScene.Build(b, DailySea.Design(b.World.Package<DailySeaDate>().Date));
+            LevelScene.Build(b, DailySea.Design(b.World.Package<DailySeaDate>().Date, levels), levels.Count);
             b.Create("Played Aside").AddComponent<PlayedAside>().sceneName = DailySea.SceneName;
         });
     }
 
-    private static void Add(SceneCatalog catalog, LevelDesign design) =>
-        catalog.Add(design.SceneName, design.BuildIndex, b => LevelScene.Build(b, design));
+    private static void Add(SceneCatalog catalog, LevelDesign design, int levelCount) =>
+        catalog.Add(design.SceneName, design.BuildIndex, b => LevelScene.Build(b, design, levelCount));
 }

@@ -15,7 +15,7 @@ namespace Abyss.App.Scenes;
 internal static class SandboxScene
 {
     public const string Name = "Sandbox";
-    public const int BuildIndex = 90;
+    public const int BuildIndex = SceneIndices.Sandbox;
 
     public static readonly LevelDesign Design = new()
     {
@@ -29,9 +29,9 @@ internal static class SandboxScene
         TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 15, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
     };
 
-    public static void Build(SceneBuilder b)
+    public static void Build(SceneBuilder b, int levelCount)
     {
-        var parts = LevelScene.Build(b, Design);
+        var parts = LevelScene.Build(b, Design, levelCount);
         BuildDebugLine(b, parts.Hud, parts.Level);
     }
 

@@ -17,14 +17,14 @@ namespace Abyss.App.Scenes;
 internal static class SplashScene
 {
     public const string Name = "Splash";
-    public const int BuildIndex = 0;
+    public const int BuildIndex = SceneIndices.Splash;
 
     public static readonly Color Backdrop = Color.FromHex("#06142a");
 
-    public static void Build(SceneBuilder b)
+    public static void Build(SceneBuilder b, int levelCount)
     {
         // The first game manager: it becomes the instance and survives every scene change; at index 0 it adds no menus.
-        GameFrame.Build(b, loadMenuOnAwake: true);
+        GameFrame.Build(b, loadMenuOnAwake: true, levelCount);
         var splash = b.Create("Splash Screen").AddComponent<SplashScreen>();
         splash.openCurrentLevel = true;
         splash.toLevelName = LevelDesigns.Game.SceneName;

@@ -6,17 +6,12 @@ using Engine;
 namespace Abyss.App.Sea;
 
 /// <summary>
-/// "Sea Test 1" … "Sea Test 5": one level's sea with its ships and anchors but nothing of the game, seen by the
+/// "Sea Test 1", "Sea Test 2" and on, one for every numbered level: that level's sea with its ships and anchors but nothing of the game, seen by the
 /// game's camera near the surface, to look at the art of each level and time it. "Effects Test" is the first
 /// level's sea with every effect playing in turn (E toggles them in any of these scenes).
 /// </summary>
 internal static class SeaTestScene
 {
-    public const int Levels = 5;
-
-    /// <summary>The build index of "Sea Test 1"; the others follow.</summary>
-    public const int FirstBuildIndex = 81;
-
     /// <summary>Where the camera starts: 30 units in front of the play plane, with the surface in the upper third.</summary>
     public static readonly Vector3 CameraStart = new(0f, -4.5f, -30f);
 
@@ -24,17 +19,20 @@ internal static class SeaTestScene
 
     public static string NameOf(int level) => $"Sea Test {level}";
 
-    public static void Register(SceneCatalog catalog)
+    public static void Register(SceneCatalog catalog, IReadOnlyList<LevelDesign> levels)
     {
-        for (int level = 1; level <= Levels; level++)
+        var numbered = NumberedLevels.Numbered(levels);
+        for (int level = 1; level <= numbered.Length; level++)
         {
-            var design = LevelDesigns.Levels[level - 1];
-            catalog.Add(NameOf(level), FirstBuildIndex + level - 1, b => Build(b, design, effects: false));
+            var design = numbered[level - 1];
+            int number = level;
+            catalog.Add(NameOf(level), Scenes.SceneIndices.SeaTests + level, b => Build(b, design, effects: false, number, numbered.Length));
         }
-        catalog.Add(EffectsName, FirstBuildIndex + Levels, b => Build(b, LevelDesigns.Levels[0], effects: true));
+        if (numbered.Length > 0)
+            catalog.Add(EffectsName, Scenes.SceneIndices.SeaTests, b => Build(b, numbered[0], effects: true, 1, numbered.Length));
     }
 
-    public static void Build(SceneBuilder b, LevelDesign design, bool effects)
+    public static void Build(SceneBuilder b, LevelDesign design, bool effects, int level, int levelCount)
     {
         var camera = b.Create("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = CameraStart;
@@ -44,6 +42,8 @@ internal static class SeaTestScene
         var controls = camera.Object.AddComponent<SeaTestControls>();
         controls.HalfWidth = design.HalfWidth;
         controls.Depth = design.Depth;
+        controls.level = level;
+        controls.levelCount = levelCount;
 
         var sea = SeaEnvironment.Build(b, design);
         BuildShips(b, design, sea);

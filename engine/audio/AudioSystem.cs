@@ -11,10 +11,10 @@ public sealed class AudioSystem
 {
     public const int VoiceCount = 32;
 
-    private const int BusCount = 3;
+    private const int BusCount = 4;
 
     private readonly Voice[] _voices = new Voice[VoiceCount];
-    private readonly float[] _busVolumes = [1f, 1f, 1f];
+    private readonly float[] _busVolumes = [1f, 1f, 1f, 1f];
     // Sized for every sound a game has, so that a sound heard for the first time mid-play allocates nothing.
     private readonly Dictionary<object, LastStart> _lastStarts = new(64, ReferenceEqualityComparer.Instance);
     private IAudioBackend? _backend;
@@ -85,8 +85,8 @@ public sealed class AudioSystem
     public float BusVolume(AudioBus bus) => _busVolumes[BusIndex(bus)];
 
     /// <summary>
-    /// Sets a bus's volume (clamped to 0…1) and applies it at once to everything sounding through it: the effects and
-    /// ambience buses scale their voices, the master bus the whole mix.
+    /// Sets a bus's volume (clamped to 0…1) and applies it at once to everything sounding through it: the effects,
+    /// ambience and music buses scale their voices, the master bus the whole mix.
     /// </summary>
     public void SetBusVolume(AudioBus bus, float volume)
     {
@@ -130,7 +130,7 @@ public sealed class AudioSystem
         v.StartedAt = now;
         v.Pitch = pitch;
         v.Volume = volume;
-        v.Bus = bus == AudioBus.Ambience ? AudioBus.Ambience : AudioBus.Effects;
+        v.Bus = bus is AudioBus.Ambience or AudioBus.Music ? bus : AudioBus.Effects;
         v.Loop = loop;
         v.Order = ++_starts;
         v.EndsAt = loop ? double.PositiveInfinity : now + clip.Length / pitch;

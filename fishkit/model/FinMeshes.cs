@@ -26,7 +26,7 @@ public static class FinMeshes
     public static Mesh Pectoral(PectoralShape shape, Color? color = null) =>
         FishModelBuilder.ToMesh(PectoralPart(shape, color ?? Color.White), "pectoral fin " + shape, skinned: false);
 
-    internal static MeshPart TailPart(TailShape shape, float fork, Color color)
+    internal static MeshPart TailPart(TailShape shape, float fork, Color color, bool pleated = true)
     {
         var rim = new List<Vector3> { new(0f, TailRoot, 0f) };
         switch (shape)
@@ -64,11 +64,11 @@ public static class FinMeshes
         }
         rim.Add(new Vector3(0f, -TailRoot, 0f));
         var part = new MeshPart();
-        for (int k = 0; k + 1 < rim.Count; k++) part.AddTwoSided(Vector3.Zero, rim[k], rim[k + 1], color, Vector3.UnitX);
+        Fan(part, Vector3.Zero, rim, color, Vector3.UnitX, pleated);
         return part;
     }
 
-    internal static MeshPart DorsalPart(DorsalShape shape, Color color)
+    internal static MeshPart DorsalPart(DorsalShape shape, Color color, bool pleated = true)
     {
         var part = new MeshPart();
         var front = Vector3.Zero;
@@ -79,7 +79,7 @@ public static class FinMeshes
             {
                 var centre = new Vector3(0f, -0.02f, -0.5f);
                 Vector3[] rim = [front, new(0f, 0.9f, -0.15f), new(0f, 1.25f, -0.45f), new(0f, 1.1f, -0.8f), new(0f, 0.5f, -1f), back];
-                for (int k = 0; k + 1 < rim.Length; k++) part.AddTwoSided(centre, rim[k], rim[k + 1], color, Vector3.UnitX);
+                Fan(part, centre, rim, color, Vector3.UnitX, pleated);
                 break;
             }
             case DorsalShape.Crest:
@@ -97,12 +97,14 @@ public static class FinMeshes
                 break;
             }
             default:
-                part.AddTwoSided(front, back, new Vector3(0f, 1f, -0.94f), color, Vector3.UnitX);
+                Fan(part, front, [new Vector3(0f, 1f, -0.94f), back], color, Vector3.UnitX, pleated, rays: 4);
                 break;
         }
         return part;
     }
 
+    // Pectorals stay flat, only shaded from root to rim: the left one is the right one turned half round the fish's
+    // long axis, which would turn folds the other way and break the pair's mirror image.
     internal static MeshPart PectoralPart(PectoralShape shape, Color color)
     {
         var part = new MeshPart();
@@ -110,18 +112,23 @@ public static class FinMeshes
         switch (shape)
         {
             case PectoralShape.Wing:
-                part.AddTwoSided(root, new Vector3(0f, 0f, -0.35f), new Vector3(0.55f, 0f, -1.4f), color, Vector3.UnitY);
+                Fan(part, root, [new Vector3(0f, 0f, -0.35f), new Vector3(0.55f, 0f, -1.4f)], color, Vector3.UnitY, pleated: false);
                 break;
             case PectoralShape.Paddle:
             {
                 Vector3[] rim = [new(0f, 0f, -0.45f), new(0.3f, 0f, -0.7f), new(0.55f, 0f, -0.62f), new(0.7f, 0f, -0.4f), new(0.62f, 0f, -0.15f)];
-                for (int k = 0; k + 1 < rim.Length; k++) part.AddTwoSided(root, rim[k], rim[k + 1], color, Vector3.UnitY);
+                Fan(part, root, rim, color, Vector3.UnitY, pleated: false);
                 break;
             }
             default:
-                part.AddTwoSided(root, new Vector3(0f, 0f, -0.4f), new Vector3(0.65f, 0f, -0.75f), color, Vector3.UnitY);
+                Fan(part, root, [new Vector3(0f, 0f, -0.4f), new Vector3(0.65f, 0f, -0.75f)], color, Vector3.UnitY, pleated: false);
                 break;
         }
         return part;
     }
+
+    // Pleated fins for fish seen up close; flat ones, one triangle an outline edge, for the static meshes that
+    // schools draw by the hundred, where the folds would not show and every vertex costs.
+    private static void Fan(MeshPart part, Vector3 root, IReadOnlyList<Vector3> rim, Color color, Vector3 side, bool pleated, int rays = 2) =>
+        part.AddFan(root, rim, color, side, pleated ? rays : 1, pleated ? 0.06f : 0f);
 }

@@ -31,20 +31,23 @@ internal sealed class FishGeometry
     public FinPlacement TailFinPlacement, DorsalFinPlacement, PectoralLeftPlacement, PectoralRightPlacement;
 
     private readonly FishShape _shape;
+    private readonly bool _pleated;
     private readonly float _length, _halfHeight, _halfWidth;
 
-    private FishGeometry(FishShape shape)
+    private FishGeometry(FishShape shape, bool pleatedFins)
     {
         _shape = shape;
+        _pleated = pleatedFins;
         _length = MathF.Max(shape.length, 1e-3f);
         _halfHeight = MathF.Max(shape.height, 1e-3f) * 0.5f;
         _halfWidth = MathF.Max(shape.width, 1e-3f) * 0.5f;
     }
 
-    public static FishGeometry Build(FishShape shape)
+    /// <param name="pleatedFins">Fins folded into rays (for fish seen up close) or flat (for the schools' static meshes).</param>
+    public static FishGeometry Build(FishShape shape, bool pleatedFins = false)
     {
         ArgumentNullException.ThrowIfNull(shape);
-        var g = new FishGeometry(shape);
+        var g = new FishGeometry(shape, pleatedFins);
         g.Loft();
         g.BuildJaw();
         g.BuildEyes();
@@ -259,7 +262,7 @@ internal sealed class FishGeometry
         float z0 = Z(1f) + 0.03f * _length;
         TailFinPlacement = new FinPlacement(new Vector3(0f, 0f, z0), Quaternion.Identity, new Vector3(MathF.Max(size, 1e-4f)));
         if (size <= 0f) return;
-        TailFin.Append(FinMeshes.TailPart(_shape.tail, _shape.tailFork, Paint(_shape.fins)));
+        TailFin.Append(FinMeshes.TailPart(_shape.tail, _shape.tailFork, Paint(_shape.fins), _pleated));
         TailFin.Weigh(SkinWeight.Rigid(TailBone));
     }
 
@@ -273,7 +276,7 @@ internal sealed class FishGeometry
         float run = MathF.Max(Z(tf) - Z(tb), 1e-4f);
         DorsalFinPlacement = new FinPlacement(front, Quaternion.Identity, new Vector3(rise, rise, run));
         if (size <= 0f) return;
-        DorsalFin.Append(FinMeshes.DorsalPart(_shape.dorsal, Paint(_shape.fins)));
+        DorsalFin.Append(FinMeshes.DorsalPart(_shape.dorsal, Paint(_shape.fins), _pleated));
         DorsalFin.Weigh(SkinWeight.Rigid(SpineBone));
     }
 

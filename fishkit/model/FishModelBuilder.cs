@@ -20,7 +20,7 @@ public static class FishModelBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(shape);
-        var g = FishGeometry.Build(shape);
+        var g = FishGeometry.Build(shape, pleatedFins: true);
         material ??= new Material(shape.name);
 
         var root = world.CreateObject(shape.name, parent);

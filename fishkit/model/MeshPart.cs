@@ -51,8 +51,49 @@ internal sealed class MeshPart
     {
         AddFlat(a, b, c, color, side, weight);
         // The far side a shade darker, so a fin reads as a surface rather than a cut-out.
-        AddFlat(a, b, c, new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.85f, color.A), -side, weight);
+        AddFlat(a, b, c, Darker(color), -side, weight);
     }
+
+    /// <summary>
+    /// A fin as a fan from <paramref name="root"/> over the outline <paramref name="rim"/>, two-sided, folded into
+    /// pleats like a fin's rays: every edge of the outline is cut into <paramref name="raysPerEdge"/> rays whose tips
+    /// stand alternately a little to either side of the fin's plane (<paramref name="pleat"/> of their distance from
+    /// the root), so the light picks out each ray and a fin seen from its edge still shows its folds. The fin is a
+    /// shade deeper at its root than at its rim.
+    /// </summary>
+    public void AddFan(Vector3 root, IReadOnlyList<Vector3> rim, Color color, Vector3 side, int raysPerEdge = 2, float pleat = 0.06f)
+    {
+        var deep = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+        var near = root;
+        var tip = rim[0];
+        int ray = 0;
+        for (int k = 0; k + 1 < rim.Count; k++)
+        {
+            for (int r = 0; r < raysPerEdge; r++)
+            {
+                float t = (r + 1f) / raysPerEdge;
+                var onRim = Vector3.Lerp(rim[k], rim[k + 1], t);
+                ray++;
+                var next = onRim + side * ((ray % 2 == 0 ? 1f : -1f) * pleat * Vector3.Distance(onRim, near));
+                AddTwoSided(near, tip, next, deep, color, side);
+                tip = next;
+            }
+        }
+    }
+
+    private void AddTwoSided(Vector3 a, Vector3 b, Vector3 c, Color rootColor, Color rimColor, Vector3 side)
+    {
+        AddShaded(a, b, c, rootColor, rimColor, side);
+        AddShaded(a, b, c, Darker(rootColor), Darker(rimColor), -side);
+    }
+
+    private void AddShaded(Vector3 a, Vector3 b, Vector3 c, Color rootColor, Color rimColor, Vector3 outward)
+    {
+        int ia = AddVertex(a, rootColor, default, FlatUv(a)), ib = AddVertex(b, rimColor, default, FlatUv(b)), ic = AddVertex(c, rimColor, default, FlatUv(c));
+        AddTriangle(ia, ib, ic, outward);
+    }
+
+    private static Color Darker(Color c) => new(c.R * 0.85f, c.G * 0.85f, c.B * 0.85f, c.A);
 
     // Flat pieces lie in planes through the fish's long axis: along it (−z) and up it (y) make the texture's axes.
     private static Vector2 FlatUv(Vector3 p) => new(-p.Z, p.Y);

@@ -17,13 +17,16 @@ internal static class AquariumScene
 {
     public const string Name = Finforge.FishSlideshow.AquariumScene;
 
-    public const int BuildIndex = 110;
+    public const int BuildIndex = SceneIndices.Aquarium;
 
     /// <summary>The tank's water, centred on the origin; the spawner fills exactly this box.</summary>
     public static readonly Vector3 TankSize = new(20f, 8f, 8f);
 
     /// <summary>Chance in percent per lattice point: about 120 of the tank's 160 points hold a fish.</summary>
-    public const int FishDensity = 80;
+    // A fine lattice sparsely taken: the rows between the rocks and just over the sand get their fish too, where a
+    // two-unit lattice had its whole bottom row refused by the rocks and left the lower third of the tank empty.
+    public const int FishDensity = 10;
+    public const int FishSpacing = 1;
 
     public static readonly Color DayFog = new(0.2f, 0.55f, 0.62f);
     public static readonly Color NightFog = new(0.015f, 0.04f, 0.09f);
@@ -194,6 +197,7 @@ internal static class AquariumScene
         var spawner = b.Create("Fish spawner").AddComponent<FishSpawner>();
         spawner.bounds = new Bounds(Vector3.Zero, TankSize);
         spawner.fishDensity = FishDensity;
+        spawner.gridSize = FishSpacing;
         var reef = new FishSpawnerProfile { name = "reef", fish = { models[0], models[1] } };
         reef.fishProfiles.AddRange(looks.Reef);
         var open = new FishSpawnerProfile { name = "open water", fish = { models[2], models[3], models[4] } };

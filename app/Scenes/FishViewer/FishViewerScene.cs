@@ -16,7 +16,7 @@ internal static class FishViewerScene
 {
     public const string Name = Finforge.Aquarium.ViewerScene;
 
-    public const int BuildIndex = 111;
+    public const int BuildIndex = SceneIndices.FishViewer;
 
     /// <summary>Long enough to look a fish over; the kit's default of half a second is a blur.</summary>
     public const float SlideTime = 2.5f;
@@ -35,8 +35,9 @@ internal static class FishViewerScene
         settings.AmbientGroundColor = new Color(0.2f, 0.22f, 0.26f);
 
         var camera = b.Create("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 1f, -11.5f);
-        camera.Transform.Rotation = Rotations.Euler(4f, 0f, 0f);
+        // Looking a little down from above the fish: the stand shows as a disc under it, clear of the panel.
+        camera.Transform.Position = new Vector3(0f, 3f, -11.5f);
+        camera.Transform.Rotation = Rotations.Euler(19f, 0f, 0f);
         camera.FieldOfView = 35f;
         camera.IsMain = true;
 
@@ -47,7 +48,7 @@ internal static class FishViewerScene
         sun.CookieSize = 6f;
 
         var pedestal = b.Create("Pedestal");
-        pedestal.Transform.Position = new Vector3(0f, -2.6f, 0f);
+        pedestal.Transform.Position = new Vector3(0f, -1.7f, 0f);
         pedestal.Transform.LocalScale = new Vector3(7f, 0.5f, 7f);
         pedestal.AddComponent<MeshFilter>().Mesh = Shapes.Sphere(4, 16, new Color(0.35f, 0.4f, 0.45f), "pedestal");
         pedestal.AddComponent<MeshRenderer>().SharedMaterial = new Material("pedestal");

@@ -24,14 +24,14 @@ internal static class LevelScene
     /// <summary>How far in from the east end the boss's lair lies.</summary>
     public const float LairInset = 13f;
 
-    public static LevelParts Build(SceneBuilder b, LevelDesign design)
+    public static LevelParts Build(SceneBuilder b, LevelDesign design, int levelCount)
     {
         ArgumentNullException.ThrowIfNull(design);
         float seabed = -design.Depth;
-        var game = GameFrame.Build(b, loadMenuOnAwake: true);
+        var game = GameFrame.Build(b, loadMenuOnAwake: true, levelCount);
         var direct = b.Create("Opened Directly").AddComponent<OpenedDirectly>();
         direct.ownManager = game;
-        direct.sceneName = design.SceneName;
+        direct.sceneName = b.Scene.Name;
 
         // What swims in the play plane first: opaque things are drawn in the order they are made, and the nearest
         // ones hide most of the sea's far art from the depth test.
@@ -92,6 +92,12 @@ internal static class LevelScene
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
+        var musicObject = b.Create("Level Music");
+        var music = musicObject.AddComponent<LevelMusic>();
+        music.level = level;
+        music.bed = musicObject.AddComponent<AudioSource>();
+        music.tension = musicObject.AddComponent<AudioSource>();
+        music.resolve = musicObject.AddComponent<AudioSource>();
         var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
         play.score = score;
         play.source = watch.source;

@@ -29,13 +29,21 @@ internal sealed class ShoalFollowers : Component
         _rate = new float[n];
         for (int i = 0; i < n; i++)
         {
-            // A loose wedge that widens towards the back.
-            float back = 2.6f + 9f * MathF.Sqrt((i + random.NextSingle()) / n);
-            float side = (random.NextSingle() * 2f - 1f) * (1f + 0.5f * back);
+            // A loose wedge that widens towards the back, short enough that the whole school stays in the view
+            // around its leader (the camera sees about seven units either side of it).
+            float back = 1.4f + 4.4f * MathF.Sqrt((i + random.NextSingle()) / n);
+            float side = (random.NextSingle() * 2f - 1f) * (0.9f + 0.5f * back);
             _slots[i] = new Vector3(side, -0.6f + 1.2f * random.NextSingle(), -back);
             _lag[i] = 0.1f + 0.012f * back + 0.08f * random.NextSingle();
             _phase[i] = random.NextSingle() * MathF.Tau;
             _rate[i] = 1.5f + 1.5f * random.NextSingle();
+        }
+        // Start in formation: a school that first has to catch up reads as a queue, not a school.
+        if (leader == null) return;
+        for (int i = 0; i < n; i++)
+        {
+            fish[i].Position = leader.Position + Vector3.Transform(_slots[i], leader.Rotation);
+            fish[i].Rotation = leader.Rotation;
         }
     }
 
@@ -47,6 +55,9 @@ internal sealed class ShoalFollowers : Component
         float time = (float)Time.Time;
         var origin = leader.Position;
         var heading = leader.Rotation;
+        // Added to each fish's own velocity: at rest the school faces where its leader faces instead of wherever its
+        // little circling happens to point; under way the fish's own path dominates.
+        var calm = Vector3.Transform(Vector3.UnitZ, heading) * 2f;
         for (int i = 0; i < fish.Count; i++)
         {
             var t = fish[i];
@@ -55,9 +66,9 @@ internal sealed class ShoalFollowers : Component
             var before = t.Position;
             var after = Mathx.SmoothDamp(before, goal, ref _velocity[i], _lag[i], dt);
             t.Position = after;
-            var moved = after - before;
-            if (moved.LengthSquared() > 1e-8f)
-                t.Rotation = Rotations.Slerp(t.Rotation, Rotations.LookRotation(Vector3.Normalize(moved), Vector3.UnitY), 1f - MathF.Exp(-8f * dt));
+            var facing = (after - before) / dt + calm;
+            if (facing.LengthSquared() > 1e-8f)
+                t.Rotation = Rotations.Slerp(t.Rotation, Rotations.LookRotation(Vector3.Normalize(facing), Vector3.UnitY), 1f - MathF.Exp(-8f * dt));
         }
     }
 }

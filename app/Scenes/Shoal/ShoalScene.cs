@@ -17,10 +17,11 @@ namespace Abyss.App.Scenes.Shoal;
 internal static class ShoalScene
 {
     public const string Name = "Shoal";
-    public const int BuildIndex = 102;
+    public const int BuildIndex = SceneIndices.Shoal;
 
     private const int SchoolSize = 40;
     private const int Jellies = 8;
+    private const int JelliesInView = 3;
     private const float SeabedY = -9f;
 
     private static readonly Color WaterLight = Color.FromHex("#2fb3c4");
@@ -126,7 +127,9 @@ internal static class ShoalScene
         for (int i = 0; i < Jellies; i++)
         {
             var jelly = b.Create("Jelly");
-            jelly.Transform.Position = new Vector3(-30f + 60f * random.NextSingle(), -3f - 2.5f * random.NextSingle(), -30f + 60f * random.NextSingle());
+            // The first few drift in the opening view, so the scene shows what it is about before anyone steers.
+            float reach = i < JelliesInView ? 9f : 30f;
+            jelly.Transform.Position = new Vector3(reach * (2f * random.NextSingle() - 1f), -3f - 2.5f * random.NextSingle(), reach * 0.6f * (2f * random.NextSingle() - 1f));
             jelly.Transform.LocalScale = new Vector3(1.6f + 0.8f * random.NextSingle());
             jelly.AddComponent<MeshFilter>().Mesh = mesh;
             jelly.AddComponent<MeshRenderer>().SharedMaterial = material;

@@ -10,7 +10,7 @@ namespace Abyss.App.Scenes.Ui;
 internal static class DataFolderNotice
 {
     public const string Name = "Data Folder Notice";
-    public const int BuildIndex = 900;
+    public const int BuildIndex = SceneIndices.DataFolderNotice;
 
     public const string Text = "Another copy of Abyss is already running on this data folder. "
         + "This window does not save: progress made here is lost when it closes.";

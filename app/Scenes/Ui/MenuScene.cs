@@ -17,7 +17,7 @@ internal static class MenuScene
 {
     public const string Name = "Menu";
 
-    public const int BuildIndex = 10;
+    public const int BuildIndex = SceneIndices.Menu;
 
     /// <summary>Above the level's own HUD.</summary>
     public const int SortOrder = 10;

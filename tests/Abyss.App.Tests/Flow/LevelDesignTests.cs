@@ -5,18 +5,15 @@ using Engine;
 
 namespace Abyss.App.Tests.Flow;
 
-/// <summary>The five levels rise in difficulty, and the level camera never shows past a level's edges.</summary>
+/// <summary>The levels rise in difficulty, and the level camera never shows past a level's edges.</summary>
 public sealed class LevelDesignTests
 {
     [Fact]
     public void Each_level_is_at_least_as_hard_as_the_one_before_in_every_respect_and_harder_in_some()
     {
         var levels = LevelDesigns.Levels;
-        Assert.Equal(5, levels.Length);
         for (int i = 0; i < levels.Length; i++)
         {
-            Assert.Equal("Level " + (i + 1), levels[i].SceneName);
-            Assert.Equal(i + 1, levels[i].BuildIndex);
             // The boss comes with one of the forms the creature can reach.
             Assert.InRange(levels[i].EndGameOnLevel, 1, levels[i].FoodSteps.Length - 1);
         }
@@ -35,27 +32,67 @@ public sealed class LevelDesignTests
         }
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1)]
+    [InlineData(17)]
+    public void Every_level_of_the_list_is_named_and_indexed_by_its_place_and_no_other_scene_takes_an_index_in_that_run(int count)
+    {
+        var list = new List<LevelDesign>();
+        for (int i = 0; i < count; i++) list.Add(LevelDesigns.Levels[i % LevelDesigns.Levels.Length]);
+        var catalog = new SceneCatalog();
+        Scenes.SceneRegistry.Register(catalog, list);
+
+        for (int n = 1; n <= count; n++)
+        {
+            Assert.Equal("Level " + n, catalog.NameOf(n));
+            Assert.True(catalog.Contains("Sea Test " + n), $"no scene \"Sea Test {n}\"");
+        }
+        Assert.False(catalog.Contains("Level " + (count + 1)));
+        foreach (string name in catalog.Names)
+        {
+            int index = catalog.IndexOf(name);
+            if (name.StartsWith("Level ", StringComparison.Ordinal)) Assert.InRange(index, 1, count);
+            else if (name != Scenes.SplashScene.Name) Assert.True(index > 1000, $"{name} sits at {index}, where levels will go");
+        }
+        Assert.Equal(0, catalog.IndexOf(Scenes.SplashScene.Name));
+    }
+
     [Fact]
-    public void The_game_frame_counts_as_many_levels_as_are_designed_and_winning_the_last_leads_to_the_first()
+    public void A_stored_level_number_names_the_same_level_as_before()
+    {
+        // Saves keep the current level as its number: the first five places must keep the seas they were saved with.
+        TimeOfDay[] saved = [TimeOfDay.Day, TimeOfDay.Overcast, TimeOfDay.Sunset, TimeOfDay.Storm, TimeOfDay.Night];
+        for (int i = 0; i < saved.Length; i++)
+        {
+            Assert.Equal(saved[i], LevelDesigns.Levels[i].Sky);
+            Assert.Equal("Level " + (i + 1), LevelDesigns.Levels[i].SceneName);
+        }
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void The_game_frame_counts_the_levels_it_was_built_with_and_winning_the_last_leads_to_the_first(int count)
     {
         using var world = new World(new WorldOptions { Store = new MemoryKeyValueStore() });
         Keelson.Core.GameManager? game = null;
-        world.Scenes.Catalog.Add("Frame", 0, b => game = Abyss.App.Scenes.GameFrame.Build(b, loadMenuOnAwake: false));
+        world.Scenes.Catalog.Add("Frame", 0, b => game = Abyss.App.Scenes.GameFrame.Build(b, loadMenuOnAwake: false, count));
         world.Scenes.Load("Frame");
         world.Tick(0f);
         world.Tick(1f / 60f);
         var levels = game!.LevelSystem;
 
-        Assert.Equal(LevelDesigns.Levels.Length, levels.maxLevels);
+        Assert.Equal(count, levels.maxLevels);
         var reached = new List<string>();
         levels.Reset();
-        for (int i = 0; i < LevelDesigns.Levels.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             reached.Add(levels.CurrentLevelName);
             levels.WinCurrentLevel();
         }
-        for (int i = 0; i < LevelDesigns.Levels.Length; i++) Assert.Equal(LevelDesigns.Levels[i].SceneName, reached[i]);
-        Assert.Equal(LevelDesigns.Levels[0].SceneName, levels.CurrentLevelName);
+        for (int i = 0; i < count; i++) Assert.Equal(NumberedLevels.NameOf(i + 1), reached[i]);
+        Assert.Equal(NumberedLevels.NameOf(1), levels.CurrentLevelName);
     }
 
     [Fact]

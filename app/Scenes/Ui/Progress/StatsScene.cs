@@ -22,7 +22,7 @@ internal static class StatsScene
         var levelCaptions = new string[levels.Length];
         for (int i = 0; i < levels.Length; i++)
         {
-            page.levelNames[i] = levels[i].SceneName;
+            page.levelNames[i] = NumberedLevels.NameOf(i + 1);
             levelCaptions[i] = "L" + (i + 1);
         }
         var times = Chart(b, panel, "BEST TIME PER LEVEL", new Vector2(-290, 150));
