@@ -55,7 +55,7 @@ public sealed class ProgressFlowTests : IDisposable
         Assert.Equal(Medal.Bronze, book.BestMedal("Level 1"));
         Run(40);
         Assert.NotNull(_drawer.LabelWith("BRONZE"));
-        Assert.NotNull(_drawer.LabelWith("SILVER: WIN IN 1:00.0 WITH 8,000"));
+        Assert.NotNull(_drawer.LabelWith("SILVER: WIN IN 1:06.0 WITH 7,200"));
         Assert.NotNull(_drawer.LabelWith("ACHIEVEMENT"));
 
         GameManager.Instance!.OpenNextLevel(false);

@@ -4,7 +4,7 @@ using Engine;
 namespace Abyss.App.Scenes.Ui.Progress;
 
 /// <summary>
-/// A banner across the top of the screen for every achievement earned, in play or at a level's end, one after
+/// A banner along the bottom of the screen for every achievement earned, in play or at a level's end, one after
 /// another for a few seconds each. It keeps time on the real clock, so a pause or the slow motion of a win does
 /// not hold it.
 /// </summary>
@@ -60,6 +60,8 @@ internal sealed class AchievementBanner : Component
         title.Text = "ACHIEVEMENT  ·  " + next.Title;
         text.Text = next.Text;
         panel.SetActive(true);
+        // Over whichever menu has opened since.
+        Transform.SetAsLastSibling();
         _shownFor = 0f;
     }
 
@@ -71,8 +73,9 @@ internal sealed class AchievementBanner : Component
         image.RaycastTarget = false;
         image.BorderColor = UiKit.Gold;
         var rect = image.GetComponent<LayoutRect>()!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new System.Numerics.Vector2(0, -104);
+        // Along the bottom, clear of the HUD at the top and of the win and lose panels.
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new System.Numerics.Vector2(0, 40);
         banner.panel = image.Object;
         banner.title = UiKit.Label(b, "Title", image.Object, "", 24f, new System.Numerics.Vector2(0, 14), new System.Numerics.Vector2(610, 32), UiKit.Gold, bold: true);
         banner.text = UiKit.Label(b, "Text", image.Object, "", UiKit.Body, new System.Numerics.Vector2(0, -18), new System.Numerics.Vector2(610, 26));
