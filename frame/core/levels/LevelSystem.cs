@@ -39,6 +39,9 @@ public class LevelSystem : Component
     public bool IsAside(string? sceneName) =>
         AsideSceneName != null && sceneName == AsideSceneName && sceneName != CurrentLevelName;
 
+    /// <summary>The level on screen: the one played aside, or else the current one.</summary>
+    public string PlayingLevelName => IsAside(World.Scenes.ActiveScene?.Name) ? AsideSceneName! : CurrentLevelName;
+
     /// <summary>Marks <paramref name="sceneName"/>, about to be opened, as played aside; the current level is never aside.</summary>
     public void PlayAside(string sceneName) => AsideSceneName = sceneName == CurrentLevelName ? null : sceneName;
 

@@ -46,7 +46,10 @@ public sealed class ProgressFlowTests : IDisposable
         Assert.Equal([true, true, true, false, false], page.tiles.Select(t => t.Interactable));
         _input.Click(_world, page.tiles[0].GetComponent<LayoutRect>()!.ScreenCentre());
         RunUntil(() => _world.Scenes.ActiveScene!.Name == "Level 1" && LevelManager.Instance != null, 300, "the Level 1 tile opens Level 1");
-        Run(3);
+        Run(60);
+        // The start menu names the level on screen, not the player's place.
+        Assert.NotNull(_drawer.LabelWith("Level 1"));
+        Assert.Null(_drawer.LabelWith("Level 3"));
 
         WinNow();
         Assert.Equal(3, _store.GetInt(LevelSystem.CurrentLevelKey));

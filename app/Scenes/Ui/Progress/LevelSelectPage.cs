@@ -34,7 +34,7 @@ internal sealed class LevelSelectPage : Component
             medals[i].Color = MedalLook.Of(medal);
             medalLabels[i].Text = reached ? MedalLook.Name(medal) : "LOCKED";
             int best = book.BestScore(name);
-            bestLabels[i].Text = best > 0 ? "BEST " + MedalLook.Points(best) : reached ? "NOT WON YET" : "";
+            bestLabels[i].Text = best > 0 ? "BEST " + MedalLook.Points(best) : reached ? "PLAY FOR A MEDAL" : "";
             float seconds = book.BestSeconds(name);
             timeLabels[i].Text = seconds > 0f ? MedalLook.Time(seconds) : "";
         }
