@@ -45,7 +45,9 @@ internal sealed class MissionList : Component
             count++;
             coins += m.Reward;
         }
-        done.Text = count == 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0} DONE!  +{1} COINS", count == 1 ? "MISSION" : count + " MISSIONS", coins);
+        done.Text = count == 0 ? "" : count == 1
+            ? string.Format(CultureInfo.InvariantCulture, "DONE!  +{0} COINS", coins)
+            : string.Format(CultureInfo.InvariantCulture, "{0} DONE!  +{1} COINS", count, coins);
     }
 
     /// <summary>A list of the three missions down a panel <paramref name="width"/> wide, from <paramref name="top"/> downwards.</summary>
