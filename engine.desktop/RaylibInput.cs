@@ -44,7 +44,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         if (!ours) presses = releases = 0;
         state.PointerPresses = Math.Max(presses, Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left) ? 1 : 0);
         state.PointerReleases = Math.Max(releases, Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Left) ? 1 : 0);
-        ReadPressedKeys(state.KeysPressed);
+        ReadPressedKeys(state.KeyPresses);
         state.ScrollDelta = Rl.Raylib.GetMouseWheelMove();
         var keys = state.KeysDown;
         for (int i = 1; i < keys.Length; i++)
@@ -75,15 +75,16 @@ public sealed class RaylibInput : IInputSource, IDisposable
         Array.Clear(state.PadButtonsPressed);
     }
 
-    private static void ReadPressedKeys(bool[] pressed)
+    private static void ReadPressedKeys(int[] pressed)
     {
         Array.Clear(pressed);
-        // The window queues every key that went down since the last frame, also those already let go again.
+        // The window queues every press since the last frame, also of keys already let go again, and a key tapped
+        // three times stands in the queue three times.
         for (int guard = 0; guard < 64; guard++)
         {
             int key = Rl.Raylib.GetKeyPressed();
             if (key == 0) break;
-            if ((uint)key < (uint)EngineKeys.Length && EngineKeys[key] != 0) pressed[EngineKeys[key]] = true;
+            if ((uint)key < (uint)EngineKeys.Length && EngineKeys[key] != 0) pressed[EngineKeys[key]]++;
         }
     }
 

@@ -144,6 +144,12 @@ internal sealed class BotShopper
 
     private bool Finish(LevelManager level)
     {
+        // A finished trip lets go of the menus it shopped in: once everything is bought no later trip replaces them,
+        // and they would keep that level's whole frame alive for the rest of the run.
+        _listsOf = null;
+        _navigation.Clear();
+        _tabs.Clear();
+        _upgrades.Clear();
         _doneFor = level;
         _step = Step.Idle;
         _stuck = 0f;

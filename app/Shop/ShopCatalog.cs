@@ -22,16 +22,16 @@ internal static class ShopCatalog
     // at 25 a step the bot had both well before its twentieth level, with 655 coins left over.
     public const int UpgradePrice = 40;
 
-    // Pale tints: the creature's colours are multiplied by the tint, and a deep one would turn a striped fish into a
-    // flat dark shape against the sea.
-    private static readonly (string Name, Color Tint, int Cost)[] Skins =
+    // Each skin paints the creature outright (back, belly, fins), in colours no school or sea of the game wears, so
+    // that the creature stays "you" in any of them; the dearer the skin, the further from the creature's own.
+    private static readonly (string Name, CreatureSkin Colours, int Cost)[] Skins =
     [
-        ("Natural", new Color(1f, 1f, 1f), 0),
-        ("Coral", new Color(1f, 0.72f, 0.62f), 40),
-        ("Lagoon", new Color(0.62f, 1f, 0.88f), 50),
-        ("Sunburst", new Color(1f, 0.92f, 0.45f), 60),
-        ("Orchid", new Color(0.88f, 0.7f, 1f), 70),
-        ("Abyssal", new Color(0.55f, 0.72f, 1f), 80),
+        ("Natural", CreatureSkin.Natural, 0),
+        ("Coral", new(Color.FromHex("#ff7043"), Color.FromHex("#fff1ea"), Color.FromHex("#ffe066")), 40),
+        ("Lagoon", new(Color.FromHex("#17c58a"), Color.FromHex("#eafff6"), Color.FromHex("#f2ff6b")), 50),
+        ("Sunburst", new(Color.FromHex("#ffbf1f"), Color.FromHex("#fffbe8"), Color.FromHex("#ff4f5e")), 60),
+        ("Orchid", new(Color.FromHex("#a55df0"), Color.FromHex("#f6eeff"), Color.FromHex("#ff9be6")), 70),
+        ("Abyssal", new(Color.FromHex("#2f62ff"), Color.FromHex("#e9efff"), Color.FromHex("#7ff3ff")), 80),
     ];
 
     private static readonly (string Name, WeaponPower Power, int Cost, string Effect)[] Weapons =
@@ -47,10 +47,11 @@ internal static class ShopCatalog
     {
         var pictures = world.Package<ShopPictures>();
         var skins = new BaseShop { shopType = ShopType.PlayerSkin };
-        foreach (var (name, tint, cost) in Skins)
-            skins.items.Add(new PlayerSkinShopItem
+        foreach (var (name, colours, cost) in Skins)
+            skins.items.Add(new CreatureSkinItem
             {
-                name = name, skinColor = tint, cost = cost, isFree = cost == 0, itemImage = pictures.Skin(name, tint),
+                name = name, skinColor = colours.Back, belly = colours.Belly, fins = colours.Fins, cost = cost, isFree = cost == 0,
+                itemImage = pictures.Skin(name, colours),
             });
         var weapons = new BaseShop { shopType = ShopType.PlayerWeapon };
         foreach (var (name, power, cost, effect) in Weapons)

@@ -4,20 +4,14 @@ using Engine;
 namespace Abyss.App.Shop;
 
 /// <summary>
-/// The shop's pictures, drawn in code once per world: the creature's first form in each skin's tint, and each
-/// weapon on a shadow of the fish where the creature wears it.
+/// The shop's pictures, drawn in code once per world: the creature's first form in each skin's colours, and each
+/// weapon worn by the creature in its own colours where it hangs on the fish.
 /// </summary>
 public sealed class ShopPictures
 {
     public const int Size = 128;
 
-    // The first body form's own colours, so that a skin's picture shows what the tint does to the fish.
-    private static readonly Color Back = new(1f, 0.8f, 0.1f);
-    private static readonly Color Belly = new(1f, 0.97f, 0.8f);
-    private static readonly Color Fins = new(1f, 0.5f, 0.15f);
-    private static readonly Color Stripe = new(0.1f, 0.2f, 0.7f);
     private static readonly Color Eye = new(0.05f, 0.05f, 0.08f);
-    private static readonly Color Shadow = new(0.35f, 0.5f, 0.7f, 0.55f);
     private static readonly Color Bone = new(0.96f, 0.92f, 0.8f);
     private static readonly Color Steel = new(0.78f, 0.85f, 0.92f);
     private static readonly Color Club = new(0.45f, 0.3f, 0.22f);
@@ -32,19 +26,18 @@ public sealed class ShopPictures
     /// <summary>One layer of a picture: where it covers (in 0…1 picture space, y up) and its colour there.</summary>
     private delegate Color? Layer(Vector2 p);
 
-    internal Sprite Skin(string name, Color tint)
+    internal Sprite Skin(string name, CreatureSkin skin)
     {
         if (_made.TryGetValue("skin " + name, out var made)) return made;
-        Color T(Color c) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
-        return Make("skin " + name, FishLayers(T(Back), T(Belly), T(Fins), T(Stripe), Eye));
+        return Make("skin " + name, CreatureLayers(skin));
     }
 
-    /// <summary>The weapon on the fish's shadow, or with <paramref name="alone"/> the weapon only, to lay over a skin.</summary>
+    /// <summary>The weapon worn by the creature in its own colours, or with <paramref name="alone"/> the weapon only, to lay over a skin.</summary>
     internal Sprite Weapon(string name, WeaponPower power, bool alone = false)
     {
         string key = (alone ? "worn " : "weapon ") + name;
         if (_made.TryGetValue(key, out var made)) return made;
-        var layers = alone ? new List<Layer>() : FishLayers(Shadow, Shadow, Shadow, Shadow, Shadow);
+        var layers = alone ? new List<Layer>() : CreatureLayers(CreatureSkin.Natural);
         switch (power)
         {
             case WeaponPower.FewerTaps:
@@ -82,25 +75,37 @@ public sealed class ShopPictures
         return Make(key, layers);
     }
 
-    /// <summary>A fish facing right: tail, fins, striped body with a pale belly, and an eye.</summary>
-    private static List<Layer> FishLayers(Color back, Color belly, Color fins, Color stripe, Color eye)
+    /// <summary>
+    /// The creature's first form facing right, as it swims: a forked tail and a tall dorsal fin in the fin colour, a
+    /// slim body pointed at the snout with a pale belly, two stripes and an eye, and a pectoral fin over the belly.
+    /// </summary>
+    private static List<Layer> CreatureLayers(CreatureSkin skin)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var radii = new Vector2(0.32f, 0.17f);
-        bool InBody(Vector2 p) => Vector2.Dot((p - centre) / radii, (p - centre) / radii) <= 1f;
+        // Fuller towards the head than the tail, like the lofted body.
+        bool InBody(Vector2 p)
+        {
+            float u = (p.X - centre.X) / 0.34f;
+            if (MathF.Abs(u) >= 1f) return false;
+            float half = 0.15f * MathF.Sqrt(1f - u * u) * (1f + 0.25f * u);
+            return MathF.Abs(p.Y - centre.Y) <= half;
+        }
+        var back = skin.Back;
+        var stripe = skin.Stripe;
         return
         [
-            p => InTriangle(p, new Vector2(0.22f, 0.5f), new Vector2(0.04f, 0.7f), new Vector2(0.04f, 0.3f)) ? fins : null,
-            p => InTriangle(p, new Vector2(0.38f, 0.6f), new Vector2(0.58f, 0.62f), new Vector2(0.44f, 0.78f)) ? fins : null,
+            p => InTriangle(p, new Vector2(0.2f, 0.5f), new Vector2(0.03f, 0.72f), new Vector2(0.1f, 0.5f)) ? skin.Fins : null,
+            p => InTriangle(p, new Vector2(0.2f, 0.5f), new Vector2(0.03f, 0.28f), new Vector2(0.1f, 0.5f)) ? skin.Fins : null,
+            p => InTriangle(p, new Vector2(0.36f, 0.6f), new Vector2(0.6f, 0.63f), new Vector2(0.42f, 0.8f)) ? skin.Fins : null,
             p =>
             {
                 if (!InBody(p)) return null;
-                if (p.Y < 0.46f) return belly;
-                bool striped = MathF.Abs(p.X - 0.42f) < 0.025f || MathF.Abs(p.X - 0.56f) < 0.025f;
+                if (p.Y < 0.47f - 0.04f * (p.X - 0.5f)) return skin.Belly;
+                bool striped = MathF.Abs(p.X - 0.43f) < 0.022f || MathF.Abs(p.X - 0.58f) < 0.022f;
                 return striped ? stripe : back;
             },
-            p => InTriangle(p, new Vector2(0.5f, 0.45f), new Vector2(0.6f, 0.45f), new Vector2(0.52f, 0.36f)) ? fins : null,
-            p => Vector2.Distance(p, new Vector2(0.7f, 0.54f)) < 0.035f ? eye : null,
+            p => InTriangle(p, new Vector2(0.56f, 0.46f), new Vector2(0.66f, 0.45f), new Vector2(0.57f, 0.35f)) ? skin.Fins : null,
+            p => Vector2.Distance(p, new Vector2(0.74f, 0.53f)) < 0.028f ? Eye : null,
         ];
     }
 

@@ -67,25 +67,34 @@ public sealed class Input
     public bool IsDown(InputAction action) => Bindings.Holds(action, _now.KeysDown);
 
     /// <summary>Whether a key of <paramref name="action"/> went down this frame.</summary>
-    public bool IsPressed(InputAction action)
+    public bool IsPressed(InputAction action) => Presses(action) > 0;
+
+    /// <summary>How often the keys of <paramref name="action"/> went down this frame, quick taps inside it included.</summary>
+    public int Presses(InputAction action)
     {
         var key = Bindings.KeyOf(action);
         var second = Bindings.FixedKeyOf(action);
-        return (key != Key.None && IsKeyPressed(key)) || (second != Key.None && IsKeyPressed(second));
+        int presses = key != Key.None ? KeyPresses(key) : 0;
+        if (second != Key.None && second != key) presses += KeyPresses(second);
+        return presses;
     }
 
     /// <summary>
     /// Taps that began this frame from any device: presses of the primary pointer, of the tap key and of the pad's
-    /// south button. Two quick clicks inside one frame count twice.
+    /// south button. Two quick clicks or key presses inside one frame count twice.
     /// </summary>
-    public int TapPresses => PointerPresses + (IsPressed(InputAction.Tap) ? 1 : 0) + (GamepadSouthPressedThisFrame ? 1 : 0);
+    public int TapPresses => PointerPresses + Presses(InputAction.Tap) + (GamepadSouthPressedThisFrame ? 1 : 0);
 
     /// <summary>Whether the pointer, the tap key or the pad's south button is held down.</summary>
     public bool TapHeld => PointerHeld || IsDown(InputAction.Tap) || (_now.GamepadConnected && IsPadDown(PadButton.South));
 
     public bool IsKeyDown(Key key) => _now.KeysDown[(int)key];
 
-    public bool IsKeyPressed(Key key) => _now.KeysPressed[(int)key] || (_now.KeysDown[(int)key] && !_before.KeysDown[(int)key]);
+    public bool IsKeyPressed(Key key) => KeyPresses(key) > 0;
+
+    /// <summary>Presses of <paramref name="key"/> that began this frame: more than one only for very fast tapping.</summary>
+    public int KeyPresses(Key key) =>
+        Math.Max(_now.KeyPresses[(int)key], _now.KeysDown[(int)key] && !_before.KeysDown[(int)key] ? 1 : 0);
 
     public bool IsKeyReleased(Key key) => !_now.KeysDown[(int)key] && _before.KeysDown[(int)key];
 
@@ -116,7 +125,7 @@ public sealed class Input
             _now.ScrollDelta = 0f;
             _now.PointerPresses = 0;
             _now.PointerReleases = 0;
-            Array.Clear(_now.KeysPressed);
+            Array.Clear(_now.KeyPresses);
             Array.Clear(_now.PadButtonsPressed);
         }
         NoteDevice();

@@ -22,8 +22,11 @@ public sealed class InputSnapshot
 
     public readonly bool[] KeysDown = new bool[(int)Key.Count];
 
-    /// <summary>Keys that went down since the last read, even those already up again.</summary>
-    public readonly bool[] KeysPressed = new bool[(int)Key.Count];
+    /// <summary>
+    /// How often each key went down since the last read, as the back end's events report it, those already up again
+    /// included: three taps inside one frame are 3.
+    /// </summary>
+    public readonly int[] KeyPresses = new int[(int)Key.Count];
 
     public bool GamepadConnected;
 
@@ -44,7 +47,7 @@ public sealed class InputSnapshot
         other.PointerDown = PointerDown;
         other.PointerPresses = PointerPresses;
         other.PointerReleases = PointerReleases;
-        Array.Copy(KeysPressed, other.KeysPressed, KeysPressed.Length);
+        Array.Copy(KeyPresses, other.KeyPresses, KeyPresses.Length);
         other.ScrollDelta = ScrollDelta;
         Array.Copy(KeysDown, other.KeysDown, KeysDown.Length);
         other.GamepadConnected = GamepadConnected;

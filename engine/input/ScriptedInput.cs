@@ -48,8 +48,8 @@ public sealed class ScriptedInput : IInputSource
         _state.PointerReleases++;
     }
 
-    /// <summary>A key pressed and let go again before the next frame reads.</summary>
-    public void KeyTap(Key key) => _state.KeysPressed[(int)key] = true;
+    /// <summary>A key pressed and let go again before the next frame reads; each call is one more press.</summary>
+    public void KeyTap(Key key) => _state.KeyPresses[(int)key]++;
 
     public void KeyDown(Key key) => _state.KeysDown[(int)key] = true;
 
@@ -76,7 +76,7 @@ public sealed class ScriptedInput : IInputSource
         _state.ScrollDelta = 0f;
         _state.PointerPresses = 0;
         _state.PointerReleases = 0;
-        Array.Clear(_state.KeysPressed);
+        Array.Clear(_state.KeyPresses);
         Array.Clear(_state.PadButtonsPressed);
     }
 }

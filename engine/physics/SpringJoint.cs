@@ -82,6 +82,17 @@ public sealed class SpringJoint : Component
     private Vector3 ConnectedPoint() =>
         ConnectedBody != null ? ConnectedBody.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
 
+    /// <summary>
+    /// Lets go of the objects it tied while it waits among the world's spares: kept, they would hold a finished
+    /// level's creature and everything that refers to (its boss, its HUD, its level) until the next catch.
+    /// </summary>
+    internal void ReleaseForSpares()
+    {
+        ConnectedBody = null;
+        _configuredFor = null;
+        _object = null;
+    }
+
     /// <summary>Back to a freshly added joint's values, for the world to hand out again.</summary>
     internal void ResetForReuse()
     {

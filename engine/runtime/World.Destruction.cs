@@ -83,7 +83,11 @@ public sealed partial class World
         _structureDirty = true;
         // Springs come and go with every catch and release; one taken off on its own goes back to be added again,
         // so the pair allocates nothing once warm. Whoever destroys a joint lets go of it.
-        if (c is SpringJoint joint && _spareJoints.Count < MaxSpareJoints) _spareJoints.Push(joint);
+        if (c is SpringJoint joint && _spareJoints.Count < MaxSpareJoints)
+        {
+            joint.ReleaseForSpares();
+            _spareJoints.Push(joint);
+        }
     }
 
     private void DestroyObjectNow(SceneObject obj)

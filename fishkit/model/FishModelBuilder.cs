@@ -106,7 +106,7 @@ public static class FishModelBuilder
     {
         var mesh = new Mesh(name);
         mesh.SetVertices(part.Vertices.ToArray());
-        mesh.SetColors(part.Colors.ToArray());
+        mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(part.Colors));
         mesh.SetUvs(part.Uvs.ToArray());
         mesh.SetTriangles(part.Triangles.ToArray());
         mesh.RecalculateNormals();
@@ -121,6 +121,35 @@ public static class FishModelBuilder
             mesh.SetBoneWeights(weights);
         }
         return mesh;
+    }
+
+    /// <summary>
+    /// Paints a model built by <see cref="Build"/> in the colours of <paramref name="shape"/>, which must be the shape it
+    /// was built from but for its colours: the geometry is laid out again and only its colours are copied over, so
+    /// the meshes keep their vertices, bones and every reference to them. A piece whose vertices no longer match is
+    /// left as it was.
+    /// </summary>
+    public static void Repaint(FishModel model, FishShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        ArgumentNullException.ThrowIfNull(shape);
+        var g = FishGeometry.Build(shape, pleatedFins: true);
+        Recolor(model.headRenderer?.SharedMesh, g.Head);
+        Recolor(model.bodyRenderer?.SharedMesh, g.Body);
+        Recolor(MeshOf(model.jawRenderer), g.Jaw);
+        Recolor(MeshOf(model.eyeRenderer), g.Eyes);
+        Recolor(model.tailFin?.Object.GetComponent<MeshFilter>()?.Mesh, g.TailFin);
+        foreach (var fin in model.dorsalFins) Recolor(fin.Object.GetComponent<MeshFilter>()?.Mesh, g.DorsalFin);
+        // Both pectorals draw one mesh.
+        if (model.pectoralFins.Count > 0) Recolor(model.pectoralFins[0].Object.GetComponent<MeshFilter>()?.Mesh, g.PectoralRight);
+    }
+
+    private static Mesh? MeshOf(MeshRenderer? renderer) => renderer?.Object.GetComponent<MeshFilter>()?.Mesh;
+
+    private static void Recolor(Mesh? mesh, MeshPart part)
+    {
+        if (mesh == null || mesh.VertexCount != part.VertexCount) return;
+        mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(part.Colors));
     }
 
     private static Transform Bone(World world, string name, Transform parent, Transform fish, Vector3 fishSpace)

@@ -84,7 +84,10 @@ public sealed class CustomTrail : Component
         _o.Transform.Position = Vector3.Zero;
         _o.Transform.Rotation = Quaternion.Identity;
         _o.Transform.LocalScale = Vector3.One;
-        _mesh ??= RoomyMesh();
+        // The ribbon object is new but its mesh is the one the last one showed: emptied, so a trail switched back on
+        // starts a ribbon of its own instead of showing the old one where it was left.
+        if (_mesh == null) _mesh = RoomyMesh();
+        else _mesh.Clear();
         _o.AddComponent<MeshFilter>().Mesh = _mesh;
         _renderer = _o.AddComponent<MeshRenderer>();
         _renderer.SharedMaterial = material ?? (_fallbackMaterial ??= DefaultMaterial());

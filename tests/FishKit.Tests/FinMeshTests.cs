@@ -35,3 +35,31 @@ public class FinMeshTests
         Assert.Equal(still.Body.VertexCount, close.Body.VertexCount);
     }
 }
+
+public class RepaintTests
+{
+    [Fact]
+    public void A_repainted_fish_wears_the_new_colours_on_every_piece_and_keeps_its_meshes()
+    {
+        using var world = TestWorld.Create(out _, rethrow: true);
+        var pink = FishShape.Bright();
+        var green = FishShape.Bright();
+        green.back = new Color(0.1f, 0.8f, 0.5f);
+        green.fins = new Color(0.9f, 1f, 0.4f);
+        var model = FishModelBuilder.Build(world, pink);
+        var fresh = FishModelBuilder.Build(world, green);
+        var body = model.bodyRenderer!.SharedMesh!;
+        int version = body.Version;
+
+        FishModelBuilder.Repaint(model, green);
+
+        Assert.Same(body, model.bodyRenderer.SharedMesh);
+        Assert.NotEqual(version, body.Version);
+        Assert.Equal(fresh.bodyRenderer!.SharedMesh!.Colors.ToArray(), body.Colors.ToArray());
+        Assert.Equal(fresh.headRenderer!.SharedMesh!.Colors.ToArray(), model.headRenderer!.SharedMesh!.Colors.ToArray());
+        static Color[] Fin(FishFin fin) => fin.GetComponent<MeshFilter>()!.Mesh!.Colors.ToArray();
+        Assert.Equal(Fin(fresh.tailFin!), Fin(model.tailFin!));
+        Assert.Equal(Fin(fresh.dorsalFins[0]), Fin(model.dorsalFins[0]));
+        Assert.Equal(Fin(fresh.pectoralFins[1]), Fin(model.pectoralFins[1]));
+    }
+}

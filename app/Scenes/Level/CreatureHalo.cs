@@ -1,3 +1,4 @@
+using Abyss.App.Shop;
 using System.Numerics;
 using Abyss.App.Sea;
 using Abyss.Core;
@@ -25,7 +26,7 @@ internal sealed class CreatureHalo : Component
     public static CreatureHalo Build(SceneBuilder b, SceneObject creature, PlayerBodyManager bodies)
     {
         var halo = b.Create("Creature Halo");
-        halo.AddComponent<MeshFilter>().Mesh = Disc(LevelCreature.SignatureFins);
+        halo.AddComponent<MeshFilter>().Mesh = Disc(CreatureSkin.Natural.Fins);
         var material = new Material("creature halo", ShaderKind.Additive) { DoubleSided = true, Color = new Color(0.55f, 0.55f, 0.55f) };
         halo.AddComponent<MeshRenderer>().SharedMaterial = material;
         var glow = halo.AddComponent<CreatureHalo>();

@@ -11,7 +11,7 @@ namespace Abyss.App.Scenes.Level;
 /// <summary>
 /// What the player bought, put on the creature as the level starts: the speed upgrade scales the drive and the
 /// speed bound together (so it is felt at full stick), the health upgrade sets the maximum and starting health, the
-/// selected skin tints every body form, and the selected weapon is hung on a bone of every form and does its part.
+/// selected skin paints every body form in its colours, and the selected weapon is hung on a bone of every form and does its part.
 /// It sits on the creature before the creature's controller, so the controller starts with these values.
 /// </summary>
 internal sealed class CreatureLoadout : Component
@@ -32,12 +32,11 @@ internal sealed class CreatureLoadout : Component
     public List<FishModel> forms = new();
     public List<SphereCollider> mouths = new();
 
-    private static readonly Color Untinted = new(1f, 1f, 1f, 1f);
-
     /// <summary>The weapon worn this level.</summary>
     public WeaponPower Weapon { get; private set; }
 
-    public Color Tint { get; private set; } = Untinted;
+    /// <summary>The skin worn this level.</summary>
+    public CreatureSkin Skin { get; private set; } = CreatureSkin.Natural;
 
     /// <summary>Coins each bite into one of the boss's weak points pays on top of the usual.</summary>
     public int BossBiteBonus => Weapon == WeaponPower.RichBites ? BladeBiteCoins : 0;
@@ -56,11 +55,17 @@ internal sealed class CreatureLoadout : Component
         int health = ShopCatalog.Health(upgrades?.GetUpgradeItem(UpgradeItemType.Health));
 
         var shops = game.ShopsManager;
-        if (shops?.GetShop(ShopType.PlayerSkin)?.SelectedItem is PlayerSkinShopItem skin) Tint = skin.SkinColor;
-        for (int i = 0; i < forms.Count; i++)
+        if (shops?.GetShop(ShopType.PlayerSkin)?.SelectedItem is CreatureSkinItem skin) Skin = skin.Colours;
+        // Painted outright rather than tinted: a tint multiplies into the creature's own coral and every skin would
+        // come out a muddy shade of it.
+        if (Skin != CreatureSkin.Natural)
         {
-            var material = forms[i].bodyRenderer?.SharedMaterial;
-            if (material != null) material.Color = Tint;
+            for (int i = 0; i < forms.Count; i++)
+            {
+                FishModelBuilder.Repaint(forms[i], LevelCreature.Form(i, Skin).Shape);
+                var material = forms[i].bodyRenderer?.SharedMaterial;
+                if (material != null) material.EmissionColor = Skin.Glow;
+            }
         }
 
         Weapon = shops?.GetShop(ShopType.PlayerWeapon)?.SelectedItem is WeaponItem weapon ? weapon.power : WeaponPower.None;

@@ -1,3 +1,4 @@
+using Abyss.App.Shop;
 using Abyss.App.Levels;
 using System.Numerics;
 using Abyss.Core;
@@ -34,32 +35,29 @@ internal static class LevelCreature
     /// <summary>The struggle meter's full mark, against which each level's tap gain and decay are set.</summary>
     public const float StruggleMeter = 10f;
 
-    /// <summary>
-    /// The creature's own colours, worn by every form: a hot coral back with a white belly and electric cyan fins.
-    /// No school and no sea in the game is coloured like it, so it reads as "you" on every water and sky.
-    /// </summary>
-    public static readonly Color Signature = Color.FromHex("#ff3d6e");
-    public static readonly Color SignatureBelly = Color.FromHex("#fff2f4");
-    public static readonly Color SignatureFins = Color.FromHex("#35f2ff");
-
     /// <summary>The forms in the order they are worn, with their lengths: a small fish first, a leviathan last.</summary>
-    public static (FishShape Shape, float Length) Form(int index) => index switch
+    public static (FishShape Shape, float Length) Form(int index) => Form(index, CreatureSkin.Natural);
+
+    /// <summary>A form in the colours of <paramref name="skin"/>.</summary>
+    public static (FishShape Shape, float Length) Form(int index, CreatureSkin skin) => index switch
     {
-        0 => (Own(FishShape.Bright(), 0), 1.6f),
-        1 => (Own(FishShape.Predator(), 1), 2.0f),
-        2 => (Own(FishShape.Hunter(), 2), 2.4f),
-        3 => (Own(Marauder(), 3), 2.8f),
-        _ => (Own(Leviathan(), 4), 3.2f),
+        0 => (Own(FishShape.Bright(), 0, skin), 1.6f),
+        1 => (Own(FishShape.Predator(), 1, skin), 2.0f),
+        2 => (Own(FishShape.Hunter(), 2, skin), 2.4f),
+        3 => (Own(Marauder(), 3, skin), 2.8f),
+        _ => (Own(Leviathan(), 4, skin), 3.2f),
     };
 
     /// <summary>A form in the creature's colours, a shade deeper with each form so that growing up shows.</summary>
-    private static FishShape Own(FishShape s, int form)
+    private static FishShape Own(FishShape s, int form, CreatureSkin skin)
     {
         float deeper = 1f - 0.08f * form;
-        s.back = new Color(Signature.R * deeper, Signature.G * deeper, Signature.B * deeper);
-        s.belly = SignatureBelly;
-        s.fins = SignatureFins;
-        s.stripe = new Color(0.45f * deeper, 0.02f, 0.16f);
+        var back = skin.Back;
+        var stripe = skin.Stripe;
+        s.back = new Color(back.R * deeper, back.G * deeper, back.B * deeper);
+        s.belly = skin.Belly;
+        s.fins = skin.Fins;
+        s.stripe = new Color(stripe.R * deeper, stripe.G * deeper, stripe.B * deeper);
         s.stripes = Math.Max(2, s.stripes);
         s.eye = new Color(0.05f, 0.05f, 0.1f);
         return s;
@@ -89,7 +87,7 @@ internal static class LevelCreature
             form.Tag = "Player";
             form.AddComponent<SphereCollider>().Radius = 0.32f * length;
             // A glow of its own: the creature never sinks into the dark of the night sea or the storm.
-            var skin = new Material(shape.name) { EmissionColor = Signature * 0.32f };
+            var skin = new Material(shape.name) { EmissionColor = CreatureSkin.Natural.Glow };
             var model = FishModelBuilder.Build(b.World, shape, form, skin);
             model.Transform.LocalScale = new Vector3(length / shape.length);
 

@@ -5,8 +5,9 @@ namespace Keelson.UI;
 
 /// <summary>
 /// Tweens one property of its own element from the value it had when created to <see cref="endVector"/>, and back
-/// on request. Starting either direction first stops whatever this element was tweening, so a reversal never
-/// leaves the other direction running to fire its completion late.
+/// on request. Starting either direction first stops this item's own running tween, so a reversal never leaves the
+/// other direction running to fire its completion late; what other animators run on the element (a menu sliding it
+/// in) goes on.
 /// </summary>
 public class AnimationItem : Component
 {
@@ -31,6 +32,7 @@ public class AnimationItem : Component
     private Vector3 _startVector;
     private Action? _forwardDone;
     private Action? _backwardDone;
+    private Tween? _running;
 
     /// <summary>The property's value when the item was created: where forward starts and backward ends.</summary>
     public Vector3 StartVector => _startVector;
@@ -56,7 +58,8 @@ public class AnimationItem : Component
 
     private void Play(Vector3 from, Vector3 to, Action? done)
     {
-        StopTweens();
+        _running?.Kill();
+        _running = null;
         Write(from);
         Tween tween;
         switch (animationType)
@@ -76,10 +79,13 @@ public class AnimationItem : Component
                 break;
         }
         tween.SetDelay(delay).SetEase(ease).OnComplete(done);
+        _running = tween;
     }
 
+    /// <summary>Switched off, the element stops moving altogether: every tween on its transform or rectangle ends.</summary>
     private void StopTweens()
     {
+        _running = null;
         var tweens = World.Tweens;
         tweens.Kill(Transform);
         if (_rectTransform != null) tweens.Kill(_rectTransform);

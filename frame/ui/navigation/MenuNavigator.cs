@@ -28,6 +28,7 @@ public class MenuNavigator : Component
 
     private readonly List<Component> _components = new(64);
     private readonly List<SceneObject> _controls = new(32);
+    private readonly List<Placed> _placed = new(32);
     private FocusScope? _scope;
     private SceneObject? _focused;
     private bool _ringShown;
@@ -185,7 +186,7 @@ public class MenuNavigator : Component
         }
     }
 
-    /// <summary>The usable controls of the scope, in drawing order.</summary>
+    /// <summary>The usable controls of the scope, in reading order of where they stand on screen.</summary>
     private void CollectControls()
     {
         _controls.Clear();
@@ -200,6 +201,62 @@ public class MenuNavigator : Component
             if (!_controls.Contains(o) && IsUsable(o)) _controls.Add(o);
         }
         _components.Clear();
+        SortByReadingOrder();
+    }
+
+    /// <summary>A control and where it stands on screen, for ordering.</summary>
+    private readonly record struct Placed(SceneObject Control, Vector2 Centre, float Bottom);
+
+    /// <summary>
+    /// Top to bottom, and left to right within a row: a control whose middle lies above the bottom edge of the
+    /// row's first control stands in that row. The order the menus were built in says nothing about where their
+    /// buttons were put.
+    /// </summary>
+    private void SortByReadingOrder()
+    {
+        _placed.Clear();
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            Bounds(_controls[i], out var min, out var max);
+            _placed.Add(new Placed(_controls[i], 0.5f * (min + max), max.Y));
+        }
+        SortPlaced(0, _placed.Count, byX: false);
+        for (int start = 0; start < _placed.Count;)
+        {
+            int end = start + 1;
+            while (end < _placed.Count && _placed[end].Centre.Y <= _placed[start].Bottom) end++;
+            SortPlaced(start, end, byX: true);
+            start = end;
+        }
+        for (int i = 0; i < _placed.Count; i++) _controls[i] = _placed[i].Control;
+        _placed.Clear();
+    }
+
+    /// <summary>
+    /// An insertion sort of a range by the middles' x or y: a menu holds a few dozen controls at most, and a stable
+    /// sort keeps the building order between controls that stand in the same place.
+    /// </summary>
+    private void SortPlaced(int start, int end, bool byX)
+    {
+        for (int i = start + 1; i < end; i++)
+        {
+            var p = _placed[i];
+            float key = byX ? p.Centre.X : p.Centre.Y;
+            int j = i - 1;
+            for (; j >= start && (byX ? _placed[j].Centre.X : _placed[j].Centre.Y) > key; j--) _placed[j + 1] = _placed[j];
+            _placed[j + 1] = p;
+        }
+    }
+
+    /// <summary>The scope's control under the pointer, if the pointer stands on one.</summary>
+    private SceneObject? ControlUnderPointer()
+    {
+        for (var t = World.UI.PointerTarget?.Transform; t != null; t = t.Parent)
+        {
+            if (_controls.Contains(t.Object)) return t.Object;
+            if (t == _scope?.Transform) break;
+        }
+        return null;
     }
 
     private bool IsUsable(SceneObject o)
@@ -287,7 +344,7 @@ public class MenuNavigator : Component
             (input.IsKeyDown(up) || input.IsKeyPressed(up) ? 1f : 0f) - (input.IsKeyDown(down) || input.IsKeyPressed(down) ? 1f : 0f));
     }
 
-    /// <summary>The next or previous control in drawing order, round the end.</summary>
+    /// <summary>The next or previous control in reading order, round the end.</summary>
     private void Step(int by)
     {
         CollectControls();
@@ -302,19 +359,23 @@ public class MenuNavigator : Component
         _focused = _controls[(at + by + _controls.Count) % _controls.Count];
     }
 
-    /// <summary>The nearest control that lies toward <paramref name="direction"/> (y up) from the focused one.</summary>
+    /// <summary>
+    /// The nearest control that lies toward <paramref name="direction"/> (y up) from the focused one. A player coming
+    /// from the mouse, whose ring was hidden, moves from the control under the pointer or else from the menu's main
+    /// action, so that the keys go where the eye is and not from wherever the focus was left.
+    /// </summary>
     private void Move(Vector2 direction)
     {
-        // The first push of a player who has been using the mouse only shows where the focus is.
-        bool wasShown = _ringShown && _focused != null;
+        bool wasShown = _ringShown && _focused != null && IsUsable(_focused);
         _ringShown = true;
         CollectControls();
-        if (_focused == null || !IsUsable(_focused))
+        if (!wasShown)
         {
-            FocusFirst();
-            return;
+            var under = ControlUnderPointer();
+            if (under != null) _focused = under;
+            else FocusFirst();
         }
-        if (!wasShown) return;
+        if (_focused == null) return;
         var from = Centre(_focused);
         Bounds(_focused, out var fromMin, out var fromMax);
         // Screen y grows downwards.

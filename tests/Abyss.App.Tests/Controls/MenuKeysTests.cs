@@ -159,7 +159,46 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
-    public void Moving_the_pointer_hides_the_ring_and_the_next_key_shows_it_before_it_moves_the_focus()
+    public void Tab_walks_the_start_menu_in_reading_order_and_Shift_Tab_walks_it_back()
+    {
+        using var rig = new LevelOneRig();
+        var order = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            Tap(rig, Key.Tab);
+            order.Add(rig.Menus.Focused?.Name);
+        }
+        // Left to right as they stand on screen, then round again.
+        Assert.Equal(["Settings", "Shop", "Tutorial", "Settings"], order);
+
+        rig.Input.KeyDown(Key.LeftShift);
+        Tap(rig, Key.Tab);
+        Assert.Equal("Tutorial", rig.Menus.Focused?.Name);
+        rig.Input.KeyUp(Key.LeftShift);
+        Assert.False(rig.Game.IsGameOn);
+    }
+
+    [Fact]
+    public void Coming_from_the_mouse_the_arrows_move_from_the_control_under_the_pointer()
+    {
+        using var rig = new LevelOneRig();
+        rig.StartWithKeys();
+        Tap(rig, Key.Escape);
+        var pause = UIManager.Instance!.GetComponent<MenuManager>()!.GetMenuByName(MenuName.Pause)!;
+        var restart = pause.Object.FindChild("Panel/Restart")!.GetComponent<LayoutRect>()!;
+        rig.Input.MovePointer(restart.ScreenCentre());
+        rig.Run(2);
+        Assert.False(rig.Menus.RingShown);
+
+        Tap(rig, Key.Down);
+        Assert.Equal("Settings", rig.Menus.Focused?.Name);
+        Tap(rig, Key.Enter);
+        rig.Run(30);
+        Assert.True(IsOpen(rig, MenuName.Settings));
+    }
+
+    [Fact]
+    public void Moving_the_pointer_hides_the_ring_and_the_keys_then_start_from_the_menus_main_action()
     {
         using var rig = new LevelOneRig();
         rig.StartWithKeys();
@@ -174,9 +213,19 @@ public sealed class MenuKeysTests
         Assert.False(rig.Menus.RingShown);
         Assert.False(rig.Menus.ring.Object.ActiveInHierarchy);
 
+        // The pointer stands on no button, so Down goes from CONTINUE: Down, Down reaches SETTINGS.
         Tap(rig, Key.Down);
         Assert.True(rig.Menus.RingShown);
+        Assert.Equal("Restart", rig.Menus.Focused?.Name);
+        Tap(rig, Key.Down);
+        Assert.Equal("Settings", rig.Menus.Focused?.Name);
+        Tap(rig, Key.Up);
+        Tap(rig, Key.Up);
         Assert.Equal("Continue", rig.Menus.Focused?.Name);
+        // The focus was moved away by keys, then the mouse moved: the next push starts over from the main action.
+        Tap(rig, Key.Down);
+        rig.Input.MovePointer(new Vector2(60f, 40f));
+        rig.Run(2);
         Tap(rig, Key.Down);
         Assert.Equal("Restart", rig.Menus.Focused?.Name);
         Tap(rig, Key.Up);

@@ -38,6 +38,25 @@ public sealed class StruggleInputTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Three_taps_inside_one_frame_free_the_creature_from_the_first_anchor_with_keys_as_with_clicks(bool keys)
+    {
+        using var rig = new LevelOneRig();
+        rig.StartWithKeys();
+        rig.CatchOnAnchor();
+        var at = new Vector2(100f, 600f);
+        for (int i = 0; i < 3; i++)
+        {
+            if (keys) rig.Input.KeyTap(Key.Space);
+            else rig.Input.Tap(at);
+        }
+        rig.Run(3);
+
+        Assert.False(rig.Creature.IsAnchored, "three quick taps left the creature on the anchor");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Holding_the_struggle_key_frees_the_creature_only_with_the_hold_assist(bool assist)

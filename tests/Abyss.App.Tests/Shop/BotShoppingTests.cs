@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Engine;
+using Abyss.Core;
 using Keelson.Core;
 using Keelson.UpgradeSystem;
 
@@ -36,4 +38,28 @@ public sealed class BotShoppingTests
         Assert.Equal(10, GameManager.Instance.CoinsWallet.CurrentValue);
         Assert.Equal(0, level.Log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_menus_the_bot_shopped_in_are_let_go_once_it_has_nothing_left_to_buy()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("WalletCoins", 45);
+        using var level = new ShopLevel(store, bot: true);
+        level.RunUntil(() => level.Player.IsGameOn, 20f, "the bot shops, then plays");
+        Assert.Equal(1, level.Bot.Shopper.Purchases);
+        var shoppedIn = WeakMenus();
+
+        // Five coins buy nothing: the next level's start menu sees no trip, and the old level's menus are gone.
+        level.World.Scenes.Load("Level 1");
+        level.Run(0.1f);
+        level.RunUntil(() => LevelManager.Instance is { PlayerController.IsGameOn: true }, 20f, "the bot plays the new level");
+        Assert.Equal(1, level.Bot.Shopper.Purchases);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(shoppedIn.IsAlive, "the bot still holds the menus of a level it left");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WeakMenus() => new(Keelson.UI.UIManager.Instance!);
 }

@@ -56,18 +56,23 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void A_selected_skin_tints_every_body_form()
+    public void A_selected_skin_paints_every_body_form_in_its_colours()
     {
-        using var level = new ShopLevel(Store(("Current_PlayerSkin", 1), ("PlayerSkinCoral", 1)));
-        var coral = (PlayerSkinShopItem)GameManager.Instance!.ShopsManager.GetShop(ShopType.PlayerSkin)!.Items[1];
+        using var level = new ShopLevel(Store(("Current_PlayerSkin", 2), ("PlayerSkinLagoon", 1)));
+        var lagoon = (CreatureSkinItem)GameManager.Instance!.ShopsManager.GetShop(ShopType.PlayerSkin)!.Items[2];
         var models = level.Player.GetComponentsInChildren<FishModel>(includeInactive: true);
 
         Assert.Equal(level.Level.PlayerController!.PlayerBodyManager!.bodies.Count, models.Count);
         Assert.True(models.Count >= 3);
-        foreach (var model in models)
+        for (int i = 0; i < models.Count; i++)
         {
-            Assert.Equal(coral.SkinColor, model.bodyRenderer!.SharedMaterial!.Color);
-            Assert.Equal(coral.SkinColor, model.headRenderer!.SharedMaterial!.Color);
+            var model = models[i];
+            // The skin's own back colour, not the creature's coral multiplied by it.
+            var back = LevelCreature.Form(i, lagoon.Colours).Shape.back;
+            Assert.True(Wears(model, back), $"form {i + 1} is painted in the skin's back colour");
+            Assert.False(Wears(model, LevelCreature.Form(i).Shape.back), $"form {i + 1} still shows the creature's own back");
+            Assert.Equal(new Color(1f, 1f, 1f), model.bodyRenderer!.SharedMaterial!.Color);
+            Assert.Equal(lagoon.Colours.Glow, model.bodyRenderer.SharedMaterial.EmissionColor);
         }
     }
 
@@ -142,7 +147,7 @@ public sealed class LoadoutTests
             using var again = new ShopLevel(new FileKeyValueStore(folder, new Log()));
             var loadout = again.Player.GetComponent<CreatureLoadout>()!;
             var lagoon = (PlayerSkinShopItem)GameManager.Instance!.ShopsManager.GetShop(ShopType.PlayerSkin)!.Items[2];
-            Assert.Equal(lagoon.SkinColor, loadout.Tint);
+            Assert.Equal(lagoon.SkinColor, loadout.Skin.Back);
             Assert.Equal(WeaponPower.WideBite, loadout.Weapon);
             Assert.Equal(200 - 50 - 80, GameManager.Instance.CoinsWallet.CurrentValue);
         }
@@ -160,7 +165,16 @@ public sealed class LoadoutTests
 
         Assert.Equal(WeaponPower.None, loadout.Weapon);
         Assert.Empty(loadout.WeaponModels);
-        Assert.Equal(new Color(1f, 1f, 1f), loadout.Tint);
+        Assert.Equal(CreatureSkin.Natural, loadout.Skin);
+        var model = level.Player.GetComponentInChildren<FishModel>(includeInactive: true)!;
+        Assert.True(Wears(model, LevelCreature.Form(0).Shape.back));
+    }
+
+    private static bool Wears(FishModel model, Color colour)
+    {
+        foreach (var c in model.bodyRenderer!.SharedMesh!.Colors)
+            if (MathF.Abs(c.R - colour.R) + MathF.Abs(c.G - colour.G) + MathF.Abs(c.B - colour.B) < 0.01f) return true;
+        return false;
     }
 
     private static BaseShop Catalog()

@@ -70,4 +70,23 @@ public sealed class QuickTapTests
         ui.Frame();
         Assert.False(ui.World.Input.IsKeyPressed(Key.Escape));
     }
+
+    [Fact]
+    public void Three_key_presses_inside_one_frame_count_three_times_and_a_held_key_once()
+    {
+        using var ui = new UiScene();
+        var input = ui.World.Input;
+        for (int i = 0; i < 3; i++) ui.Input.KeyTap(Key.Space);
+        ui.Frame();
+        Assert.Equal(3, input.KeyPresses(Key.Space));
+        Assert.Equal(3, input.Presses(InputAction.Tap));
+        Assert.Equal(3, input.TapPresses);
+
+        ui.Input.KeyDown(Key.Space);
+        ui.Frame();
+        Assert.Equal(1, input.TapPresses);
+        ui.Frame();
+        Assert.Equal(0, input.TapPresses);
+        Assert.True(input.TapHeld);
+    }
 }

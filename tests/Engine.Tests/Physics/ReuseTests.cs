@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using static Engine.Tests.Physics.Fixture;
 
@@ -106,16 +107,55 @@ public class ReuseTests
             anchor.IsKinematic = true;
             world.Steps(5);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var joint = rb.Object.AddComponent<SpringJoint>();
-            joint.ConnectedBody = anchor;
-            joint.MaxDistance = 2.5f;
-            world.Steps(5);
-            joint.Enabled = false;
-            world.Destroy(joint);
-            world.Steps(2);
+            CatchAndRelease(world, rb, anchor);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (attempt > 0) fewest = Math.Min(fewest, bytes);
         }
         Assert.Equal(0, fewest);
+    }
+
+    [Fact]
+    public void A_spring_waiting_to_be_handed_out_again_keeps_nothing_of_the_objects_it_tied_alive()
+    {
+        using var world = NewWorld();
+        var (creature, anchor) = CatchAndLetGo(world);
+        world.Steps(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(creature.IsAlive, "a spare spring keeps the creature it held (and all it refers to) alive");
+        Assert.False(anchor.IsAlive, "a spare spring keeps the anchor it held alive");
+
+        // The spare still serves the next catch as a fresh one.
+        var rb = world.Ball(Vector3.Zero, name: "next");
+        var joint = rb.Object.AddComponent<SpringJoint>();
+        Assert.Same(rb.Object, joint.Object);
+        Assert.Null(joint.ConnectedBody);
+        Assert.True(joint.IsActiveAndEnabled);
+    }
+
+    /// <summary>A creature caught by an anchor's spring and let go; both are then destroyed with their level.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Creature, WeakReference Anchor) CatchAndLetGo(World world)
+    {
+        var rb = world.Ball(Vector3.Zero, name: "creature");
+        var anchor = world.Ball(new Vector3(6, 0, 0), name: "anchor");
+        anchor.IsKinematic = true;
+        CatchAndRelease(world, rb, anchor);
+        world.Destroy(rb.Object);
+        world.Destroy(anchor.Object);
+        return (new WeakReference(rb.Object), new WeakReference(anchor.Object));
+    }
+
+    /// <summary>A spring from <paramref name="rb"/> to <paramref name="anchor"/> for a few steps, then taken off.</summary>
+    private static void CatchAndRelease(World world, RigidBody rb, RigidBody anchor)
+    {
+        var joint = rb.Object.AddComponent<SpringJoint>();
+        joint.ConnectedBody = anchor;
+        joint.MaxDistance = 2.5f;
+        world.Steps(5);
+        joint.Enabled = false;
+        world.Destroy(joint);
+        world.Steps(2);
     }
 }

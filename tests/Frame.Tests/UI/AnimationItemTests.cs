@@ -84,6 +84,42 @@ public class AnimationItemTests
         Assert.Equal(["backward"], done);
     }
 
+    [Fact]
+    public void A_pulse_started_while_the_menu_slides_its_element_in_leaves_the_slide_running()
+    {
+        var (rig, item, done) = Item(i =>
+        {
+            i.activateAtStart = false;
+            i.endVector = new Vector3(1.2f);
+            i.duration = 0.25f;
+        });
+        using var _ = rig;
+        var rect = item.GetComponent<LayoutRect>()!;
+        var slide = new AnimationItemData
+        {
+            animationItemType = AnimationItemData.AnimationItemType.Move,
+            target = rect,
+            from = new Vector3(-280f, 0f, 0f),
+            end = Vector3.Zero,
+            duration = 0.6f,
+            ease = Ease.OutQuad,
+        };
+        slide.Play();
+        rig.Run(0.3f);
+        float midway = rect.AnchoredPosition3D.X;
+        Assert.InRange(midway, -200f, -10f);
+
+        item.StartAnimation();
+        rig.Run(0.1f);
+        Assert.True(rect.AnchoredPosition3D.X > midway, $"the slide stopped at {rect.AnchoredPosition3D.X}");
+        // The pulse's own second start still stops its first, so it completes once.
+        item.StartAnimation();
+        rig.Run(0.5f);
+        Assert.Equal(0f, rect.AnchoredPosition3D.X, 3);
+        AssertScale(1.2f, item);
+        Assert.Equal(["forward"], done);
+    }
+
     [Theory]
     [InlineData(AnimationItem.AnimationType.Position)]
     [InlineData(AnimationItem.AnimationType.PositionRect)]

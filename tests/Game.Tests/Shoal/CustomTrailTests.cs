@@ -138,6 +138,30 @@ public class CustomTrailTests
     }
 
     [Fact]
+    public void A_trail_switched_off_until_its_points_aged_and_on_again_at_rest_shows_none_of_its_old_ribbon()
+    {
+        using var rig = new Rig();
+        for (int i = 1; i <= 5; i++) rig.MoveTo(i, i % 2);
+        Assert.True(rig.Mesh.VertexCount >= 4);
+
+        rig.Trail.Enabled = false;
+        rig.Emitter.Transform.Position = new Vector3(20f, 0f, 0f);
+        for (int i = 0; i < 120; i++) rig.World.Tick(Frame);
+        rig.Trail.Enabled = true;
+        for (int i = 0; i < 3; i++)
+        {
+            rig.World.Tick(Frame);
+            Assert.Equal(0, rig.Mesh.VertexCount);
+            Assert.Same(rig.Mesh, rig.Trail.RibbonObject!.GetComponent<MeshFilter>()!.Mesh);
+        }
+
+        // Moving on draws a ribbon from the new points alone, nowhere near where the old one lay.
+        for (int i = 1; i <= 8; i++) rig.MoveTo(20f + i, i % 2);
+        Assert.True(rig.Mesh.VertexCount >= 4);
+        foreach (var v in rig.Mesh.Vertices) Assert.True(v.X > 19f, $"vertex {v} belongs to the old ribbon");
+    }
+
+    [Fact]
     public void With_no_main_camera_nothing_is_sampled_but_the_emission_timer_runs()
     {
         using var world = new World(new WorldOptions { RethrowExceptions = true });

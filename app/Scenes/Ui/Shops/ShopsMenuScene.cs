@@ -108,6 +108,8 @@ internal static class ShopsMenuScene
         slotImage.CornerRadius = 14f;
         var slotObject = slotImage.Object;
         var slot = slotObject.AddComponent<ShopSlot>();
+        // The keys start on the first slot, not on the tab buttons that stand above the slots.
+        slotObject.AddComponent<FocusStart>();
         var indicator = UiKit.Stretch(b, "Selected", slotObject).Object.AddComponent<Image>();
         indicator.Color = new Color(1f, 1f, 1f, 0f);
         indicator.Shape = ImageShape.Rounded;
