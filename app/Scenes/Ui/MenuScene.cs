@@ -445,6 +445,15 @@ internal static class MenuScene
         animation.closeItems = close;
     }
 
+    /// <summary>Runs a menu's animations on the real clock, for a menu that can open while the game is paused.</summary>
+    internal static void InRealTime(SceneObject menu)
+    {
+        var animation = menu.GetComponent<MenuAnimation>()!;
+        animation.realTime = true;
+        foreach (var item in animation.openItems) item.realTime = true;
+        foreach (var item in animation.closeItems) item.realTime = true;
+    }
+
     internal static AnimationItemData Fade(GroupOpacity group, float from, float to, float duration) => new()
     {
         animationItemType = AnimationItemData.AnimationItemType.Fade,

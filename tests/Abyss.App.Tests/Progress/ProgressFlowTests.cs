@@ -40,12 +40,9 @@ public sealed class ProgressFlowTests : IDisposable
         _store.SetInt(LevelSystem.CurrentLevelKey, 3);
         _store.SetInt(LevelSystem.CurrentLevelContinuesKey, 3);
         StartAtSplash("Level 3");
-        ClickButtonThatOpens(MenuName.Levels);
-        Run(40);
-        var page = _world.FindObjectOfType<Scenes.Ui.Progress.LevelSelectPage>()!;
+        var page = OpenLevelSelect();
         Assert.Equal([true, true, true, false, false], page.tiles.Select(t => t.Interactable));
-        _input.Click(_world, page.tiles[0].GetComponent<LayoutRect>()!.ScreenCentre());
-        RunUntil(() => _world.Scenes.ActiveScene!.Name == "Level 1" && LevelManager.Instance != null, 300, "the Level 1 tile opens Level 1");
+        PlayFromLevelSelect(page, 0);
         Run(60);
         // The start menu names the level on screen, not the player's place.
         Assert.NotNull(_drawer.LabelWith("Level 1"));
@@ -75,13 +72,9 @@ public sealed class ProgressFlowTests : IDisposable
         _store.SetInt(LevelSystem.CurrentLevelKey, 2);
         _store.SetInt(LevelSystem.CurrentLevelContinuesKey, 7);
         StartAtSplash("Level 2");
-        ClickButtonThatOpens(MenuName.Levels);
-        Run(40);
-        var page = _world.FindObjectOfType<Scenes.Ui.Progress.LevelSelectPage>()!;
+        var page = OpenLevelSelect();
         Assert.All(page.tiles, t => Assert.True(t.Interactable));
-        page.Play(1);
-        RunUntil(() => LevelManager.Instance != null && _world.Scenes.ActiveScene!.Name == "Level 2" && GameManager.Instance!.SceneLoader.holder != null, 300, "Level 2 reopens");
-        Run(30);
+        PlayFromLevelSelect(page, 1);
         WinNow();
         Assert.Equal(3, _store.GetInt(LevelSystem.CurrentLevelKey));
         Assert.Equal(8, _store.GetInt(LevelSystem.CurrentLevelContinuesKey));
@@ -145,10 +138,23 @@ public sealed class ProgressFlowTests : IDisposable
         Run(60);
     }
 
-    private void ClickButtonThatOpens(MenuName menu)
+    private Scenes.Ui.Progress.LevelSelectPage OpenLevelSelect()
     {
-        var button = _world.FindObjectsOfType<NavigationButton>().First(n => n.openMenuName == menu);
+        var button = _world.FindObjectsOfType<NavigationButton>().First(n => n.openMenuName == MenuName.Levels);
         _input.Click(_world, button.GetComponent<LayoutRect>()!.ScreenCentre());
+        Run(40);
+        return _world.FindObjectOfType<Scenes.Ui.Progress.LevelSelectPage>()!;
+    }
+
+    /// <summary>Clicks the tile of level <paramref name="index"/> and waits for that level to be loaded afresh.</summary>
+    private void PlayFromLevelSelect(Scenes.Ui.Progress.LevelSelectPage page, int index)
+    {
+        var before = LevelManager.Instance;
+        _input.Click(_world, page.tiles[index].GetComponent<LayoutRect>()!.ScreenCentre());
+        string name = "Level " + (index + 1);
+        RunUntil(() => LevelManager.Instance != null && LevelManager.Instance != before && _world.Scenes.ActiveScene!.Name == name, 300,
+            "the tile opens " + name);
+        Run(3);
     }
 
     private void Run(int frames) => _world.RunFrames(frames, Frame);

@@ -8,26 +8,15 @@ namespace Abyss.App.Scenes.Ui.Progress;
 /// The three active missions with their progress bars and rewards, read again whenever a level is counted in; on the
 /// win screen it also says which were finished by the level just won and what they paid.
 /// </summary>
-internal sealed class MissionList : Component
+internal sealed class MissionList : RecordsReadout
 {
     public TextLabel[] texts = [];
     public TextLabel[] progress = [];
     public Image[] bars = [];
     public TextLabel? done;
 
-    private int _shownVersion = -1;
-
-    protected override void OnEnable() => Refresh();
-
-    protected override void OnFrame()
+    protected override void Refresh(ProgressBook book)
     {
-        if (World.Package<ProgressBook>().Version != _shownVersion) Refresh();
-    }
-
-    public void Refresh()
-    {
-        var book = World.Package<ProgressBook>();
-        _shownVersion = book.Version;
         for (int slot = 0; slot < texts.Length && slot < Missions.Active; slot++)
         {
             var mission = book.ActiveMission(slot);

@@ -8,7 +8,7 @@ namespace Abyss.App.Scenes.Ui.Progress;
 /// The win screen's medal: the one just won, the level's best so far, and what the next one asks; for the daily sea,
 /// its date and best score instead. Read again once the level has been counted in.
 /// </summary>
-internal sealed class WinMedalReadout : Component
+internal sealed class WinMedalReadout : RecordsReadout
 {
     public Image? disc;
     public TextLabel? title;
@@ -17,19 +17,8 @@ internal sealed class WinMedalReadout : Component
     public TextLabel? best;
     public TextLabel? next;
 
-    private int _shownVersion = -1;
-
-    protected override void OnEnable() => Refresh();
-
-    protected override void OnFrame()
+    protected override void Refresh(ProgressBook book)
     {
-        if (World.Package<ProgressBook>().Version != _shownVersion) Refresh();
-    }
-
-    public void Refresh()
-    {
-        var book = World.Package<ProgressBook>();
-        _shownVersion = book.Version;
         var run = book.Run;
         if (disc == null || title == null || medalName == null || result == null || best == null || next == null) return;
         result.Text = "TIME " + MedalLook.Time(run.Seconds) + "   ·   " + MedalLook.Points(run.Score);
