@@ -11,10 +11,13 @@ internal static class LevelScenes
     {
         foreach (var design in NumberedLevels.Numbered(levels)) Add(catalog, design, levels.Count);
         Add(catalog, LevelDesigns.Game, levels.Count);
-        // Built from the date the scene is opened for, so every day is a different sea.
+        // Built from the date the scene is opened for, so every day is a different sea; the world's random numbers
+        // start from the date too, so its fish swim from the same places for every player.
         catalog.Add(DailySea.SceneName, SceneIndices.DailySea, b =>
         {
-            LevelScene.Build(b, DailySea.Design(b.World.Package<DailySeaDate>().Date, levels), levels.Count);
+            var date = b.World.Package<DailySeaDate>().Date;
+            b.World.Reseed(DailySea.DateNumber(date));
+            LevelScene.Build(b, DailySea.Design(date, levels), levels.Count);
             b.Create("Played Aside").AddComponent<PlayedAside>().sceneName = DailySea.SceneName;
         });
     }

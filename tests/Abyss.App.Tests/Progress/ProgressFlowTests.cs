@@ -118,6 +118,22 @@ public sealed class ProgressFlowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_daily_sea_opened_in_worlds_of_different_seeds_puts_its_fish_in_the_same_places()
+    {
+        string Fish(int seed)
+        {
+            using var world = TestWorld.Create(out _, seed: seed);
+            SceneRegistry.Register(world.Scenes.Catalog);
+            world.Package<DailySeaDate>().Date = new DateOnly(2027, 1, 5);
+            world.Scenes.Load(DailySea.SceneName);
+            world.Tick(0f);
+            return string.Join(";", world.FindObjectsOfType<Abyss.Core.Fish>().Select(f => f.Transform.Position.ToString() + f.Transform.LocalScale.X));
+        }
+
+        Assert.Equal(Fish(1), Fish(99));
+    }
+
     private static string Describe(LevelDesign d) =>
         FormattableString.Invariant($"{d.Palette} {d.Sky} {d.HalfWidth} {string.Join(",", d.FoodSteps)} {string.Join(";", d.Flocks.Select(f => f.ToString()))} {string.Join(",", d.ShipXs)} {d.AnchorsPerShip} {d.BossSpeed} {d.BossWeakPoints}");
 
