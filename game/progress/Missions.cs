@@ -2,7 +2,7 @@ namespace Abyss.Progress;
 
 /// <summary>
 /// Every mission, in the order they are handed out. Three are active at a time; a finished one is replaced by the
-/// next one in this list that is not active already. Rewards are sized against a won level's 40 to 70 coins: a
+/// next one in this list that is not active already. "Beat the boss" is biting its every weak point. Rewards are sized against a won level's 40 to 70 coins: a
 /// mission is worth about half a level.
 /// </summary>
 public static class Missions
@@ -16,7 +16,7 @@ public static class Missions
     [
         new(0, "EAT 40 SARDINES IN ONE LEVEL", 40, 30, true, r => r.Eaten(Sardine)),
         new(1, "WIN A LEVEL WITHOUT AN ANCHOR CATCHING YOU", 1, 40, true, r => r.Won && r.AnchorCatches == 0 ? 1 : 0),
-        new(2, "BITE EVERY WEAK POINT WITHIN 30 S OF THE BOSS'S RELEASE", 1, 50, true,
+        new(2, "BEAT THE BOSS WITHIN 30 S OF ITS RELEASE", 1, 50, true,
             r => r.Won && r.BossFightSeconds >= 0f && r.BossFightSeconds <= 30f ? 1 : 0),
         new(3, "LEAP FIVE TIMES IN ONE LEVEL", 5, 25, true, r => r.Leaps),
         new(4, "EAT 600 FISH", 600, 30, false, r => r.FishEaten),
