@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Icon != null) SetIcon(options.Icon);
         Drawer = new RaylibFrameDrawer();
         if (settings != null) _window = new WindowState(settings, Drawer, options.Width, options.Height);
+        else WindowState.AdoptRealSize();
         Input = new RaylibInput();
         world.Drawer = Drawer;
         world.Input.Source = Input;
