@@ -39,7 +39,10 @@ public static class Program
         // 3.3 context; the display is asked first, and a player is told in a sentence what to do instead.
         if (!options.Headless && Display.Check() is { CanOpenWindow: false } display)
         {
-            Console.Error.WriteLine(NoWindowText(display, Environment.GetEnvironmentVariable("MESA_GL_VERSION_OVERRIDE")));
+            string sentence = NoWindowText(display, Environment.GetEnvironmentVariable("MESA_GL_VERSION_OVERRIDE"));
+            Console.Error.WriteLine(sentence);
+            // Started by a player from Explorer there is no console to read it in; a script or a bot never waits on a box.
+            if (!options.Autoplay && options.Frames == null) WindowsShell.ShowError(sentence);
             return ExitCodes.NoDisplay;
         }
 
@@ -108,10 +111,14 @@ public static class Program
         DisplayProblem.XUnreachable =>
             $"The X display \"{display.Detail}\" could not be opened (no X server is there, or it refused the connection): check DISPLAY and the server's access (xhost, XAUTHORITY), run under a virtual display (for example xvfb-run), or use --headless.",
         DisplayProblem.OldOpenGl => string.IsNullOrEmpty(glOverride)
-            ? $"The game's window needs OpenGL 3.3, and this display offers {display.Detail}: install a graphics driver with OpenGL 3.3 or Mesa's software one (LIBGL_ALWAYS_SOFTWARE=1), or use --headless."
-            : $"The game's window needs OpenGL 3.3, and this display offers {display.Detail} because MESA_GL_VERSION_OVERRIDE is {glOverride}: unset it, install a graphics driver with OpenGL 3.3 or Mesa's software one (LIBGL_ALWAYS_SOFTWARE=1), or use --headless.",
+            ? $"The game's window needs OpenGL 3.3, and this display offers {display.Detail}: install a graphics driver with OpenGL 3.3 or Mesa's software one ({SoftwareGl}), or use --headless."
+            : $"The game's window needs OpenGL 3.3, and this display offers {display.Detail} because MESA_GL_VERSION_OVERRIDE is {glOverride}: unset it, install a graphics driver with OpenGL 3.3 or Mesa's software one ({SoftwareGl}), or use --headless.",
         _ => NoDisplayText,
     });
+
+    private static string SoftwareGl => OperatingSystem.IsWindows()
+        ? "Mesa's opengl32.dll for Windows, put beside Abyss.exe"
+        : "LIBGL_ALWAYS_SOFTWARE=1";
 
     public const string SecondCopyText =
         "Another copy of the game is using this data folder; this one keeps its progress in memory only and saves nothing.";

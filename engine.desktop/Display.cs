@@ -29,7 +29,8 @@ public readonly record struct DisplayCheck(DisplayProblem Problem, string Detail
 /// Whether a window can be opened here. The window library does not stop when it cannot make its window or its
 /// OpenGL 3.3 context: it goes on into the drawing set-up and ends the process with a segmentation fault. So the
 /// display is asked first, the way the window library will ask it: on Linux, an X connection is opened and an
-/// OpenGL 3.3 core context is made for a window's framebuffer (without a window), and its version read.
+/// OpenGL 3.3 core context is made for a window's framebuffer (without a window), and its version read; on Windows,
+/// the same context is made on a hidden window of the probe's own. macOS always has OpenGL 3.3.
 /// </summary>
 public static class Display
 {
@@ -49,7 +50,7 @@ public static class Display
     /// </summary>
     public static DisplayCheck Check()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return new DisplayCheck(DisplayProblem.None, "");
+        if (OperatingSystem.IsMacOS()) return new DisplayCheck(DisplayProblem.None, "");
         var key = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
             Environment.GetEnvironmentVariable("MESA_GL_VERSION_OVERRIDE"));
         lock (Gate)
@@ -65,6 +66,7 @@ public static class Display
 
     private static DisplayCheck CheckNow(string? x, string? wayland)
     {
+        if (OperatingSystem.IsWindows()) return WglProbe.Run();
         if (string.IsNullOrEmpty(x))
             return string.IsNullOrEmpty(wayland)
                 ? new DisplayCheck(DisplayProblem.NoDisplay, "")

@@ -175,7 +175,7 @@ internal static unsafe class GlxProbe
     }
 
     /// <summary>"OpenGL 2.1 (2.1 Mesa 22.3.6)" for a version string, or the text itself when it names no version.</summary>
-    private static string? Describe(string? version, Version? found) =>
+    internal static string? Describe(string? version, Version? found) =>
         found == null ? version : $"only OpenGL {found.Major}.{found.Minor} ({version})";
 
     /// <summary>The leading "major.minor" of an OpenGL version string ("4.5 (Core Profile) Mesa 22.3.6").</summary>
