@@ -11,7 +11,7 @@ namespace Abyss.App.Scenes.Level;
 /// <summary>
 /// What the player bought, put on the creature as the level starts: the speed upgrade scales the drive and the
 /// speed bound together (so it is felt at full stick), the health upgrade sets the maximum and starting health, the
-/// selected skin tints every body form, and the selected weapon is hung on a bone of every form and does its part.
+/// worn skin tints every body form, and the worn weapon is hung on a bone of every form and does its part.
 /// It sits on the creature before the creature's controller, so the controller starts with these values.
 /// </summary>
 internal sealed class CreatureLoadout : Component
@@ -56,14 +56,14 @@ internal sealed class CreatureLoadout : Component
         int health = ShopCatalog.Health(upgrades?.GetUpgradeItem(UpgradeItemType.Health));
 
         var shops = game.ShopsManager;
-        if (shops?.GetShop(ShopType.PlayerSkin)?.SelectedItem is PlayerSkinShopItem skin) Tint = skin.SkinColor;
+        if (shops?.GetShop(ShopType.PlayerSkin)?.WornItem is PlayerSkinShopItem skin) Tint = skin.SkinColor;
         for (int i = 0; i < forms.Count; i++)
         {
             var material = forms[i].bodyRenderer?.SharedMaterial;
             if (material != null) material.Color = Tint;
         }
 
-        Weapon = shops?.GetShop(ShopType.PlayerWeapon)?.SelectedItem is WeaponItem weapon ? weapon.power : WeaponPower.None;
+        Weapon = shops?.GetShop(ShopType.PlayerWeapon)?.WornItem is WeaponItem weapon ? weapon.power : WeaponPower.None;
         if (Weapon != WeaponPower.None)
         {
             var material = new Material("weapon");

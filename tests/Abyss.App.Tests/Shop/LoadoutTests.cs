@@ -163,6 +163,26 @@ public sealed class LoadoutTests
         Assert.Equal(new Color(1f, 1f, 1f), loadout.Tint);
     }
 
+    [Theory]
+    [InlineData(99)] // past the end of a list that has since shrunk: the shop selects its last item
+    [InlineData(3)]  // an item never bought
+    public void A_stored_selection_of_an_item_not_owned_is_shown_selected_but_the_creature_wears_the_free_one(int index)
+    {
+        using var level = new ShopLevel(Store(("Current_PlayerWeapon", index), ("Current_PlayerSkin", index)));
+        var shops = GameManager.Instance!.ShopsManager;
+        var weapons = shops.GetShop(ShopType.PlayerWeapon)!;
+        var skins = shops.GetShop(ShopType.PlayerSkin)!;
+        var loadout = level.Player.GetComponent<CreatureLoadout>()!;
+
+        Assert.Same(weapons.Items[Math.Min(index, weapons.Items.Count - 1)], weapons.SelectedItem);
+        Assert.Same(skins.Items[Math.Min(index, skins.Items.Count - 1)], skins.SelectedItem);
+        Assert.Equal(WeaponPower.None, loadout.Weapon);
+        Assert.Empty(loadout.WeaponModels);
+        Assert.Equal(((PlayerSkinShopItem)skins.Items[0]).SkinColor, loadout.Tint);
+        Assert.Equal(level.Player.maxHealth, level.Player.CurrentHealth);
+        Assert.Equal(ShopCatalog.BaseHealth, level.Player.maxHealth);
+    }
+
     private static BaseShop Catalog()
     {
         using var world = new World(new WorldOptions());
