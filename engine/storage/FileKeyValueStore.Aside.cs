@@ -5,6 +5,10 @@ public sealed partial class FileKeyValueStore
 {
     private const int MaxAsideFiles = 1000;
 
+    /// <summary>
+    /// Renames a damaged file to the first free FILE.damaged-N, or past those to a name no earlier run used; never over
+    /// another file, and a link is moved itself, wherever it leads.
+    /// </summary>
     /// <returns>The new path, or null when the file could not be moved.</returns>
     private string? MoveAside(string path)
     {
@@ -22,22 +26,20 @@ public sealed partial class FileKeyValueStore
                 continue;
             }
 
-            try
+            if (ExclusiveMoves.TryMove(path, aside, out bool taken))
             {
-                File.Move(path, aside, overwrite: false);
                 return aside;
             }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken since the check; try the next number.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            if (!taken)
             {
                 return null;
             }
         }
 
-        return null;
+        // Every numbered name is taken: a random one no earlier run can have used.
+        string unique = $"{path}.damaged-{Guid.NewGuid():N}";
+        return ExclusiveMoves.TryMove(path, unique, out _) ? unique : null;
     }
 
     private static void TryDelete(string path)

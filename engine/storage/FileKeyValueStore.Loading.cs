@@ -20,7 +20,7 @@ public sealed partial class FileKeyValueStore
         var backupKind = FileKinds.Of(BackupPath);
         if (backupKind is not (FileKind.Missing or FileKind.Regular))
         {
-            _log.Warning($"The backup file '{BackupPath}' is not used ({FileKinds.Describe(backupKind)}); {Kept(MoveAside(BackupPath))}.");
+            _log.Warning($"The backup file '{BackupPath}' is not used ({FileKinds.Describe(backupKind)}); {KeptBackup()}.");
         }
 
         var codec = new SaveFileCodec();
@@ -30,7 +30,7 @@ public sealed partial class FileKeyValueStore
         if (main == ReadResult.Damaged)
         {
             mainAside = MoveAside(FilePath);
-            _mainIsOurs = mainAside is not null || FileKinds.Of(FilePath) == FileKind.Missing;
+            _mainMustStay = mainAside is null && FileKinds.Of(FilePath) != FileKind.Missing;
         }
 
         if (FinishCutWrite(codec, main, mainProblem, mainAside))
@@ -52,7 +52,7 @@ public sealed partial class FileKeyValueStore
 
         string what = main == ReadResult.Missing
             ? $"The save file '{FilePath}' is missing"
-            : $"The save file '{FilePath}' is damaged ({mainProblem}); {Kept(mainAside)}";
+            : $"The save file '{FilePath}' is damaged ({mainProblem}); {KeptMain(mainAside)}";
         switch (backup)
         {
             case ReadResult.Loaded:
@@ -63,7 +63,7 @@ public sealed partial class FileKeyValueStore
                 _log.Warning($"{what}; there is no backup, so the saves start from their defaults.");
                 break;
             default:
-                string backupAside = Kept(MoveAside(BackupPath));
+                string backupAside = KeptBackup();
                 _log.Warning($"{what}; its backup is damaged too ({backupProblem}); {backupAside}; the saves start from their defaults.");
                 break;
         }
@@ -101,7 +101,13 @@ public sealed partial class FileKeyValueStore
         Adopt(values);
         if (main == ReadResult.Damaged)
         {
-            _log.Warning($"The save file '{FilePath}' is damaged ({mainProblem}); {Kept(mainAside)}; loaded the newer save that was being written.");
+            _log.Warning($"The save file '{FilePath}' is damaged ({mainProblem}); {KeptMain(mainAside)}; loaded the newer save that was being written.");
+        }
+
+        if (_mainMustStay)
+        {
+            // The rename would replace the damaged file; the temporary one stays to be loaded again next time.
+            return true;
         }
 
         try
@@ -128,6 +134,23 @@ public sealed partial class FileKeyValueStore
 
     private static string Kept(string? asidePath) =>
         asidePath is null ? "it could not be moved aside" : $"it is kept as '{Path.GetFileName(asidePath)}'";
+
+    private string KeptMain(string? asidePath) => _mainMustStay && !HeldByAnotherCopy
+        ? "it could not be moved aside, so it is left as it is and no saves are written to the folder: progress lives in memory only"
+        : Kept(asidePath);
+
+    /// <summary>Moves a damaged or unusable backup aside; one that cannot be moved is left as it is and never replaced.</summary>
+    private string KeptBackup()
+    {
+        string? aside = MoveAside(BackupPath);
+        if (aside is not null || FileKinds.Of(BackupPath) == FileKind.Missing)
+        {
+            return Kept(aside);
+        }
+
+        _backupMustStay = true;
+        return HeldByAnotherCopy ? Kept(null) : "it could not be moved aside, so it is left as it is and no backup is kept";
+    }
 
     private enum ReadResult
     {

@@ -65,15 +65,21 @@ public sealed partial class FileKeyValueStore
             // removed, never followed or opened; create-new (O_CREAT | O_EXCL) refuses anything
             // that takes its place after that, so the file written is always a new regular one.
             TryDelete(TempPath);
-            using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Shared for reading only: a reader (a backup tool) is no harm, a writer would be.
+            using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
+                AtWriteStep?.Invoke("temporary file flushed");
+                step = Failure.Replace;
+                KeepBackup();
+                if (!StillAtTempPath(stream.SafeFileHandle))
+                {
+                    throw new IOException($"'{Path.GetFileName(TempPath)}' was replaced by another file or a link after it was written");
+                }
             }
 
-            AtWriteStep?.Invoke("temporary file flushed");
-            step = Failure.Replace;
-            ReplaceWithTemp();
+            MoveTempIntoPlace();
             return null;
         }
         catch (Exception e)
@@ -92,19 +98,58 @@ public sealed partial class FileKeyValueStore
     /// <summary>Keeps FILE as the backup and renames the flushed temporary file over it; FILE never goes missing.</summary>
     private void ReplaceWithTemp()
     {
-        if (_mainIsOurs && FileKinds.Of(FilePath) == FileKind.Regular)
+        KeepBackup();
+        if (!StillAtTempPath(null))
         {
-            TryDelete(BackupPath);
-            if (!HardLinks.TryCreate(FilePath, BackupPath))
-            {
-                File.Copy(FilePath, BackupPath, overwrite: true);
-            }
-
-            AtWriteStep?.Invoke("backup kept");
+            throw new IOException($"'{Path.GetFileName(TempPath)}' is no longer a regular file");
         }
 
+        MoveTempIntoPlace();
+    }
+
+    /// <summary>Makes FILE.bak a second name for FILE, or a copy of it; none while FILE or the backup must stay as they are.</summary>
+    private void KeepBackup()
+    {
+        if (_mainMustStay || _backupMustStay || FileKinds.Of(FilePath) != FileKind.Regular)
+        {
+            return;
+        }
+
+        TryDelete(BackupPath);
+        AtWriteStep?.Invoke("old backup removed");
+        if (!HardLinks.TryCreate(FilePath, BackupPath))
+        {
+            // Into a file made new, which never follows a link put in the backup's place since it was removed; FILE
+            // itself is read without following one.
+            using var source = RegularFiles.TryOpenToRead(FilePath, FileShare.Read, out _)
+                ?? throw new IOException($"'{Path.GetFileName(FilePath)}' is no longer a regular file");
+            using var copy = new FileStream(BackupPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            source.CopyTo(copy);
+        }
+
+        AtWriteStep?.Invoke("backup kept");
+    }
+
+    /// <summary>
+    /// Whether the temporary file's name still names a regular file, and on Linux and macOS the very file written
+    /// through <paramref name="written"/>: a link or another file put there must never be renamed into FILE's place.
+    /// </summary>
+    private bool StillAtTempPath(Microsoft.Win32.SafeHandles.SafeFileHandle? written)
+    {
+        if (FileKinds.Of(TempPath) != FileKind.Regular)
+        {
+            return false;
+        }
+
+        return written is null
+            || !FileKinds.TryIdentityOf((int)written.DangerousGetHandle(), out var ours)
+            || (FileKinds.TryIdentityOf(TempPath, out var atPath) && atPath == ours);
+    }
+
+    private void MoveTempIntoPlace()
+    {
+        // rename(2) replaces whatever is at FILE, a link included, and never follows it.
         File.Move(TempPath, FilePath, overwrite: true);
-        _mainIsOurs = true;
         DirectorySync.TryFlush(Folder);
         AtWriteStep?.Invoke("renamed");
     }

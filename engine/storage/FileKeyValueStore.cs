@@ -50,8 +50,10 @@ public sealed partial class FileKeyValueStore : KeyValueStore
     // Writer thread only once it runs.
     private KeyValuePair<string, int>[] _written = new KeyValuePair<string, int>[16];
 
-    // False while FILE is a damaged file that could not be moved aside: it must not become the backup.
-    private bool _mainIsOurs = true;
+    // Damaged files that could not be moved aside stay as they are: while FILE is one, nothing is written (every write
+    // ends in a rename over it); while FILE.bak is one, writes keep no backup (keeping one replaces it).
+    private bool _mainMustStay;
+    private bool _backupMustStay;
 
     private FileStream? _lock;
 
@@ -169,7 +171,7 @@ public sealed partial class FileKeyValueStore : KeyValueStore
 
     private void HandOff()
     {
-        if (HeldByAnotherCopy)
+        if (HeldByAnotherCopy || _mainMustStay)
         {
             _handedVersion = Version;
             return;

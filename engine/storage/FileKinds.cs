@@ -14,8 +14,14 @@ internal static unsafe partial class FileKinds
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
+    private const uint StatxInode = 0x100;
     private const int StatxModeOffset = 28;
+    private const int StatxInodeOffset = 32;
+    private const int StatxDeviceMajorOffset = 136;
+    private const int StatxDeviceMinorOffset = 140;
+    private const int DarwinDeviceOffset = 0;
     private const int DarwinModeOffset = 4;
+    private const int DarwinInodeOffset = 8;
     private const int TypeMask = 0xF000;
     private const int TypeRegular = 0x8000;
     private const int TypeDirectory = 0x4000;
@@ -89,6 +95,70 @@ internal static unsafe partial class FileKinds
         }
 
         return result != 0 ? null : KindOf(*(ushort*)(buffer + offset));
+    }
+
+    /// <summary>
+    /// Which file <paramref name="path"/> itself names (a link's own, never its target's), on Linux and macOS; false
+    /// when nothing is there or the system cannot tell.
+    /// </summary>
+    public static bool TryIdentityOf(string path, out FileIdentity identity)
+    {
+        identity = default;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return false;
+        }
+
+        try
+        {
+            var buffer = stackalloc byte[512];
+            int result = OperatingSystem.IsLinux()
+                ? Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxInode, buffer)
+                : RuntimeInformation.ProcessArchitecture == Architecture.X64 ? LStatInode64(path, buffer) : LStat(path, buffer);
+            return result == 0 && IdentityIn(buffer, out identity);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Which file an open descriptor names, on Linux and macOS; false when the system cannot tell.</summary>
+    public static bool TryIdentityOf(int descriptor, out FileIdentity identity)
+    {
+        identity = default;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return false;
+        }
+
+        try
+        {
+            var buffer = stackalloc byte[512];
+            int result = OperatingSystem.IsLinux()
+                ? Statx(descriptor, string.Empty, AtEmptyPath, StatxType | StatxInode, buffer)
+                : RuntimeInformation.ProcessArchitecture == Architecture.X64 ? FStatInode64(descriptor, buffer) : FStat(descriptor, buffer);
+            return result == 0 && IdentityIn(buffer, out identity);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IdentityIn(byte* buffer, out FileIdentity identity)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            // The device numbers are always filled in; the inode only when the file system reports it.
+            bool hasInode = (*(uint*)buffer & StatxInode) != 0;
+            ulong device = ((ulong)*(uint*)(buffer + StatxDeviceMajorOffset) << 32) | *(uint*)(buffer + StatxDeviceMinorOffset);
+            identity = new FileIdentity(device, *(ulong*)(buffer + StatxInodeOffset));
+            return hasInode;
+        }
+
+        identity = new FileIdentity(*(uint*)(buffer + DarwinDeviceOffset), *(ulong*)(buffer + DarwinInodeOffset));
+        return true;
     }
 
     /// <summary>A short description for a log line, e.g. "it is a link, not a regular file".</summary>
