@@ -14,8 +14,21 @@ public sealed partial class FileKeyValueStore
 
         try
         {
+            if (FileKinds.Of(LockPath) == FileKind.Missing)
+            {
+                // Made new (O_CREAT | O_EXCL), which never follows a link, so the open below never creates anything.
+                CreateLockFile();
+            }
+
             // FileShare.None takes an exclusive OS lock (flock on Unix), dropped by the OS when the process dies.
-            _lock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _lock = new FileStream(LockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            if (!FileKinds.Names(LockPath, _lock.SafeFileHandle))
+            {
+                // A link put in its place between the look and the open: what it leads to is let go untouched.
+                _lock.Dispose();
+                _lock = null;
+                _log.Warning($"The lock file '{LockPath}' was replaced by a link or another file as it was opened; it is not used.");
+            }
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -25,6 +38,18 @@ public sealed partial class FileKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A folder that cannot hold the lock cannot hold the saves either; the write reports that.
+        }
+    }
+
+    private void CreateLockFile()
+    {
+        try
+        {
+            new FileStream(LockPath, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete).Dispose();
+        }
+        catch (IOException) when (FileKinds.Of(LockPath) != FileKind.Missing)
+        {
+            // Another copy made it first; the open decides who holds it.
         }
     }
 

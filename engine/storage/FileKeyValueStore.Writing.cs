@@ -73,7 +73,7 @@ public sealed partial class FileKeyValueStore
                 AtWriteStep?.Invoke("temporary file flushed");
                 step = Failure.Replace;
                 KeepBackup();
-                if (!StillAtTempPath(stream.SafeFileHandle))
+                if (!FileKinds.Names(TempPath, stream.SafeFileHandle))
                 {
                     throw new IOException($"'{Path.GetFileName(TempPath)}' was replaced by another file or a link after it was written");
                 }
@@ -99,7 +99,7 @@ public sealed partial class FileKeyValueStore
     private void ReplaceWithTemp()
     {
         KeepBackup();
-        if (!StillAtTempPath(null))
+        if (FileKinds.Of(TempPath) != FileKind.Regular)
         {
             throw new IOException($"'{Path.GetFileName(TempPath)}' is no longer a regular file");
         }
@@ -128,22 +128,6 @@ public sealed partial class FileKeyValueStore
         }
 
         AtWriteStep?.Invoke("backup kept");
-    }
-
-    /// <summary>
-    /// Whether the temporary file's name still names a regular file, and on Linux and macOS the very file written
-    /// through <paramref name="written"/>: a link or another file put there must never be renamed into FILE's place.
-    /// </summary>
-    private bool StillAtTempPath(Microsoft.Win32.SafeHandles.SafeFileHandle? written)
-    {
-        if (FileKinds.Of(TempPath) != FileKind.Regular)
-        {
-            return false;
-        }
-
-        return written is null
-            || !FileKinds.TryIdentityOf((int)written.DangerousGetHandle(), out var ours)
-            || (FileKinds.TryIdentityOf(TempPath, out var atPath) && atPath == ours);
     }
 
     private void MoveTempIntoPlace()

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
@@ -144,6 +145,21 @@ internal static unsafe partial class FileKinds
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> itself names a regular file, and on Linux and macOS the very file open in
+    /// <paramref name="handle"/>: a link or another file put at the path since it was opened fails.
+    /// </summary>
+    public static bool Names(string path, SafeFileHandle handle)
+    {
+        if (Of(path) != FileKind.Regular)
+        {
+            return false;
+        }
+
+        return !TryIdentityOf((int)handle.DangerousGetHandle(), out var open)
+            || (TryIdentityOf(path, out var atPath) && atPath == open);
     }
 
     private static bool IdentityIn(byte* buffer, out FileIdentity identity)
