@@ -9,9 +9,11 @@ namespace Engine;
 /// for the current FILE (a hard link, or a copy), the temporary file is renamed over FILE and
 /// the folder is flushed, so FILE exists and is complete at every instant. A kill after the
 /// temporary file was flushed leaves the newest saves there; loading finishes that write.
+/// Nothing written follows a link: every file is made new, and the temporary file is checked
+/// to be the one written before it is renamed.
 /// Loading never throws: a damaged file, or anything that is not a regular file (a FIFO, a
 /// device, a link), gets one warning, is kept aside as FILE.damaged-N, and the backup (or
-/// nothing) is loaded.
+/// nothing) is loaded. One that cannot be moved aside is never written over.
 ///
 /// FILE.lock, held with an OS lock for the store's life (the OS drops it when the process
 /// dies), keeps a second copy of the game on the same folder from overwriting the first one's
