@@ -74,7 +74,8 @@ public class BaseShop
     /// <summary>Selects, buys or offers a top-up for <paramref name="itemToSelect"/>; false only when nothing was done.</summary>
     public bool SelectItem(BaseShopItem? itemToSelect)
     {
-        if (itemToSelect == null || itemToSelect == SelectedItem) return false;
+        // The selected item is tapped again to buy it when the selection was stored without it being bought.
+        if (itemToSelect == null || (itemToSelect == SelectedItem && itemToSelect.IsOpen())) return false;
         if (itemToSelect.IsOpen())
         {
             SelectedItem = itemToSelect;
