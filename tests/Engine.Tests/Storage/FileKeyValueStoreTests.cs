@@ -297,11 +297,15 @@ public class FileKeyValueStoreTests
         NonRegularFiles.AssertUntouched(target);
     }
 
+    // What a write meets when something is planted in the folder between two of its steps: a link (to a file outside,
+    // or to nothing) or another file at the written temporary file's name, or where the old backup was just removed.
     [Theory]
-    [InlineData("link")]
-    [InlineData("dangling link")]
-    [InlineData("another file")]
-    public void A_file_or_link_swapped_in_for_the_written_temporary_file_is_never_renamed_into_place(string kind)
+    [InlineData("temporary file flushed", "saves.json.tmp", "link")]
+    [InlineData("temporary file flushed", "saves.json.tmp", "dangling link")]
+    [InlineData("temporary file flushed", "saves.json.tmp", "another file")]
+    [InlineData("old backup removed", "saves.json.bak", "link")]
+    [InlineData("old backup removed", "saves.json.bak", "dangling link")]
+    public void A_link_or_file_planted_during_a_write_is_never_written_through_nor_renamed_into_place(string step, string name, string kind)
     {
         if (!NonRegularFiles.Supported)
         {
@@ -314,73 +318,36 @@ public class FileKeyValueStoreTests
         store.SetInt("a", 1);
         store.Flush();
         string? target = null;
-        bool swapped = false;
-        store.AtWriteStep = step =>
+        bool planted = false;
+        store.AtWriteStep = at =>
         {
-            if (step != "temporary file flushed" || swapped)
+            if (at != step || planted)
             {
                 return;
             }
 
-            swapped = true;
-            File.Delete(store.TempPath);
+            planted = true;
+            string path = folder.File(name);
+            File.Delete(path);
             if (kind == "another file")
             {
-                File.WriteAllBytes(store.TempPath, Encode(("a", 99)));
+                File.WriteAllBytes(path, Encode(("a", 99)));
             }
             else
             {
-                target = NonRegularFiles.Make(store.TempPath, kind, outside.Path);
+                target = NonRegularFiles.Make(path, kind, outside.Path);
             }
         };
 
         store.SetInt("a", 2);
         store.Flush();
 
-        Assert.True(swapped);
+        Assert.True(planted);
+        NonRegularFiles.AssertUntouched(target);
         Assert.Null(new FileInfo(store.FilePath).LinkTarget);
         Assert.Equal(1, Decode(File.ReadAllBytes(store.FilePath))["a"]);
-        Assert.Contains("was replaced by another file or a link after it was written", Assert.Single(capture.Lines));
-        NonRegularFiles.AssertUntouched(target);
-        // The next change is written as usual, over nothing but the store's own files.
-        store.SetInt("a", 3);
-        store.Flush();
-        Assert.Equal(3, Decode(File.ReadAllBytes(store.FilePath))["a"]);
-        Assert.Equal(1, Decode(File.ReadAllBytes(store.BackupPath))["a"]);
-        NonRegularFiles.AssertUntouched(target);
-    }
-
-    [Theory]
-    [InlineData("link")]
-    [InlineData("dangling link")]
-    public void A_link_planted_where_the_old_backup_was_removed_is_never_written_through(string kind)
-    {
-        if (!NonRegularFiles.Supported)
-        {
-            return;
-        }
-
-        using var folder = new TempFolder();
-        using var outside = new TempFolder();
-        using var store = Open(folder.Path, out var capture);
-        store.SetInt("a", 1);
-        store.Flush();
-        string? target = null;
-        store.AtWriteStep = step =>
-        {
-            if (step == "old backup removed" && target is null)
-            {
-                target = NonRegularFiles.Make(store.BackupPath, kind, outside.Path);
-            }
-        };
-
-        store.SetInt("a", 2);
-        store.Flush();
-
-        Assert.NotNull(target);
-        NonRegularFiles.AssertUntouched(target);
-        Assert.Equal(1, Decode(File.ReadAllBytes(store.FilePath))["a"]);
         Assert.Contains("cannot be replaced", Assert.Single(capture.Lines));
+        // The next change is written as usual, over nothing but the store's own files.
         store.SetInt("a", 3);
         store.Flush();
         NonRegularFiles.AssertUntouched(target);
