@@ -33,6 +33,7 @@ public sealed class LoadoutTests
     [InlineData(25, 1.25f)]
     [InlineData(50, 1.5f)]
     [InlineData(400, 1.5f)] // stored beyond the ceiling: held at the ceiling where it is applied
+    [InlineData(int.MaxValue, 1.5f)]
     public void A_bought_speed_upgrade_gives_a_faster_creature_at_full_stick(int speed, float factor)
     {
         float plain = TopSpeed(Store());
@@ -47,6 +48,8 @@ public sealed class LoadoutTests
     [InlineData(150, 150)]
     [InlineData(5, 100)]    // below the floor
     [InlineData(900, 200)]  // above the ceiling
+    [InlineData(int.MinValue, 100)]
+    [InlineData(int.MaxValue, 200)]
     public void A_bought_health_upgrade_raises_the_creatures_health_at_the_next_level_start(int? stored, int health)
     {
         using var level = new ShopLevel(stored is { } v ? Store(("Health", v)) : Store());
