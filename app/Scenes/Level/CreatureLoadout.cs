@@ -11,7 +11,7 @@ namespace Abyss.App.Scenes.Level;
 /// <summary>
 /// What the player bought, put on the creature as the level starts: the speed upgrade scales the drive and the
 /// speed bound together (so it is felt at full stick), the health upgrade sets the maximum and starting health, the
-/// selected skin paints every body form in its colours, and the selected weapon is hung on a bone of every form and does its part.
+/// worn skin paints every body form in its colours, and the worn weapon is hung on a bone of every form and does its part.
 /// It sits on the creature before the creature's controller, so the controller starts with these values.
 /// </summary>
 internal sealed class CreatureLoadout : Component
@@ -55,7 +55,7 @@ internal sealed class CreatureLoadout : Component
         int health = ShopCatalog.Health(upgrades?.GetUpgradeItem(UpgradeItemType.Health));
 
         var shops = game.ShopsManager;
-        if (shops?.GetShop(ShopType.PlayerSkin)?.SelectedItem is CreatureSkinItem skin) Skin = skin.Colours;
+        if (shops?.GetShop(ShopType.PlayerSkin)?.WornItem is CreatureSkinItem skin) Skin = skin.Colours;
         // Painted outright rather than tinted: a tint multiplies into the creature's own coral and every skin would
         // come out a muddy shade of it.
         if (Skin != CreatureSkin.Natural)
@@ -68,7 +68,7 @@ internal sealed class CreatureLoadout : Component
             }
         }
 
-        Weapon = shops?.GetShop(ShopType.PlayerWeapon)?.SelectedItem is WeaponItem weapon ? weapon.power : WeaponPower.None;
+        Weapon = shops?.GetShop(ShopType.PlayerWeapon)?.WornItem is WeaponItem weapon ? weapon.power : WeaponPower.None;
         if (Weapon != WeaponPower.None)
         {
             var material = new Material("weapon");

@@ -33,6 +33,7 @@ public sealed class LoadoutTests
     [InlineData(25, 1.25f)]
     [InlineData(50, 1.5f)]
     [InlineData(400, 1.5f)] // stored beyond the ceiling: held at the ceiling where it is applied
+    [InlineData(int.MaxValue, 1.5f)]
     public void A_bought_speed_upgrade_gives_a_faster_creature_at_full_stick(int speed, float factor)
     {
         float plain = TopSpeed(Store());
@@ -47,6 +48,8 @@ public sealed class LoadoutTests
     [InlineData(150, 150)]
     [InlineData(5, 100)]    // below the floor
     [InlineData(900, 200)]  // above the ceiling
+    [InlineData(int.MinValue, 100)]
+    [InlineData(int.MaxValue, 200)]
     public void A_bought_health_upgrade_raises_the_creatures_health_at_the_next_level_start(int? stored, int health)
     {
         using var level = new ShopLevel(stored is { } v ? Store(("Health", v)) : Store());
@@ -175,6 +178,26 @@ public sealed class LoadoutTests
         foreach (var c in model.bodyRenderer!.SharedMesh!.Colors)
             if (MathF.Abs(c.R - colour.R) + MathF.Abs(c.G - colour.G) + MathF.Abs(c.B - colour.B) < 0.01f) return true;
         return false;
+    }
+
+    [Theory]
+    [InlineData(99)] // past the end of a list that has since shrunk: the shop selects its last item
+    [InlineData(3)]  // an item never bought
+    public void A_stored_selection_of_an_item_not_owned_is_shown_selected_but_the_creature_wears_the_free_one(int index)
+    {
+        using var level = new ShopLevel(Store(("Current_PlayerWeapon", index), ("Current_PlayerSkin", index)));
+        var shops = GameManager.Instance!.ShopsManager;
+        var weapons = shops.GetShop(ShopType.PlayerWeapon)!;
+        var skins = shops.GetShop(ShopType.PlayerSkin)!;
+        var loadout = level.Player.GetComponent<CreatureLoadout>()!;
+
+        Assert.Same(weapons.Items[Math.Min(index, weapons.Items.Count - 1)], weapons.SelectedItem);
+        Assert.Same(skins.Items[Math.Min(index, skins.Items.Count - 1)], skins.SelectedItem);
+        Assert.Equal(WeaponPower.None, loadout.Weapon);
+        Assert.Empty(loadout.WeaponModels);
+        Assert.Equal(((CreatureSkinItem)skins.Items[0]).Colours, loadout.Skin);
+        Assert.Equal(level.Player.maxHealth, level.Player.CurrentHealth);
+        Assert.Equal(ShopCatalog.BaseHealth, level.Player.maxHealth);
     }
 
     private static BaseShop Catalog()
