@@ -93,6 +93,9 @@ public sealed class PlayerController : Health
     /// <summary>Damage rate while the boss holds the creature.</summary>
     public int damagePerSec = 5;
 
+    /// <summary>Seconds of air left above the water when <see cref="OnAirLow"/> warns that the creature must dive.</summary>
+    public float airWarningLead = 1f;
+
     private bool _isUnderWater = true;
     private Vector2 _inputs;
     private float _o2Timer;
@@ -102,6 +105,7 @@ public sealed class PlayerController : Health
     private readonly StruggleTaps _struggleTaps = new();
     private SettingsBoolValue? _holdToStruggle;
     private float _heal;
+    private bool _airWarned;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
     private Action? _revived;
@@ -114,6 +118,18 @@ public sealed class PlayerController : Health
 
     /// <summary>Raised on every <see cref="SetPlayerState"/>, also when the state does not change.</summary>
     public event Action<PlayerState>? OnPlayerState;
+
+    /// <summary>Raised once when the creature dies, with what killed it; a won creature takes no further part, but it did not die.</summary>
+    public event Action<LoseCause>? OnDied;
+
+    /// <summary>Raised in every frame in which a struggle tap lands while an anchor or the boss holds the creature.</summary>
+    public event Action? OnStruggled;
+
+    /// <summary>
+    /// Raised once a leap, when only <see cref="airWarningLead"/> seconds of air are left. Only a dive starts the count
+    /// again: a catch and release above the water leaves the breath running on.
+    /// </summary>
+    public event Action? OnAirLow;
 
     public PlayerState CurrentPlayerState { get; private set; } = PlayerState.Idle;
 
@@ -318,11 +334,17 @@ public sealed class PlayerController : Health
                 if (_isUnderWater)
                 {
                     _o2Timer = 0f;
+                    _airWarned = false;
                 }
                 else
                 {
                     _o2Timer += Time.DeltaTime;
                     if (_o2Timer > AirSeconds) DieNoO2();
+                    else if (!_airWarned && AirLeft <= airWarningLead)
+                    {
+                        _airWarned = true;
+                        OnAirLow?.Invoke();
+                    }
                 }
                 break;
         }
@@ -345,6 +367,8 @@ public sealed class PlayerController : Health
         bool hold = _holdToStruggle?.CurrentValue ?? false;
         _anchoredTapTimer += anchoredFillSpeed * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
         _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
+        // The player's own presses, the one that tears the creature free among them; the hold assist's beat is not a press.
+        if (World.Input.TapPresses > 0) OnStruggled?.Invoke();
     }
 
     protected override void OnPhysicsStep()
@@ -493,12 +517,14 @@ public sealed class PlayerController : Health
 
     public void Die()
     {
+        bool wasAlive = IsAlive;
         if (IsAlive && LoseCause == LoseCause.None)
             LoseCause = CurrentPlayerState == PlayerState.Anchored ? LoseCause.LostStruggle : LoseCause.CaughtByBoss;
         IsAlive = false;
         LevelManager.Instance?.Lose();
         GameResult = true;
         if (rb != null) rb.IsKinematic = true;
+        if (wasAlive) OnDied?.Invoke(LoseCause);
     }
 
     public void DieNoO2()
@@ -512,6 +538,7 @@ public sealed class PlayerController : Health
         if (rb != null) rb.Velocity = Vector3.Zero;
         LevelManager.Instance?.Lose();
         GameResult = true;
+        OnDied?.Invoke(LoseCause);
     }
 
     /// <summary>The level is won: the creature is thrown clear of the boss and takes no further part.</summary>
