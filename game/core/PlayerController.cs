@@ -106,6 +106,7 @@ public sealed class PlayerController : Health
     private SettingsBoolValue? _holdToStruggle;
     private float _heal;
     private bool _airWarned;
+    private ICreatureUpgrades? _upgrades;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
     private Action? _revived;
@@ -132,6 +133,21 @@ public sealed class PlayerController : Health
     public event Action? OnAirLow;
 
     public PlayerState CurrentPlayerState { get; private set; } = PlayerState.Idle;
+
+    /// <summary>The drive as the creature swims it: the designed <see cref="speed"/> with the speed upgrade.</summary>
+    public Vector2 Drive => speed * SpeedFactor;
+
+    /// <summary>The velocity bound under water as it holds: the designed <see cref="maxVelocity"/> with the speed upgrade.</summary>
+    public Vector2 SpeedBound => maxVelocity * SpeedFactor;
+
+    /// <summary>What a struggle tap adds to the meter: the designed <see cref="anchoredFillSpeed"/> with what the player wears.</summary>
+    public float TapFill => anchoredFillSpeed * (_upgrades?.TapFactor ?? 1f);
+
+    public override int MaxHealth => _upgrades?.MaxHealth ?? maxHealth;
+
+    protected override int InitialHealth => _upgrades?.MaxHealth ?? initHealth;
+
+    private float SpeedFactor => _upgrades?.SpeedFactor ?? 1f;
 
     public GameState GameState { get; private set; } = GameState.Idle;
 
@@ -210,6 +226,8 @@ public sealed class PlayerController : Health
 
     protected override void OnCreate()
     {
+        // Before the base sets the starting health, which the upgrades may change.
+        _upgrades = GetComponent<ICreatureUpgrades>();
         base.OnCreate();
         playerBodyManager ??= GetComponent<PlayerBodyManager>();
         World.Application.TargetFrameRate = frameRate;
@@ -236,7 +254,7 @@ public sealed class PlayerController : Health
 
     private void OnFood(int currentFood, int added)
     {
-        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= maxHealth) return;
+        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= MaxHealth) return;
         _heal += healPerFood * added;
         if (_heal < 1f) return;
         int whole = (int)_heal;
@@ -365,7 +383,7 @@ public sealed class PlayerController : Health
         _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
         // Every press counts, also two quick ones inside one frame, from the pointer, the tap key or the pad.
         bool hold = _holdToStruggle?.CurrentValue ?? false;
-        _anchoredTapTimer += anchoredFillSpeed * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
+        _anchoredTapTimer += TapFill * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
         _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
         // The player's own presses, the one that tears the creature free among them; the hold assist's beat is not a press.
         if (World.Input.TapPresses > 0) OnStruggled?.Invoke();
@@ -389,10 +407,11 @@ public sealed class PlayerController : Health
     private void SwimFree(RigidBody body)
     {
         var axis = _isUnderWater ? underWaterForceAxis : aboveWaterForceAxis;
-        float s = Mathx.Lerp(speed.X, speed.Y, _inputs.Length());
-        var drive = new Vector3(_inputs.X * axis.X * s, _inputs.Y * axis.Y * s, 0f);
-        if (useVelocity) body.Velocity = drive;
-        else body.AddForce(drive, forceMode);
+        var drive = Drive;
+        float s = Mathx.Lerp(drive.X, drive.Y, _inputs.Length());
+        var push = new Vector3(_inputs.X * axis.X * s, _inputs.Y * axis.Y * s, 0f);
+        if (useVelocity) body.Velocity = push;
+        else body.AddForce(push, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
         if (velocity.Length() > 0.1f)
@@ -406,7 +425,7 @@ public sealed class PlayerController : Health
 
     private void PullAwayFromAnchor(RigidBody body)
     {
-        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * speed.Y, forceMode);
+        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * Drive.Y, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
         if (velocity.Length() > 0.1f)
@@ -416,7 +435,8 @@ public sealed class PlayerController : Health
     private void ClampVelocity(RigidBody body)
     {
         var v = body.Velocity;
-        body.Velocity = new Vector3(Math.Clamp(v.X, -maxVelocity.X, maxVelocity.X), Math.Clamp(v.Y, -maxVelocity.Y, maxVelocity.Y), v.Z);
+        var bound = SpeedBound;
+        body.Velocity = new Vector3(Math.Clamp(v.X, -bound.X, bound.X), Math.Clamp(v.Y, -bound.Y, bound.Y), v.Z);
     }
 
     /// <summary>Catches the creature on <paramref name="shipAnchor"/> (true) or tears it loose (false).</summary>

@@ -146,12 +146,10 @@ internal static class LevelCreature
 
         CreatureHalo.Build(b, creature, bodies);
 
-        // Before the controller, which then starts with what the player bought.
         var worn = creature.AddComponent<CreatureLoadout>();
         worn.forms = loadout;
         worn.mouths = mouths;
         var player = creature.AddComponent<PlayerController>();
-        worn.player = player;
         player.joystick = joystick;
         player.playerInteract = interact;
         // Driven by force against drag: the creature picks up speed in a fraction of a second, glides on for a few
