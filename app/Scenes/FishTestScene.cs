@@ -1,5 +1,6 @@
 using System.Numerics;
 using Abyss.App.Scenes.FishTest;
+using Abyss.Core;
 using Engine;
 using Engine.DamageNumbers;
 using Engine.Feedbacks;
@@ -108,7 +109,7 @@ internal static class FishTestScene
 
         var template = b.Create("Flock fish");
         template.SetActive(false);
-        template.Tag = "Fish";
+        template.Tag = Tags.Fish;
         template.Transform.LocalScale = new Vector3(0.9f);
         template.AddComponent<MeshFilter>().Mesh = FishModelBuilder.BuildStaticMesh(FishShape.Slim());
         template.AddComponent<MeshRenderer>().SharedMaterial = new Material("flock fish");

@@ -326,7 +326,7 @@ public sealed class EnemyBoss : Health
     {
         if (!CanEat || !IsAlive || IsHurting) return;
         var entering = other.Object;
-        if (entering.CompareTag("Player"))
+        if (entering.CompareTag(Tags.Player))
         {
             World.Log.Info("Player");
             var player = entering.GetComponentInParent<PlayerController>(includeInactive: true);
@@ -336,7 +336,7 @@ public sealed class EnemyBoss : Health
                 body?.Eat();
             }
         }
-        else if (entering.CompareTag("Fish") || entering.CompareTag("Leader"))
+        else if (Tags.IsSchoolFish(entering))
         {
             var fish = entering.GetComponent<Fish>();
             if (fish != null) EatFish(fish);

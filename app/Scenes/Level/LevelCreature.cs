@@ -70,7 +70,7 @@ internal static class LevelCreature
         var foodSteps = design.FoodSteps;
         int endGameOnLevel = design.EndGameOnLevel;
         var creature = b.Create("Creature");
-        creature.Tag = "Player";
+        creature.Tag = Tags.Player;
         creature.Transform.Position = start;
         creature.Transform.Rotation = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var rb = creature.AddComponent<RigidBody>();
@@ -86,7 +86,7 @@ internal static class LevelCreature
         {
             var (shape, length) = Form(i);
             var form = b.Create("Form " + (i + 1) + " " + shape.name, pivot);
-            form.Tag = "Player";
+            form.Tag = Tags.Player;
             form.AddComponent<SphereCollider>().Radius = 0.32f * length;
             // A glow of its own: the creature never sinks into the dark of the night sea or the storm.
             var skin = new Material(shape.name) { EmissionColor = Signature * 0.32f };
