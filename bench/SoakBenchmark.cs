@@ -44,7 +44,8 @@ public static class SoakBenchmark
         using var world = BotWorld.Open(null, out var bot, log);
 
         int won = 0, lost = 0, frames = 0;
-        var causes = new int[4];
+        // One count for every cause there is, so a new way to lose is counted and not a crash.
+        var causes = new int[Enum.GetValues<LoseCause>().Length];
         bool winThisFrame = false;
         GameManager? watched = null;
         void OnAction(GameAction action)
