@@ -63,7 +63,7 @@ internal sealed class LevelEffects : LevelWatch
 
     protected override void CreatureChanged(PlayerController player) => Play(EffectKind.BodyChange, player.Transform.Position);
 
-    protected override void CreatureDied(PlayerController player, LoseCause cause) => _creatureDeath = true;
+    protected override void CreatureDied(PlayerController player) => _creatureDeath = true;
 
     protected override void BossDied(EnemyBoss boss) => _bossDeath = true;
 

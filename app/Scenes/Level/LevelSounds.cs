@@ -40,7 +40,7 @@ internal sealed class LevelSounds : LevelWatch
 
     protected override void BossDied(EnemyBoss boss) => Play(_bank.BossDeath, 0.9f);
 
-    protected override void CreatureDied(PlayerController player, LoseCause cause) => Play(_bank.CreatureDeath, 0.85f);
+    protected override void CreatureDied(PlayerController player) => Play(_bank.CreatureDeath, 0.85f);
 
     protected override void CreatureAnchored(PlayerController player) => Play(_bank.AnchorCatch, 0.8f);
 

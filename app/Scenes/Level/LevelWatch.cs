@@ -138,7 +138,7 @@ internal abstract class LevelWatch : Component
 
     private void OnDied(LoseCause cause)
     {
-        if (_player != null) CreatureDied(_player, cause);
+        if (_player != null) CreatureDied(_player);
     }
 
     private void OnStruggled()
@@ -196,7 +196,8 @@ internal abstract class LevelWatch : Component
 
     protected virtual void CreatureSeized(PlayerController player) { }
 
-    protected virtual void CreatureDied(PlayerController player, LoseCause cause) { }
+    /// <summary>The creature died; what killed it is its <see cref="PlayerController.LoseCause"/>.</summary>
+    protected virtual void CreatureDied(PlayerController player) { }
 
     /// <summary>An anchor has caught the creature.</summary>
     protected virtual void CreatureAnchored(PlayerController player) { }
