@@ -54,7 +54,7 @@ public sealed class LoadoutTests
     {
         using var level = new ShopLevel(stored is { } v ? Store(("Health", v)) : Store());
 
-        Assert.Equal(health, level.Player.maxHealth);
+        Assert.Equal(health, level.Player.MaxHealth);
         Assert.Equal(health, level.Player.CurrentHealth);
     }
 
@@ -95,9 +95,9 @@ public sealed class LoadoutTests
         var weapon = (WeaponItem)Catalog().Items[index];
         var power = weapon.power;
         var plain = new ShopLevel(Store());
-        float fill = plain.Player.anchoredFillSpeed;
+        float fill = plain.Player.TapFill;
         float mouth = Mouths(plain)[0];
-        int health = plain.Player.maxHealth;
+        int health = plain.Player.MaxHealth;
         plain.Dispose();
 
         using var level = new ShopLevel(Store(("Current_PlayerWeapon", index), ("PlayerWeapon" + weapon.name, 1)));
@@ -114,7 +114,7 @@ public sealed class LoadoutTests
             Assert.True(worn.GetComponent<MeshFilter>()!.Mesh!.TriangleCount > 0);
         }
 
-        Assert.Equal(power == WeaponPower.FewerTaps ? fill * CreatureLoadout.CrownTapFactor : fill, level.Player.anchoredFillSpeed, 3);
+        Assert.Equal(power == WeaponPower.FewerTaps ? fill * CreatureLoadout.CrownTapFactor : fill, level.Player.TapFill, 3);
         Assert.Equal(power == WeaponPower.WideBite ? mouth * CreatureLoadout.HornReachFactor : mouth, Mouths(level)[0], 3);
         Assert.Equal(power == WeaponPower.ToughHide ? health + CreatureLoadout.ClubHealth : health, level.Player.CurrentHealth);
         if (power != WeaponPower.RichBites) return;
@@ -158,6 +158,39 @@ public sealed class LoadoutTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_was_bought_holds_whichever_of_the_loadout_and_the_controller_sits_first_on_the_creature(bool loadoutFirst)
+    {
+        var crown = (WeaponItem)Catalog().Items[1];
+        Assert.Equal(WeaponPower.FewerTaps, crown.power);
+        using var world = new World(new WorldOptions { Store = Store(("Speed", 50), ("Health", 150), ("Current_PlayerWeapon", 1), ("PlayerWeapon" + crown.name, 1)) });
+        Abyss.Core.PlayerController player = null!;
+        world.Scenes.Catalog.Add("Creature", 0, b =>
+        {
+            Abyss.App.Scenes.GameFrame.Build(b, loadMenuOnAwake: false, levelCount: 1);
+            var creature = b.Create("Creature");
+            if (loadoutFirst) creature.AddComponent<CreatureLoadout>();
+            player = creature.AddComponent<Abyss.Core.PlayerController>();
+            if (!loadoutFirst) creature.AddComponent<CreatureLoadout>();
+            player.speed = new Vector2(12f, 36f);
+            player.maxVelocity = new Vector2(16f, 16f);
+            player.anchoredFillSpeed = 3f;
+        });
+        world.Scenes.Load("Creature");
+        world.Tick(0f);
+
+        Assert.Equal(new Vector2(18f, 54f), player.Drive);
+        Assert.Equal(new Vector2(24f, 24f), player.SpeedBound);
+        Assert.Equal(3f * CreatureLoadout.CrownTapFactor, player.TapFill, 4);
+        Assert.Equal(150, player.MaxHealth);
+        Assert.Equal(150, player.CurrentHealth);
+        // The designer's values stay as designed: nothing is multiplied twice, whatever reads them again.
+        Assert.Equal(new Vector2(12f, 36f), player.speed);
+        Assert.Equal(3f, player.anchoredFillSpeed);
     }
 
     [Fact]
