@@ -29,9 +29,10 @@ internal sealed class CommandLine
           --crash-test         stop on a deliberate error after the first frame (checks the crash report)
           --help               show this text
 
-        Exit codes: 0 normal quit or the awaited win, 1 unhandled error, 2 bad command line,
-        3 level lost under --exit-on end, 4 --frames ran out before the awaited end,
-        5 no display to open the window on, 6 the screenshot could not be written.
+        Exit codes: 0 normal quit (also on SIGTERM, SIGINT or SIGHUP, after saving) or the awaited win,
+        1 unhandled error, 2 bad command line, 3 level lost under --exit-on end, 4 --frames ran out before
+        the awaited end, 5 no window can be opened (no display, or no OpenGL 3.3), 6 the screenshot or the
+        icon could not be written.
         """;
 
     public string? Scene { get; private set; }

@@ -1,6 +1,5 @@
 using System.Runtime;
-using Abyss.App.Autoplay;
-using Abyss.App.Scenes;
+using Abyss.App.Levels;
 using Abyss.Core;
 using Engine;
 using Keelson.Core;
@@ -8,14 +7,15 @@ using Keelson.Core;
 namespace Abyss.Bench;
 
 /// <summary>
-/// The bot plays 20 levels in a row headless, from the first scene as the program starts: the levels won, the
+/// The bot plays every level four times over (twenty levels in a row for five) headless, from the first scene as the program starts: the levels won, the
 /// error and warning lines of the log, and how much the managed heap grew between the end of the first level and
 /// the end of the last (each measured at the win, after a full collection), and what the bot spent on upgrades at
 /// the levels' start menus.
 /// </summary>
 public static class SoakBenchmark
 {
-    public const int Levels = 20;
+    /// <summary>Four rounds of every level, so each level's median comes from four plays however many there are.</summary>
+    public static readonly int Levels = 4 * LevelDesigns.Levels.Length;
     private const float Frame = 1f / 60f;
 
     /// <summary>Ten minutes of game time per level before the soak gives up.</summary>
@@ -41,15 +41,11 @@ public static class SoakBenchmark
         var sink = new CountingSink();
         var log = new Log();
         log.AddSink(sink);
-        using var world = new World(new WorldOptions { Seed = 12345, Log = log, Store = new MemoryKeyValueStore() });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        var bot = new AutoplayBot();
-        bot.Attach(world);
-        world.Scenes.Load(0);
-        world.Tick(0f);
+        using var world = BotWorld.Open(null, out var bot, log);
 
         int won = 0, lost = 0, frames = 0;
-        var causes = new int[4];
+        // One count for every cause there is, so a new way to lose is counted and not a crash.
+        var causes = new int[Enum.GetValues<LoseCause>().Length];
         bool winThisFrame = false;
         GameManager? watched = null;
         void OnAction(GameAction action)

@@ -20,8 +20,10 @@ internal static class GameFrame
         frame.Score.useSound = false;
         game.shopsManager.shops = ShopCatalog.Shops(b.World);
         game.upgradeSystem.items = ShopCatalog.Upgrades();
-        // As many numbered levels as the scenes were registered with: winning the last leads back to the first.
+        // As many numbered levels as the scenes were registered with, named as they were: winning the last leads
+        // back to the first.
         game.levelSystem.maxLevels = levelCount;
+        game.levelSystem.levelName = Levels.NumberedLevels.NamePrefix;
         b.World.Package<Abyss.Progress.ProgressBook>().Configure(LevelNames(levelCount), Enum.GetNames<Levels.SchoolFish>());
         game.Object.AddComponent<MotionComfortSwitch>();
         // The player's volume sliders, applied to the mixer's buses.

@@ -93,6 +93,9 @@ public sealed class PlayerController : Health
     /// <summary>Damage rate while the boss holds the creature.</summary>
     public int damagePerSec = 5;
 
+    /// <summary>Seconds of air left above the water when <see cref="OnAirLow"/> warns that the creature must dive.</summary>
+    public float airWarningLead = 1f;
+
     private bool _isUnderWater = true;
     private Vector2 _inputs;
     private float _o2Timer;
@@ -102,6 +105,8 @@ public sealed class PlayerController : Health
     private readonly StruggleTaps _struggleTaps = new();
     private SettingsBoolValue? _holdToStruggle;
     private float _heal;
+    private bool _airWarned;
+    private ICreatureUpgrades? _upgrades;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
     private Action? _revived;
@@ -115,7 +120,34 @@ public sealed class PlayerController : Health
     /// <summary>Raised on every <see cref="SetPlayerState"/>, also when the state does not change.</summary>
     public event Action<PlayerState>? OnPlayerState;
 
+    /// <summary>Raised once when the creature dies, with what killed it; a won creature takes no further part, but it did not die.</summary>
+    public event Action<LoseCause>? OnDied;
+
+    /// <summary>Raised in every frame in which a struggle tap lands while an anchor or the boss holds the creature.</summary>
+    public event Action? OnStruggled;
+
+    /// <summary>
+    /// Raised once a leap, when only <see cref="airWarningLead"/> seconds of air are left. Only a dive starts the count
+    /// again: a catch and release above the water leaves the breath running on.
+    /// </summary>
+    public event Action? OnAirLow;
+
     public PlayerState CurrentPlayerState { get; private set; } = PlayerState.Idle;
+
+    /// <summary>The drive as the creature swims it: the designed <see cref="speed"/> with the speed upgrade.</summary>
+    public Vector2 Drive => speed * SpeedFactor;
+
+    /// <summary>The velocity bound under water as it holds: the designed <see cref="maxVelocity"/> with the speed upgrade.</summary>
+    public Vector2 SpeedBound => maxVelocity * SpeedFactor;
+
+    /// <summary>What a struggle tap adds to the meter: the designed <see cref="anchoredFillSpeed"/> with what the player wears.</summary>
+    public float TapFill => anchoredFillSpeed * (_upgrades?.TapFactor ?? 1f);
+
+    public override int MaxHealth => _upgrades?.MaxHealth ?? maxHealth;
+
+    protected override int InitialHealth => _upgrades?.MaxHealth ?? initHealth;
+
+    private float SpeedFactor => _upgrades?.SpeedFactor ?? 1f;
 
     public GameState GameState { get; private set; } = GameState.Idle;
 
@@ -194,6 +226,8 @@ public sealed class PlayerController : Health
 
     protected override void OnCreate()
     {
+        // Before the base sets the starting health, which the upgrades may change.
+        _upgrades = GetComponent<ICreatureUpgrades>();
         base.OnCreate();
         playerBodyManager ??= GetComponent<PlayerBodyManager>();
         World.Application.TargetFrameRate = frameRate;
@@ -220,7 +254,7 @@ public sealed class PlayerController : Health
 
     private void OnFood(int currentFood, int added)
     {
-        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= maxHealth) return;
+        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= MaxHealth) return;
         _heal += healPerFood * added;
         if (_heal < 1f) return;
         int whole = (int)_heal;
@@ -318,11 +352,17 @@ public sealed class PlayerController : Health
                 if (_isUnderWater)
                 {
                     _o2Timer = 0f;
+                    _airWarned = false;
                 }
                 else
                 {
                     _o2Timer += Time.DeltaTime;
                     if (_o2Timer > AirSeconds) DieNoO2();
+                    else if (!_airWarned && AirLeft <= airWarningLead)
+                    {
+                        _airWarned = true;
+                        OnAirLow?.Invoke();
+                    }
                 }
                 break;
         }
@@ -343,8 +383,10 @@ public sealed class PlayerController : Health
         _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
         // Every press counts, also two quick ones inside one frame, from the pointer, the tap key or the pad.
         bool hold = _holdToStruggle?.CurrentValue ?? false;
-        _anchoredTapTimer += anchoredFillSpeed * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
+        _anchoredTapTimer += TapFill * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
         _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
+        // The player's own presses, the one that tears the creature free among them; the hold assist's beat is not a press.
+        if (World.Input.TapPresses > 0) OnStruggled?.Invoke();
     }
 
     protected override void OnPhysicsStep()
@@ -365,10 +407,11 @@ public sealed class PlayerController : Health
     private void SwimFree(RigidBody body)
     {
         var axis = _isUnderWater ? underWaterForceAxis : aboveWaterForceAxis;
-        float s = Mathx.Lerp(speed.X, speed.Y, _inputs.Length());
-        var drive = new Vector3(_inputs.X * axis.X * s, _inputs.Y * axis.Y * s, 0f);
-        if (useVelocity) body.Velocity = drive;
-        else body.AddForce(drive, forceMode);
+        var drive = Drive;
+        float s = Mathx.Lerp(drive.X, drive.Y, _inputs.Length());
+        var push = new Vector3(_inputs.X * axis.X * s, _inputs.Y * axis.Y * s, 0f);
+        if (useVelocity) body.Velocity = push;
+        else body.AddForce(push, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
         if (velocity.Length() > 0.1f)
@@ -382,7 +425,7 @@ public sealed class PlayerController : Health
 
     private void PullAwayFromAnchor(RigidBody body)
     {
-        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * speed.Y, forceMode);
+        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * Drive.Y, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
         if (velocity.Length() > 0.1f)
@@ -392,7 +435,8 @@ public sealed class PlayerController : Health
     private void ClampVelocity(RigidBody body)
     {
         var v = body.Velocity;
-        body.Velocity = new Vector3(Math.Clamp(v.X, -maxVelocity.X, maxVelocity.X), Math.Clamp(v.Y, -maxVelocity.Y, maxVelocity.Y), v.Z);
+        var bound = SpeedBound;
+        body.Velocity = new Vector3(Math.Clamp(v.X, -bound.X, bound.X), Math.Clamp(v.Y, -bound.Y, bound.Y), v.Z);
     }
 
     /// <summary>Catches the creature on <paramref name="shipAnchor"/> (true) or tears it loose (false).</summary>
@@ -493,12 +537,14 @@ public sealed class PlayerController : Health
 
     public void Die()
     {
+        bool wasAlive = IsAlive;
         if (IsAlive && LoseCause == LoseCause.None)
             LoseCause = CurrentPlayerState == PlayerState.Anchored ? LoseCause.LostStruggle : LoseCause.CaughtByBoss;
         IsAlive = false;
         LevelManager.Instance?.Lose();
         GameResult = true;
         if (rb != null) rb.IsKinematic = true;
+        if (wasAlive) OnDied?.Invoke(LoseCause);
     }
 
     public void DieNoO2()
@@ -512,6 +558,7 @@ public sealed class PlayerController : Health
         if (rb != null) rb.Velocity = Vector3.Zero;
         LevelManager.Instance?.Lose();
         GameResult = true;
+        OnDied?.Invoke(LoseCause);
     }
 
     /// <summary>The level is won: the creature is thrown clear of the boss and takes no further part.</summary>

@@ -126,14 +126,14 @@ public sealed class PlayerInteract : Component
             || player.CurrentPlayerState == PlayerController.PlayerState.AboutToEat) return;
 
         var target = other.Object;
-        if (target.CompareTag("Fish") || target.CompareTag("Leader"))
+        if (Tags.IsSchoolFish(target))
         {
             var fish = target.GetComponent<Fish>();
             if (fish != null) EatFish(fish);
             World.Package<Haptics>().LightImpact();
             return;
         }
-        if (target.CompareTag("WeakPoint"))
+        if (target.CompareTag(Tags.WeakPoint))
         {
             target.GetComponent<EnemyBossWeakPoint>()?.Attack(CurrentMouth?.Transform);
             CurrentBody?.Eat();
@@ -143,7 +143,7 @@ public sealed class PlayerInteract : Component
             player.EatBossWeakPoint();
             return;
         }
-        if (target.CompareTag("Anchor"))
+        if (target.CompareTag(Tags.Anchor))
         {
             var anchor = target.GetComponent<ShipAnchor>();
             if (anchor != null && anchor.IsActive)
@@ -153,7 +153,7 @@ public sealed class PlayerInteract : Component
             }
             return;
         }
-        if (target.CompareTag("Boss"))
+        if (target.CompareTag(Tags.Boss))
         {
             CurrentBody?.Eat();
             PlayBloodAt(ClosestPointToMouth(other));
@@ -230,7 +230,7 @@ public sealed class PlayerInteract : Component
     {
         if (playerController == null || !playerController.IsAlive) return;
         var target = other.Object;
-        if (target.CompareTag("Fish") || target.CompareTag("Leader")) return;
+        if (Tags.IsSchoolFish(target)) return;
         target.GetComponent<IPickable>()?.Pick(playerController);
     }
 

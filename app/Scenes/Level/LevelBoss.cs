@@ -18,7 +18,7 @@ internal static class LevelBoss
     {
         int weakPoints = design.BossWeakPoints;
         var boss = b.Create("Boss");
-        boss.Tag = "Boss";
+        boss.Tag = Tags.Boss;
         boss.Transform.Position = start;
         boss.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitX, Vector3.UnitY);
         var rb = boss.AddComponent<RigidBody>();
@@ -59,7 +59,7 @@ internal static class LevelBoss
             float z = Mathx.Lerp(0.22f, -0.24f, t) * length;
             float y = (0.24f - 0.025f * MathF.Abs(2f * t - 1f)) * length;
             var point = b.Create("Weak Point " + (i + 1), boss);
-            point.Tag = "WeakPoint";
+            point.Tag = Tags.WeakPoint;
             point.Transform.LocalPosition = new Vector3(0f, y, z);
             var trigger = point.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;

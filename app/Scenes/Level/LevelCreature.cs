@@ -68,7 +68,7 @@ internal static class LevelCreature
         var foodSteps = design.FoodSteps;
         int endGameOnLevel = design.EndGameOnLevel;
         var creature = b.Create("Creature");
-        creature.Tag = "Player";
+        creature.Tag = Tags.Player;
         creature.Transform.Position = start;
         creature.Transform.Rotation = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var rb = creature.AddComponent<RigidBody>();
@@ -84,7 +84,7 @@ internal static class LevelCreature
         {
             var (shape, length) = Form(i);
             var form = b.Create("Form " + (i + 1) + " " + shape.name, pivot);
-            form.Tag = "Player";
+            form.Tag = Tags.Player;
             form.AddComponent<SphereCollider>().Radius = 0.32f * length;
             // A glow of its own: the creature never sinks into the dark of the night sea or the storm.
             var skin = new Material(shape.name) { EmissionColor = CreatureSkin.Natural.Glow };
@@ -144,12 +144,10 @@ internal static class LevelCreature
 
         CreatureHalo.Build(b, creature, bodies);
 
-        // Before the controller, which then starts with what the player bought.
         var worn = creature.AddComponent<CreatureLoadout>();
         worn.forms = loadout;
         worn.mouths = mouths;
         var player = creature.AddComponent<PlayerController>();
-        worn.player = player;
         player.joystick = joystick;
         player.playerInteract = interact;
         // Driven by force against drag: the creature picks up speed in a fraction of a second, glides on for a few

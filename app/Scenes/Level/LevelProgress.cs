@@ -26,6 +26,8 @@ internal sealed class LevelProgress : LevelWatch
     private PlayerInteract? _interact;
     private Action<GameAction>? _onAction;
     private Action<Fish>? _onFish;
+    private Action<PlayerController.PlayerState>? _onPlayerState;
+    private PlayerController? _player;
     private bool _playing;
     private bool _anchored;
     private int _finish;
@@ -36,6 +38,7 @@ internal sealed class LevelProgress : LevelWatch
         _book = World.Package<ProgressBook>();
         _onAction = OnAction;
         _onFish = OnFish;
+        _onPlayerState = OnPlayerState;
     }
 
     protected override void OnStart()
@@ -43,8 +46,10 @@ internal sealed class LevelProgress : LevelWatch
         base.OnStart();
         _game = GameManager.Instance;
         if (_game != null) _game.ONGameAction += _onAction;
-        _interact = Player?.PlayerInteract;
+        _player = Player;
+        _interact = _player?.PlayerInteract;
         if (_interact != null) _interact.OnFishEaten += _onFish;
+        if (_player != null) _player.OnPlayerState += _onPlayerState;
     }
 
     protected override void OnDisable()
@@ -52,8 +57,10 @@ internal sealed class LevelProgress : LevelWatch
         base.OnDisable();
         if (_game != null) _game.ONGameAction -= _onAction;
         if (_interact != null) _interact.OnFishEaten -= _onFish;
+        if (_player != null) _player.OnPlayerState -= _onPlayerState;
         _game = null;
         _interact = null;
+        _player = null;
     }
 
     // A level left before its end (a restart, the start menu) is not counted.
@@ -99,17 +106,19 @@ internal sealed class LevelProgress : LevelWatch
             run.BestMultiplier = score.Multiplier;
             _book.CheckAchievements();
         }
-        var player = Player;
-        if (_anchored && player != null && player.IsAlive && player.CurrentPlayerState == PlayerController.PlayerState.Idle)
-        {
-            _anchored = false;
-            run.AnchorEscapes++;
-            _book.CheckAchievements();
-        }
         if (_finish == 0) return;
         _playing = false;
         _book.FinishLevel(_finish > 0, hasGoals ? goals : null);
         _finish = 0;
+    }
+
+    // Back to swimming from an anchor's hold, and alive: the creature struggled free.
+    private void OnPlayerState(PlayerController.PlayerState state)
+    {
+        if (!_playing || !_anchored || state != PlayerController.PlayerState.Idle || _player == null || !_player.IsAlive) return;
+        _anchored = false;
+        _book.Run.AnchorEscapes++;
+        _book.CheckAchievements();
     }
 
     private void OnFish(Fish fish)

@@ -131,7 +131,7 @@ internal static class LevelScene
         box.spawnCount = design.Count;
 
         var template = b.Create(species.Name, box.Object);
-        template.Tag = "Fish";
+        template.Tag = Tags.Fish;
         template.AddComponent<MeshFilter>().Mesh = species.Mesh;
         template.AddComponent<MeshRenderer>().SharedMaterial = species.Material;
         var trigger = template.AddComponent<SphereCollider>();

@@ -64,10 +64,13 @@ public class LevelSystem : Component
     public void WinCurrentLevel()
     {
         var store = World.Store;
-        CurrentLevelIndex++;
+        // A stored level below the first (an edited save) was played as the first, so the next is the second; the
+        // counters stop at the 32-bit limit rather than wrap below zero.
+        if (CurrentLevelIndex < startLevelsAt) CurrentLevelIndex = startLevelsAt;
+        if (CurrentLevelIndex < int.MaxValue) CurrentLevelIndex++;
         if (useContinuesLevels)
         {
-            CurrentLevelContinuesIndex++;
+            if (CurrentLevelContinuesIndex < int.MaxValue) CurrentLevelContinuesIndex++;
             store.SetInt(CurrentLevelContinuesKey, CurrentLevelContinuesIndex);
         }
         if (CurrentLevelIndex > maxLevels)
