@@ -57,7 +57,7 @@ internal sealed class AchievementBanner : Component
         _waiting[_head] = null;
         _head = (_head + 1) % _waiting.Length;
         _count--;
-        title.Text = "ACHIEVEMENT  ·  " + next.Title;
+        title.Text = next.Banner;
         text.Text = next.Text;
         panel.SetActive(true);
         // Over whichever menu has opened since.
