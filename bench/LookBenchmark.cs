@@ -107,9 +107,11 @@ public static class LookBenchmark
     {
         Span<bool> hit = stackalloc bool[Grid * Grid];
         var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
-        int byParticles = 0, byUi = 0;
+        int most = 0;
+        cause = "";
         foreach (var effect in drawer.Effects)
         {
+            int reached = 0;
             bool additive = effect.Material?.Shader == ShaderKind.Additive;
             var tint = effect.Material?.Color ?? Color.White;
             foreach (ref readonly var p in effect.Particles)
@@ -122,8 +124,9 @@ public static class LookBenchmark
                 if (seen.Z <= 0f || seen.Z >= depth) continue;
                 var edge = camera.WorldToScreenPoint(at + up * (0.5f * effect.SizeOf(p)));
                 float r = MathF.Abs(edge.Y - seen.Y);
-                byParticles += Mark(hit, box, new Vector2(seen.X, seen.Y), r, default);
+                reached += Mark(hit, box, new Vector2(seen.X, seen.Y), r, default);
             }
+            if (reached > most) (most, cause) = (reached, Owner(effect.Object));
         }
         var ui = drawer.Ui;
         for (int i = 0; i < ui.Count; i++)
@@ -133,13 +136,16 @@ public static class LookBenchmark
             var b = ScreenBoxes.Of(item);
             // The joystick's press area spans the screen without drawing anything there.
             if (b.Width >= 0.9f * screen.X && b.Height >= 0.9f * screen.Y && item.Color.A < ScreenBoxes.Opaque) continue;
-            byUi += Mark(hit, box, default, 0f, b);
+            int reached = Mark(hit, box, default, 0f, b);
+            if (reached > most) (most, cause) = (reached, Owner(item.Graphic.Object));
         }
         int n = 0;
         foreach (bool h in hit) if (h) n++;
-        cause = byParticles >= byUi ? "particles" : "ui";
         return n / (float)(Grid * Grid);
     }
+
+    /// <summary>What a covering graphic belongs to, for the report: its object and the one above.</summary>
+    private static string Owner(SceneObject obj) => obj.Transform.Parent is { } parent ? parent.Object.Name + "/" + obj.Name : obj.Name;
 
     /// <summary>Marks the samples of <paramref name="box"/> inside a circle (radius above 0) or else a rectangle; returns how many it reached.</summary>
     private static int Mark(Span<bool> hit, Rect box, Vector2 centre, float radius, Rect rect)
