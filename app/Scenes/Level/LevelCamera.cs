@@ -5,9 +5,10 @@ namespace Abyss.App.Scenes.Level;
 
 /// <summary>
 /// Follows the creature in the play plane with a critically damped lag, looking a little ahead of its motion. The
-/// view never leaves the level: its edges stop at the level's ends and at the seabed, and it rises no higher than
+/// view keeps to the level: its edges stop at the level's ends and at the seabed, and it rises no higher than
 /// keeps the surface in the upper third of the screen, so a leap reads against the sky without the sea shrinking
-/// to a strip. The limits follow the window's shape, whatever size it is given.
+/// to a strip. The limits follow the window's shape, whatever size it is given. The creature itself is kept well inside
+/// the frame before the limits are: at a side wall or on the seabed the view shows a little past them.
 /// </summary>
 internal sealed class LevelCamera : Component
 {
@@ -47,6 +48,13 @@ internal sealed class LevelCamera : Component
     /// creature is never cut by the screen's edge, at a side wall or at the top of a leap.
     /// </summary>
     public float targetMargin = 2.5f;
+
+    /// <summary>
+    /// The share of the view's half size kept between the target and the edges when that is more than
+    /// <see cref="targetMargin"/>: at a side wall or on the seabed the creature stays well inside the frame, and the
+    /// view shows a little past the wall or the floor rather than pinning it to the screen's edge.
+    /// </summary>
+    public float targetMarginShare = 0.5f;
 
     /// <summary>The margin above the target: larger, because the HUD's top row covers the top of the view.</summary>
     public float targetMarginTop = 5f;
@@ -103,9 +111,9 @@ internal sealed class LevelCamera : Component
     private Vector3 KeepInView(Vector3 camera, Vector3 at)
     {
         var (halfWidth, halfHeight) = HalfView();
-        float mx = MathF.Max(0f, halfWidth - targetMargin);
-        float below = MathF.Max(0f, halfHeight - targetMargin);
-        float above = MathF.Max(0f, halfHeight - targetMarginTop);
+        float mx = MathF.Max(0f, halfWidth - MathF.Max(targetMargin, targetMarginShare * halfWidth));
+        float below = MathF.Max(0f, halfHeight - MathF.Max(targetMargin, targetMarginShare * halfHeight));
+        float above = MathF.Max(0f, halfHeight - MathF.Max(targetMarginTop, targetMarginShare * halfHeight));
         float low = at.Y - above, high = at.Y + below;
         return new Vector3(Math.Clamp(camera.X, at.X - mx, at.X + mx), low <= high ? Math.Clamp(camera.Y, low, high) : at.Y, camera.Z);
     }
