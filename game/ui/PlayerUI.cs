@@ -59,6 +59,7 @@ public class PlayerUI : Component
     private int _gain;
     private float _gainLeft;
     private Color _gainColor;
+    private TextLabel? _gainColorOf;
     private PlayerBodyManager? _forms;
 
     protected override void OnCreate()
@@ -74,11 +75,7 @@ public class PlayerUI : Component
         if (playerInteract != null) ShowCounter(playerInteract.CurrentFood, playerInteract.FoodStep);
         _oldColor = foodFillText.Color;
         _forms = playerInteract?.GetComponent<PlayerBodyManager>();
-        if (gainText != null)
-        {
-            _gainColor = gainText.Color;
-            gainText.SetText(default);
-        }
+        gainText?.SetText(default);
     }
 
     protected override void OnDisable()
@@ -148,6 +145,8 @@ public class PlayerUI : Component
     private void ShowGain(int food)
     {
         if (gainText == null || food <= 0) return;
+        // Its own colour, read once from the label it was given (the fade changes the label's).
+        if (_gainColorOf != gainText) (_gainColor, _gainColorOf) = (gainText.Color, gainText);
         _gain += food;
         _gainLeft = gainSeconds;
         var chars = _gainChars.AsSpan();

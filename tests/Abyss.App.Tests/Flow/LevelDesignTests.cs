@@ -107,6 +107,34 @@ public sealed class LevelDesignTests
         Assert.InRange((high.Y + halfHeight + 0.5f) / (2f * halfHeight), 0.29f, 1f / 3f);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void At_the_level_s_ends_and_on_the_seabed_the_creature_stays_well_inside_the_frame(int width, int height)
+    {
+        using var world = new World();
+        world.ScreenSize = new Vector2(width, height);
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        var follow = camera.Object.AddComponent<LevelCamera>();
+        follow.minX = -40f;
+        follow.maxX = 40f;
+        follow.seabedY = -26f;
+        var creature = world.CreateObject("Creature").Transform;
+        follow.target = creature;
+
+        // Where the sea's bounds stop the creature: a unit in from either end and above the sand, in the corners too.
+        foreach (var at in new[] { new Vector3(-39f, -10f, 0f), new Vector3(39f, -10f, 0f), new Vector3(0f, -25f, 0f), new Vector3(39f, -25f, 0f), new Vector3(-39f, -25f, 0f) })
+        {
+            creature.Position = at;
+            follow.Snap();
+            var seen = camera.WorldToViewportPoint(at);
+            Assert.True(seen.X is > 0.2f and < 0.8f, $"{at} at {width}x{height}: the creature is {seen.X:P0} across the screen");
+            Assert.True(seen.Y is > 0.2f and < 0.8f, $"{at} at {width}x{height}: the creature is {seen.Y:P0} up the screen");
+        }
+    }
+
     private static IEnumerable<LevelDesign> AllDesigns()
     {
         foreach (var design in LevelDesigns.Levels) yield return design;
