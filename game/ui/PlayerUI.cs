@@ -49,6 +49,9 @@ public class PlayerUI : Component
     public TextLabel? gainText;
     public float gainSeconds = 0.9f;
 
+    /// <summary>A tally adds up at most this long; a meal after that starts a new one, so the number stays a handful.</summary>
+    public float gainStreakSeconds = 1.5f;
+
     private bool _reachedMaxLevel;
     private Canvas? _canvas;
     private Color _oldColor;
@@ -58,6 +61,7 @@ public class PlayerUI : Component
     private readonly char[] _gainChars = new char[12];
     private int _gain;
     private float _gainLeft;
+    private float _gainAge;
     private Color _gainColor;
     private TextLabel? _gainColorOf;
     private PlayerBodyManager? _forms;
@@ -131,6 +135,7 @@ public class PlayerUI : Component
     {
         if (gainText == null || _gainLeft <= 0f) return;
         _gainLeft -= dt;
+        _gainAge += dt;
         if (_gainLeft <= 0f)
         {
             _gain = 0;
@@ -147,6 +152,7 @@ public class PlayerUI : Component
         if (gainText == null || food <= 0) return;
         // Its own colour, read once from the label it was given (the fade changes the label's).
         if (_gainColorOf != gainText) (_gainColor, _gainColorOf) = (gainText.Color, gainText);
+        if (_gainLeft <= 0f || _gainAge >= gainStreakSeconds) (_gain, _gainAge) = (0, 0f);
         _gain += food;
         _gainLeft = gainSeconds;
         var chars = _gainChars.AsSpan();

@@ -22,7 +22,7 @@ internal static class UiKit
     public static readonly Color Text = Color.White;
     public static readonly Color Muted = Color.FromHex("#BFD9F2");
     public static readonly Color Gold = Color.FromHex("#FFC145");
-    public static readonly Color Dim = Color.FromHex("#000000B8");
+    public static readonly Color Dim = Color.FromHex("#000000CC");
 
     public static Canvas Canvas(SceneBuilder b, string name, int sortOrder)
     {

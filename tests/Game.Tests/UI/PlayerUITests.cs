@@ -104,6 +104,13 @@ public class PlayerUITests
         Assert.Equal("", gain.Text);
         level.Interact.AddFood(1);
         Assert.Equal("+1", gain.Text);
+        // A long feast starts a fresh tally every second and a half rather than counting up the whole school.
+        for (int i = 0; i < 5; i++)
+        {
+            level.World.RunFor(0.4f, 0.01f);
+            level.Interact.AddFood(1);
+        }
+        Assert.Equal("+2", gain.Text);
     }
 
     [Fact]
