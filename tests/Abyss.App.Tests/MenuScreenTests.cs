@@ -82,15 +82,7 @@ public class MenuScreenTests
     public void The_screen_shows_its_panel_over_the_level(string screen)
     {
         var s = Screens[screen];
-        using var world = new World(new WorldOptions { Seed = 7 });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        var drawer = new RecordingDrawer();
-        world.Drawer = drawer;
-        var input = new ScriptedInput();
-        input.MovePointer(new Vector2(-50, -50));
-        world.Input.Source = input;
-        world.Scenes.Load(SandboxScene.Name);
-        world.RunFor(1f);
+        using var world = Sandbox(new Vector2(1280, 720), out var drawer, out var input);
         s.Open(world, input);
         world.RunFor(s.Seconds);
         s.Check(drawer);
@@ -99,16 +91,7 @@ public class MenuScreenTests
     [Fact]
     public void Settings_over_the_start_menu_keep_every_button_in_their_panel_and_veil_the_menu_behind_at_the_smallest_window()
     {
-        using var world = new World(new WorldOptions { Seed = 7 });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        world.ScreenSize = new Vector2(800, 450);
-        var drawer = new RecordingDrawer();
-        world.Drawer = drawer;
-        var input = new ScriptedInput();
-        input.MovePointer(new Vector2(-50, -50));
-        world.Input.Source = input;
-        world.Scenes.Load(SandboxScene.Name);
-        world.RunFor(1f);
+        using var world = Sandbox(new Vector2(800, 450), out var drawer, out var input);
         var coins = ScreenOf(world, "MENU (Start)/Coins");
         Click(world, input, MenuName.Settings);
         world.RunFor(0.6f);
@@ -147,6 +130,22 @@ public class MenuScreenTests
             Assert.True(pixels >= 11f, $"{path}: {pixels:0.#} px");
         }
         Assert.True(seen > 50, $"only {seen} labels found");
+    }
+
+    /// <summary>"Sandbox" in a window of <paramref name="size"/>, drawn by a recording drawer, a second after it opened, the pointer off the screen.</summary>
+    private static World Sandbox(Vector2 size, out RecordingDrawer drawer, out ScriptedInput input)
+    {
+        var world = new World(new WorldOptions { Seed = 7 });
+        SceneRegistry.Register(world.Scenes.Catalog);
+        world.ScreenSize = size;
+        drawer = new RecordingDrawer();
+        world.Drawer = drawer;
+        input = new ScriptedInput();
+        input.MovePointer(new Vector2(-50, -50));
+        world.Input.Source = input;
+        world.Scenes.Load(SandboxScene.Name);
+        world.RunFor(1f);
+        return world;
     }
 
     private static Rect ScreenOf(World world, string path)

@@ -81,14 +81,7 @@ public sealed class LevelDesignTests
     [InlineData(2560, 720)]
     public void The_camera_keeps_its_view_inside_the_level_and_the_surface_in_the_upper_third(int width, int height)
     {
-        using var world = new World();
-        world.ScreenSize = new Vector2(width, height);
-        var camera = world.CreateObject("Camera").AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        var follow = camera.Object.AddComponent<LevelCamera>();
-        follow.minX = -40f;
-        follow.maxX = 40f;
-        follow.seabedY = -26f;
+        using var world = CameraWorld(width, height, out var follow);
         float halfHeight = follow.distance * MathF.Tan(20f * MathF.PI / 180f);
         float halfWidth = halfHeight * width / height;
 
@@ -113,14 +106,8 @@ public sealed class LevelDesignTests
     [InlineData(2560, 1080)]
     public void At_the_level_s_ends_and_on_the_seabed_the_creature_stays_well_inside_the_frame(int width, int height)
     {
-        using var world = new World();
-        world.ScreenSize = new Vector2(width, height);
-        var camera = world.CreateObject("Camera").AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        var follow = camera.Object.AddComponent<LevelCamera>();
-        follow.minX = -40f;
-        follow.maxX = 40f;
-        follow.seabedY = -26f;
+        using var world = CameraWorld(width, height, out var follow);
+        var camera = follow.GetComponent<Camera>()!;
         var creature = world.CreateObject("Creature").Transform;
         follow.target = creature;
 
@@ -133,6 +120,20 @@ public sealed class LevelDesignTests
             Assert.True(seen.X is > 0.2f and < 0.8f, $"{at} at {width}x{height}: the creature is {seen.X:P0} across the screen");
             Assert.True(seen.Y is > 0.2f and < 0.8f, $"{at} at {width}x{height}: the creature is {seen.Y:P0} up the screen");
         }
+    }
+
+    /// <summary>A level camera over a level 80 units wide and 26 deep, in a window of the given size.</summary>
+    private static World CameraWorld(int width, int height, out LevelCamera follow)
+    {
+        var world = new World();
+        world.ScreenSize = new Vector2(width, height);
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        follow = camera.Object.AddComponent<LevelCamera>();
+        follow.minX = -40f;
+        follow.maxX = 40f;
+        follow.seabedY = -26f;
+        return world;
     }
 
     private static IEnumerable<LevelDesign> AllDesigns()
