@@ -68,6 +68,21 @@ public sealed class PlayerBodyManager : Component
 
     public bool HasBetterForm() => _bodyIndex + 1 < bodies.Count;
 
+    /// <summary>
+    /// How far the worn form reaches up and down from the creature's centre, in world units: half its length along the
+    /// rise of its heading, half its depth across it. Labels that ride with the creature keep this far off it. None
+    /// without a worn form.
+    /// </summary>
+    public float HalfHeight()
+    {
+        var collider = Body?.GetComponent<SphereCollider>();
+        if (collider == null) return 0f;
+        // A form's collider spans about two thirds of its length; its depth is about a third of its length.
+        float halfLength = collider.Radius * Body!.Transform.LossyScale.X / 0.64f;
+        float rise = MathF.Abs(Transform.Forward.Y);
+        return halfLength * (rise + 0.35f * MathF.Sqrt(MathF.Max(0f, 1f - rise * rise)));
+    }
+
     /// <summary>Food of the first <paramref name="bondyLevel"/> forms together: the level's total on the way to the boss.</summary>
     public int MaxStrength(int bondyLevel)
     {

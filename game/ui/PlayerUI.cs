@@ -102,7 +102,7 @@ public class PlayerUI : Component
         var seen = camera.WorldToScreenPoint(centre);
         // Behind the camera there is nothing to follow.
         if (seen.Z <= 0f) return;
-        var rim = camera.WorldToScreenPoint(centre + camera.Transform.Up * HalfHeight());
+        var rim = camera.WorldToScreenPoint(centre + camera.Transform.Up * (_forms?.HalfHeight() ?? 0f));
         float half = MathF.Abs(rim.Y - seen.Y);
         var canvas = _canvas ??= screenCounter.GetComponentInParent<Canvas>();
         float scale = canvas?.ScaleFactor ?? 1f;
@@ -114,21 +114,6 @@ public class PlayerUI : Component
         float side = MathF.Min(sideClearance * scale, 0.5f * screen.X);
         float x = sideClearance > 0f ? Math.Clamp(seen.X, side, screen.X - side) : seen.X;
         screenCounter.ScreenPosition = new Vector2(x, y);
-    }
-
-    /// <summary>
-    /// How far the creature reaches up and down from its centre in world units: half its length along the rise of its
-    /// heading, half its depth across it. None without a worn form.
-    /// </summary>
-    private float HalfHeight()
-    {
-        var form = _forms?.Body;
-        var collider = form?.GetComponent<SphereCollider>();
-        if (form == null || collider == null) return 0f;
-        // A form's collider spans about two thirds of its length; its depth is about a third of its length.
-        float halfLength = collider.Radius * form.Transform.LossyScale.X / 0.64f;
-        float rise = MathF.Abs(playerInteract!.Transform.Forward.Y);
-        return halfLength * (rise + 0.35f * MathF.Sqrt(MathF.Max(0f, 1f - rise * rise)));
     }
 
     private void FadeGain(float dt)
