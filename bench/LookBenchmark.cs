@@ -30,7 +30,7 @@ namespace Abyss.Bench;
 public static class LookBenchmark
 {
     private const float Frame = 1f / 60f;
-    private const int FramesPerLevel = 1500;
+    private const int FramesPerLevel = 4200;
     private const int Grid = 12;
     private const float CoveredLimit = 0.25f;
 
@@ -48,6 +48,7 @@ public static class LookBenchmark
     {
         int frames = 0, covered = 0, offscreen = 0;
         var causes = new Dictionary<string, int>();
+        var outs = new Dictionary<string, int>();
         foreach (var design in LevelDesigns.Levels)
         {
             using var world = NewWorld(design.SceneName, out _, withBot: true);
@@ -65,13 +66,18 @@ public static class LookBenchmark
                     covered++;
                     causes[cause] = causes.GetValueOrDefault(cause) + 1;
                 }
-                if (Offscreen(drawer, box, world.ScreenSize)) offscreen++;
+                if (Offscreen(drawer, box, world.ScreenSize, out string where))
+                {
+                    offscreen++;
+                    outs[where] = outs.GetValueOrDefault(where) + 1;
+                }
             }
         }
         Measure.Print("look.frames", frames, "frames");
         Measure.Print("look.hero_covered_share", frames > 0 ? (double)covered / frames : 0, "");
         Measure.Print("look.hero_offscreen_share", frames > 0 ? (double)offscreen / frames : 0, "");
         foreach (var (cause, n) in causes) Console.Error.WriteLine($"look: covered by {cause} in {n} frames");
+        foreach (var (where, n) in outs) Console.Error.WriteLine($"look: out of sight {where} in {n} frames");
     }
 
     /// <summary>The screen rectangle the creature's worn form is drawn in, and how far in front of the camera it swims.</summary>
@@ -164,8 +170,9 @@ public static class LookBenchmark
     }
 
     /// <summary>Whether any of the creature's box is off the screen or under one of the HUD's top panels.</summary>
-    private static bool Offscreen(RecordingDrawer drawer, Rect box, Vector2 screen)
+    private static bool Offscreen(RecordingDrawer drawer, Rect box, Vector2 screen, out string where)
     {
+        where = "past the screen's edge";
         if (box.X < 0f || box.Y < 0f || box.XMax > screen.X || box.YMax > screen.Y) return true;
         var ui = drawer.Ui;
         for (int i = 0; i < ui.Count; i++)
@@ -175,7 +182,9 @@ public static class LookBenchmark
             var b = ScreenBoxes.Of(item);
             // The top panels: the row of chips and bars along the top edge, not what rides with the creature.
             if (b.Y > 0.25f * screen.Y || b.YMax > 0.3f * screen.Y || Follows(item.Graphic.Object)) continue;
-            if (ScreenBoxes.Overlap(b, box)) return true;
+            if (!ScreenBoxes.Overlap(b, box)) continue;
+            where = "under " + Owner(item.Graphic.Object);
+            return true;
         }
         return false;
     }

@@ -75,12 +75,18 @@ public sealed class PlayerBodyManager : Component
     /// </summary>
     public float HalfHeight()
     {
-        var collider = Body?.GetComponent<SphereCollider>();
-        if (collider == null) return 0f;
-        // A form's collider spans about two thirds of its length; its depth is about a third of its length.
-        float halfLength = collider.Radius * Body!.Transform.LossyScale.X / 0.64f;
+        float halfLength = HalfLength();
         float rise = MathF.Abs(Transform.Forward.Y);
+        // Its depth is about a third of its length.
         return halfLength * (rise + 0.35f * MathF.Sqrt(MathF.Max(0f, 1f - rise * rise)));
+    }
+
+    /// <summary>Half the worn form's length in world units, grown as it has; none without a worn form.</summary>
+    public float HalfLength()
+    {
+        var collider = Body?.GetComponent<SphereCollider>();
+        // A form's collider spans about two thirds of its length.
+        return collider == null ? 0f : collider.Radius * Body!.Transform.LossyScale.X / 0.64f;
     }
 
     /// <summary>Food of the first <paramref name="bondyLevel"/> forms together: the level's total on the way to the boss.</summary>

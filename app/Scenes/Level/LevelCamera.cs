@@ -84,7 +84,11 @@ internal sealed class LevelCamera : Component
         float wanted = WantedDistance();
         _distance = _distance < 0f ? wanted : Mathx.Lerp(_distance, wanted, 1f - MathF.Exp(-2f * dt));
         var goal = KeepInView(Clamp(look), at);
-        Transform.Position = Mathx.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt);
+        var smoothed = Mathx.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt);
+        // The lag may trail a fast creature, never lose it: whatever the smoothing says, it stays inside the margins.
+        var held = KeepInView(smoothed, at);
+        if (held != smoothed) _velocity = (held - Transform.Position) / dt;
+        Transform.Position = held;
     }
 
     /// <summary>Puts the camera on its target at once (at the start, after a reload).</summary>
@@ -107,13 +111,15 @@ internal sealed class LevelCamera : Component
         return (halfHeight * (_camera?.Aspect ?? 16f / 9f), halfHeight);
     }
 
-    /// <summary>Moves <paramref name="camera"/> as little as needs be to keep <paramref name="at"/> inside the view's margin.</summary>
+    /// <summary>Moves <paramref name="camera"/> as little as needs be to keep the creature at <paramref name="at"/> inside the view's margin.</summary>
     private Vector3 KeepInView(Vector3 camera, Vector3 at)
     {
         var (halfWidth, halfHeight) = HalfView();
-        float mx = MathF.Max(0f, halfWidth - MathF.Max(targetMargin, targetMarginShare * halfWidth));
-        float below = MathF.Max(0f, halfHeight - MathF.Max(targetMargin, targetMarginShare * halfHeight));
-        float above = MathF.Max(0f, halfHeight - MathF.Max(targetMarginTop, targetMarginShare * halfHeight));
+        // The margins are kept from the creature's outline, not its centre: a grown form reaches far from it.
+        float reachX = forms?.HalfLength() ?? 0f, reachY = forms?.HalfHeight() ?? 0f;
+        float mx = MathF.Max(0f, halfWidth - MathF.Max(targetMargin + reachX, targetMarginShare * halfWidth));
+        float below = MathF.Max(0f, halfHeight - MathF.Max(targetMargin + reachY, targetMarginShare * halfHeight));
+        float above = MathF.Max(0f, halfHeight - MathF.Max(targetMarginTop + reachY, targetMarginShare * halfHeight));
         float low = at.Y - above, high = at.Y + below;
         return new Vector3(Math.Clamp(camera.X, at.X - mx, at.X + mx), low <= high ? Math.Clamp(camera.Y, low, high) : at.Y, camera.Z);
     }

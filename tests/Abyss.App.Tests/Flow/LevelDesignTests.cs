@@ -122,6 +122,27 @@ public sealed class LevelDesignTests
         }
     }
 
+    [Fact]
+    public void A_creature_darting_faster_than_the_camera_s_lag_stays_inside_the_frame()
+    {
+        using var world = CameraWorld(1280, 720, out var follow);
+        var camera = follow.GetComponent<Camera>()!;
+        var creature = world.CreateObject("Creature").Transform;
+        creature.Position = new Vector3(0f, -12f, 0f);
+        follow.target = creature;
+        follow.Snap();
+        // Down, across and back up at the top speed a throw allows, turning every second.
+        var legs = new[] { new Vector3(0f, -16f, 0f), new Vector3(16f, 0f, 0f), new Vector3(-16f, 10f, 0f), new Vector3(16f, 0f, 0f) };
+        foreach (var leg in legs)
+        for (int i = 0; i < 60; i++)
+        {
+            creature.Position = Vector3.Clamp(creature.Position + leg / 60f, new Vector3(-39f, -25f, 0f), new Vector3(39f, -1f, 0f));
+            world.Tick(1f / 60f);
+            var seen = camera.WorldToViewportPoint(creature.Position);
+            Assert.True(seen.X is > 0.15f and < 0.85f && seen.Y is > 0.15f and < 0.85f, $"{creature.Position}: seen at {seen}");
+        }
+    }
+
     /// <summary>A level camera over a level 80 units wide and 26 deep, in a window of the given size.</summary>
     private static World CameraWorld(int width, int height, out LevelCamera follow)
     {
