@@ -52,6 +52,12 @@ public sealed class PlayerController : Health
     public Vector2 speed = new(20f, 50f);
     public ForceMode forceMode = ForceMode.Force;
     public float rotateSpeed = 10f;
+
+    /// <summary>
+    /// Under water, below this speed with the stick let go, the creature levels out the way it faces and hangs there,
+    /// as a fish does, instead of keeping the nose-up or nose-down of its last stroke.
+    /// </summary>
+    public float levelOutSpeed = 3f;
     public float jumpForce = 10f;
 
     /// <summary>Velocity bound per axis under water.</summary>
@@ -98,6 +104,7 @@ public sealed class PlayerController : Health
 
     private bool _isUnderWater = true;
     private Vector2 _inputs;
+    private float _facing = 1f;
     private float _o2Timer;
     private float _damageTimer;
     private float _anchoredTapTimer;
@@ -414,13 +421,33 @@ public sealed class PlayerController : Health
         else body.AddForce(push, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
-        if (velocity.Length() > 0.1f)
+        var heading = Heading(velocity);
+        if (_isUnderWater) body.AngularVelocity = Vector3.Zero; // the heading alone turns it: a bump never sets it tumbling
+        if (heading.LengthSquared() > 0f)
         {
             float t = 1f - MathF.Exp(-Time.FixedDeltaTime * rotateSpeed);
-            body.Rotation = Rotations.Slerp(body.Rotation, Rotations.LookRotation(velocity, rotateUp), t);
+            body.Rotation = Rotations.Slerp(body.Rotation, Rotations.LookRotation(heading, rotateUp), t);
         }
         var p = body.Position;
         body.Position = new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>
+    /// Where the creature points: along its motion, and under water, as it slows with the stick let go, more and more
+    /// level toward the side it last swam to. None when it is still.
+    /// </summary>
+    private Vector3 Heading(Vector3 velocity)
+    {
+        float speedNow = velocity.Length();
+        if (MathF.Abs(velocity.X) > 0.5f) _facing = MathF.Sign(velocity.X);
+        // Still, it holds the pose it came to rest in (level, when it slowed down with the stick let go).
+        if (speedNow <= 0.1f) return Vector3.Zero;
+        if (!_isUnderWater) return velocity;
+        var level = new Vector3(_facing, 0f, 0f);
+        float calm = _inputs.LengthSquared() > 0.01f ? 0f : 1f - Mathx.Clamp01(speedNow / MathF.Max(0.01f, levelOutSpeed));
+        var along = velocity / speedNow;
+        var heading = Vector3.Lerp(along, level, calm);
+        return heading.LengthSquared() > 1e-6f ? heading : level;
     }
 
     private void PullAwayFromAnchor(RigidBody body)

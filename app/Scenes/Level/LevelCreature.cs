@@ -125,14 +125,7 @@ internal static class LevelCreature
 
         interact.fishEatenHolder = eaten.Transform;
         interact.fishEaten = pool;
-        interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();
-        // A creature in a packed school can eat a score of fish within one number's life: every label the pool may
-        // use is made before play, so no meal of any school makes one.
-        interact.fishEatNumber.warmUpCount = interact.fishEatNumber.maxCount;
-        // Back-to-back meals step their numbers aside instead of stacking them into one blur, under the HUD's row.
-        interact.fishEatNumber.scatter = 1.4f;
-        interact.fishEatNumber.keepBelowTop = NumbersBelowTop;
-        interact.fishEatNumber.sortOrder = NumbersSortOrder;
+        // A meal's food is told by the tally beside the food counter (LevelHud), not by numbers floating over the creature.
         // Growth spread over the way to the boss, so that a level of many meals does not grow a giant.
         int toBoss = 0;
         for (int i = 0; i < Math.Min(endGameOnLevel, foodSteps.Length); i++) toBoss += foodSteps[i];
@@ -177,6 +170,9 @@ internal static class LevelCreature
         player.aboutToDieEffect = GripStream(b, creature);
         player.damageNumber = b.Create("Damage Number").AddComponent<DamageNumber>();
         player.damageNumber.scatter = 0.7f;
+        // Beside the creature: above it hangs the food counter, below it the struggle meter.
+        player.damageNumber.spawnOffset = new Vector3(2.4f, 0f, 0f);
+        player.damageNumber.riseHeight = 0.8f;
         player.damageNumber.keepBelowTop = NumbersBelowTop;
         player.damageNumber.sortOrder = NumbersSortOrder;
         var middle = b.Create("Middle", creature);

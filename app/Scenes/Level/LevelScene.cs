@@ -53,7 +53,7 @@ internal static class LevelScene
         var lair = new Vector3(design.HalfWidth - LairInset, Math.Max(seabed + 5f, 0.55f * seabed), 0f);
         float bossLength = BossLength(design.FoodSteps.Length);
         var boss = LevelBoss.Build(b, lair, bossLength, design, player);
-        var cage = LevelBoss.BuildCage(b, lair, bossLength);
+        var cage = LevelBoss.BuildLair(b, lair, bossLength, seabed, LairRock(design));
         LevelDressing.Wakes(b, design.Palette, player, boss, bossLength);
         LevelDressing.BossTentacles(b, boss, bossLength);
 
@@ -104,6 +104,13 @@ internal static class LevelScene
         return new LevelParts(level, player, boss, hud, sea, camera);
     }
 
+    /// <summary>The lair's rock: the level's own sea rock, a shade darker, so the cave sits in the same seabed.</summary>
+    private static Color LairRock(LevelDesign design)
+    {
+        var rock = SeaLook.For(design).Rock;
+        return new Color(0.7f * rock.R, 0.7f * rock.G, 0.7f * rock.B);
+    }
+
     /// <summary>The boss grows with the number of forms the creature goes through before it comes.</summary>
     public static float BossLength(int forms) => 6f + 0.6f * Math.Max(0, forms - 3);
 
@@ -140,6 +147,10 @@ internal static class LevelScene
         var agent = template.AddComponent<SteeringAgent>();
         agent.minSpeed = species.MinSpeed;
         agent.maxSpeed = species.MaxSpeed;
+        // A soft, deep wall and a restless wander: fish fleeing the creature toward the box's edge spread along it
+        // rather than lining up on it in a row.
+        agent.containmentMargin = 3f;
+        agent.wanderWeight = 0.8f;
         var fish = template.AddComponent<Fish>();
         fish.fishMesh = species.Mesh;
         fish.scale = species.Scale;

@@ -62,7 +62,7 @@ internal static class ControlsMenuScene
         {
             float y = 150 - i * 86;
             UiKit.Label(b, Assists[i].Name, panel, Assists[i].Name, 24f, new Vector2(170, y + 10), new Vector2(300, 36), alignment: Alignment.Left, bold: true);
-            UiKit.Label(b, Assists[i].Name + " Help", panel, Assists[i].Help, 16f, new Vector2(170, y - 20), new Vector2(300, 24), UiKit.Muted, alignment: Alignment.Left);
+            UiKit.Label(b, Assists[i].Name + " Help", panel, Assists[i].Help, UiKit.Body, new Vector2(170, y - 22), new Vector2(300, 26), UiKit.Muted, alignment: Alignment.Left);
             MenuScene.Switch(b, panel, Assists[i].Type, new Vector2(375, y));
         }
         UiKit.Label(b, "Pad", panel, "Pad: left stick steers  ·  A struggles and presses  ·  B goes back  ·  START pauses", UiKit.Body,

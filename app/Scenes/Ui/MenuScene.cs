@@ -201,8 +201,8 @@ internal static class MenuScene
                 y -= 58f;
             }
         }
-        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-150, -228), new Vector2(260, 64), UiKit.Secondary), MenuName.Controls);
-        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(150, -228), new Vector2(260, 64), UiKit.Neutral);
+        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-200, -228), new Vector2(180, 64), UiKit.Secondary), MenuName.Controls);
+        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(200, -228), new Vector2(180, 64), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;
         menu.AddComponent<FocusScope>().back = back.Object;
         DisplayPage.AddTo(b, menu, panel);
