@@ -2,8 +2,8 @@ namespace Abyss.Progress;
 
 /// <summary>
 /// Every mission, in the order they are handed out. Three are active at a time; a finished one is replaced by the
-/// next one in this list that is not active already. "Beat the boss" is biting its every weak point. Rewards are sized against a won level's 40 to 70 coins: a
-/// mission is worth about half a level.
+/// next one in this list that is not active already. Rewards are sized against a won level's 40 to 70 coins: a
+/// mission is worth about half a level. "Beat the boss" is biting its every weak point.
 /// </summary>
 public static class Missions
 {
