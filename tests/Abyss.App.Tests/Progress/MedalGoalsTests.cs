@@ -17,4 +17,8 @@ public class MedalGoalsTests
         for (int i = 1; i < goals.Length; i++)
             Assert.True(goals[i].Goals!.Value.SilverScore >= goals[i - 1].Goals!.Value.SilverScore, $"Level {i + 1} asks less for silver than the one before");
     }
+
+    [Fact]
+    public void The_fish_the_missions_name_are_the_level_designs_kinds() =>
+        Assert.Equal(((int)SchoolFish.Sardine, (int)SchoolFish.Puffer), (Abyss.Progress.Missions.Sardine, Abyss.Progress.Missions.Puffer));
 }
