@@ -30,7 +30,10 @@ internal sealed class LevelSelectPage : Component
             var medal = book.BestMedal(name);
             bool reached = IsReached(levels, i + 1, medal);
             tiles[i].Interactable = reached;
-            tiles[i].GetComponent<Image>()!.Color = reached ? (levels?.CurrentLevelName == name ? UiKit.Primary : UiKit.Neutral) : MedalLook.Empty;
+            bool isCurrent = levels?.CurrentLevelName == name;
+            tiles[i].GetComponent<Image>()!.Color = reached ? (isCurrent ? UiKit.Primary : UiKit.Neutral) : MedalLook.Empty;
+            // The muted blue would fade into the current level's coral.
+            bestLabels[i].Color = timeLabels[i].Color = isCurrent ? UiKit.Text : UiKit.Muted;
             medals[i].Color = MedalLook.Of(medal);
             medalLabels[i].Text = reached ? MedalLook.Name(medal) : "LOCKED";
             int best = book.BestScore(name);
