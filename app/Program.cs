@@ -166,7 +166,8 @@ public static class Program
         var store = new FileKeyValueStore(folder, log);
         using var world = new World(new WorldOptions
         {
-            Seed = options.Seed ?? 12345,
+            // A daily sea's fish and sizes come from its date too, so the whole sea is the same for everyone.
+            Seed = options.Seed ?? (options.Daily is { } day ? Levels.DailySea.DateNumber(day) : 12345),
             Log = log,
             Store = store,
         });
@@ -181,7 +182,12 @@ public static class Program
         // A SIGTERM, SIGINT or SIGHUP from here on quits as the menu would, on this thread, saving first.
         signals.Attach(world);
         var exitWatcher = options.ExitOn != ExitOn.None ? new ExitWatcher(world, options.ExitOn) : null;
-        string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
+        var daily = world.Package<Levels.DailySeaDate>();
+        // The one place the calendar is read: the DAILY button's today.
+        daily.Today = () => DateOnly.FromDateTime(DateTime.Now);
+        if (options.Daily is { } date) daily.Date = date;
+        string scene = options.Daily != null ? Levels.DailySea.SceneName
+            : options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
         world.Scenes.Load(scene);
         if (store.HeldByAnotherCopy && !options.Headless)
         {

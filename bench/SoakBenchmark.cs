@@ -59,7 +59,9 @@ public static class SoakBenchmark
             }
         }
         double firstMb = 0, lastMb = 0;
-        var perLevel = new List<(string Name, float Seconds, float BossAfter, double Mb)>();
+        var perLevel = new List<(string Name, float Seconds, float BossAfter, double Mb, int Score)>();
+        var medals = new List<Abyss.Progress.Medal>();
+        world.Package<Abyss.Progress.ProgressBook>().MedalAwarded += medals.Add;
         int levelStart = 0, bossAt = -1;
         LevelManager? level = null;
         string levelName = "";
@@ -86,7 +88,7 @@ public static class SoakBenchmark
             winThisFrame = false;
             won++;
             double mb = ManagedMb();
-            perLevel.Add((levelName, (frames - levelStart) * Frame, (bossAt - levelStart) * Frame, mb));
+            perLevel.Add((levelName, (frames - levelStart) * Frame, (bossAt - levelStart) * Frame, mb, GameManager.Instance?.ScoreManager?.CurrentScore ?? 0));
             if (won == 1) firstMb = mb;
             if (won == Levels) lastMb = mb;
         }
@@ -102,18 +104,22 @@ public static class SoakBenchmark
         Measure.Print("soak.game_minutes", frames * Frame / 60f, "min");
         Measure.Print("soak.coins_spent", bot.Shopper.CoinsSpent, "coins");
         Measure.Print("soak.upgrades_bought", bot.Shopper.Purchases, "steps");
+        var book = world.Package<Abyss.Progress.ProgressBook>();
+        Measure.Print("soak.medals_awarded", book.MedalsAwarded, "medals");
+        Measure.Print("soak.missions_completed", book.MissionsCompleted, "missions");
+        Measure.Print("soak.achievements_unlocked", book.AchievementsUnlocked, "achievements");
         Measure.Print("soak.coins_left", GameManager.Instance?.CoinsWallet?.CurrentValue ?? 0, "coins");
         foreach (var line in sink.Shown) Console.WriteLine("soak.log: " + line);
         PrintMedians(perLevel);
         for (int i = 0; i < perLevel.Count; i++)
-            Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s (boss after {perLevel[i].BossAfter:0.0} s), managed heap {perLevel[i].Mb:0.00} MB"));
+            Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s (boss after {perLevel[i].BossAfter:0.0} s), managed heap {perLevel[i].Mb:0.00} MB, score {perLevel[i].Score}, {(i < medals.Count ? medals[i] : Abyss.Progress.Medal.None)}"));
     }
 
     /// <summary>
     /// The median time the bot took to win each level (from the level's start to its win, on the attempt it won) and
     /// the median length of its boss fights, by level number.
     /// </summary>
-    private static void PrintMedians(List<(string Name, float Seconds, float BossAfter, double Mb)> perLevel)
+    private static void PrintMedians(List<(string Name, float Seconds, float BossAfter, double Mb, int Score)> perLevel)
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var level in perLevel) names.Add(level.Name);

@@ -1,3 +1,5 @@
+using Abyss.Progress;
+
 namespace Abyss.App.Levels;
 
 /// <summary>Everything that makes one level scene different from the others.</summary>
@@ -51,4 +53,10 @@ public sealed record LevelDesign
     /// <summary>Health an anchor's catch costs, and what it drains each second it holds.</summary>
     public required int AnchorDamage { get; init; }
     public required float AnchorDrainPerSecond { get; init; }
+
+    /// <summary>The time and score a win needs for silver and for gold; a level without them awards no medal.</summary>
+    public MedalGoals? Medals { get; init; }
+
+    /// <summary>The day a daily sea was made for, as yyyymmdd; 0 for every designed level.</summary>
+    public int DailyDate { get; init; }
 }

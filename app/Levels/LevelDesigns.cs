@@ -12,7 +12,9 @@ namespace Abyss.App.Levels;
 /// </summary>
 /// <remarks>
 /// Tuned for a level of about a minute and a half at first, rising to about four minutes at the fifth, of which the
-/// boss fight takes 20 s to a minute. The struggle takes three quick taps against the first level's anchors and six
+/// boss fight takes 20 s to a minute. Medals: silver asks for a win within 1.3 times the bot's median time with 0.8
+/// times its median score, so the bot earns silver on most runs and bronze on a slow one; gold asks for the bot's
+/// median time with one and a half times its median score, which only long combos give, as a good player keeps them. The struggle takes three quick taps against the first level's anchors and six
 /// or more against the fifth's; a seized creature has two and a half seconds (first level) down to about one and a
 /// half (fifth) before the grip kills it.
 /// </remarks>
@@ -29,6 +31,7 @@ public static class LevelDesigns
             ShipXs = [10f], AnchorsPerShip = 1,
             BossSpeed = 17f, BossTopSpeed = 6.2f, BossWeakPoints = 3, BossHurtTime = 1.5f, BossWeakPointDelay = 4f,
             TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 10, AnchorDamage = 6, AnchorDrainPerSecond = 2f,
+            Medals = new(66f, 7200, 51f, 13500),
         },
         new()
         {
@@ -39,6 +42,7 @@ public static class LevelDesigns
             ShipXs = [-14f, 16f], AnchorsPerShip = 1,
             BossSpeed = 18.5f, BossTopSpeed = 6.9f, BossWeakPoints = 3, BossHurtTime = 1.4f, BossWeakPointDelay = 4.5f,
             TapGain = 3.2f, StruggleDecay = 4.5f, GripDamagePerSecond = 15, AnchorDamage = 6, AnchorDrainPerSecond = 2.5f,
+            Medals = new(90f, 9500, 70f, 18000),
         },
         new()
         {
@@ -49,6 +53,7 @@ public static class LevelDesigns
             ShipXs = [-20f, 4f, 28f], AnchorsPerShip = 1,
             BossSpeed = 20f, BossTopSpeed = 7.6f, BossWeakPoints = 4, BossHurtTime = 1.3f, BossWeakPointDelay = 4.5f,
             TapGain = 2.9f, StruggleDecay = 5f, GripDamagePerSecond = 20, AnchorDamage = 7, AnchorDrainPerSecond = 2.5f,
+            Medals = new(105f, 10800, 80f, 20000),
         },
         new()
         {
@@ -59,6 +64,7 @@ public static class LevelDesigns
             ShipXs = [-30f, -8f, 14f, 34f], AnchorsPerShip = 2,
             BossSpeed = 22f, BossTopSpeed = 8.4f, BossWeakPoints = 5, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
             TapGain = 2.6f, StruggleDecay = 5.5f, GripDamagePerSecond = 28, AnchorDamage = 7, AnchorDrainPerSecond = 3f,
+            Medals = new(145f, 13600, 110f, 25500),
         },
         new()
         {
@@ -69,6 +75,7 @@ public static class LevelDesigns
             ShipXs = [-36f, -14f, 8f, 30f, 46f], AnchorsPerShip = 2,
             BossSpeed = 24f, BossTopSpeed = 9f, BossWeakPoints = 6, BossHurtTime = 1.1f, BossWeakPointDelay = 5f,
             TapGain = 2.3f, StruggleDecay = 6f, GripDamagePerSecond = 36, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+            Medals = new(165f, 16000, 126f, 30000),
         },
     ]);
 

@@ -53,6 +53,9 @@ public sealed class PlayerInteract : Component
     /// <summary>Raised when a level is gained, with the new level.</summary>
     public event Action<int>? OnLevelUpgrade;
 
+    /// <summary>Raised for every fish swallowed, before its food is added.</summary>
+    public event Action<Fish>? OnFishEaten;
+
     public int CurrentFood { get; private set; }
 
     /// <summary>All food eaten in this level; never reduced.</summary>
@@ -186,6 +189,7 @@ public sealed class PlayerInteract : Component
         _fishEatenIndex++;
         if (_fishEatenIndex >= fishEaten.Length) _fishEatenIndex = 0;
 
+        OnFishEaten?.Invoke(fish);
         AddFood(fish.FoodAmount);
 
         PlayBloodAt(vt.Position);

@@ -24,6 +24,11 @@ public class CommandLineTests
     [InlineData("--scene", "--headless")]
     [InlineData("--headless", "--headless")]
     [InlineData("--scene", "No Such Scene", "--headless")]
+    [InlineData("--daily", "2027-1-05", "--headless")]
+    [InlineData("--daily", "2027-02-30", "--headless")]
+    [InlineData("--daily", "05/01/2027", "--headless")]
+    [InlineData("--daily", "２０２７-01-05", "--headless")]
+    [InlineData("--daily", "2027-01-05", "--scene", "Level 1", "--headless")]
     public void A_bad_command_line_exits_with_code_2(params string[] args)
     {
         Assert.Equal(2, Program.Main(args));

@@ -28,6 +28,21 @@ public class MenuScreenTests
         }),
         ["settings"] = new(0.6f, (w, i) => Click(w, i, MenuName.Settings), d => AssertImage(d, new Vector2(360, 140), Navy, "MENU (Settings)/Panel")),
         ["tutorial"] = new(0.6f, (w, i) => Click(w, i, MenuName.Tutorial), d => AssertImage(d, new Vector2(400, 420), Navy, "MENU (Tutorial)/Panel")),
+        ["levels"] = new(0.6f, (w, i) => Click(w, i, MenuName.Levels), d =>
+        {
+            AssertImage(d, new Vector2(100, 600), Navy, "MENU (Levels)/Panel");
+            Assert.NotNull(d.LabelWith("LEVEL 5"));
+        }),
+        ["achievements"] = new(0.6f, (w, i) => Click(w, i, MenuName.Achievements), d =>
+        {
+            AssertImage(d, new Vector2(70, 400), Navy, "MENU (Achievements)/Panel");
+            Assert.NotNull(d.LabelWith("0 OF 25 EARNED"));
+        }),
+        ["stats"] = new(0.6f, (w, i) => Click(w, i, MenuName.Stats), d =>
+        {
+            AssertImage(d, new Vector2(50, 400), Navy, "MENU (Stats)/Panel");
+            Assert.NotNull(d.LabelWith("FISH EATEN"));
+        }),
         ["ask"] = new(0.5f, (_, _) => GameManager.Instance!.AskForExtraMoney(20, null), d => AssertImage(d, new Vector2(640, 250), Navy, "Ask Popup/Panel")),
         ["game"] = new(1f, (_, _) =>
         {
@@ -47,7 +62,12 @@ public class MenuScreenTests
             GameManager.Instance.ScoreManager.AddScore(42);
             Frames(w, 60);
             LevelManager.Instance!.Win();
-        }, d => AssertImage(d, new Vector2(640, 320), Navy, "MENU (Win)/Panel")),
+        }, d =>
+        {
+            AssertImage(d, new Vector2(640, 320), Navy, "MENU (Win)/Panel");
+            AssertImage(d, new Vector2(30, 300), Navy, "MENU (Win)/Medal Panel");
+            AssertImage(d, new Vector2(1250, 300), Navy, "MENU (Win)/Missions Panel");
+        }),
         ["lose"] = new(1f, (w, _) =>
         {
             GameManager.Instance!.StartGame();
@@ -183,7 +203,7 @@ public class MenuScreenTests
         foreach (var button in world.FindObjectsOfType<NavigationButton>())
         {
             if (button.openMenuName != menu) continue;
-            input.Click(world, button.GetComponent<LayoutRect>()!.ScreenPosition);
+            input.Click(world, button.GetComponent<LayoutRect>()!.ScreenCentre());
             return;
         }
         Assert.Fail($"no button opens {menu}");

@@ -81,6 +81,13 @@ internal static class LevelScene
         var score = b.Create("Level Score").AddComponent<LevelScore>();
         score.level = level;
         b.Create("Level Coins").AddComponent<LevelCoins>().level = level;
+        var progress = b.Create("Level Progress").AddComponent<LevelProgress>();
+        progress.level = level;
+        progress.score = score;
+        progress.levelName = design.SceneName;
+        progress.hasGoals = design.Medals.HasValue;
+        progress.goals = design.Medals ?? default;
+        progress.dailyDate = design.DailyDate;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
@@ -148,6 +155,7 @@ internal static class LevelScene
         fish.fishMesh = species.Mesh;
         fish.scale = species.Scale;
         fish.foodAmount = design.Food;
+        fish.kind = (int)design.Kind;
         template.SetActive(false);
         box.template = template;
         return box;

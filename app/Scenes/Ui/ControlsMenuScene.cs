@@ -80,10 +80,7 @@ internal static class ControlsMenuScene
             [MenuScene.Move(rect, new Vector2(0, -60), Vector2.Zero, 0.3f, Ease.OutCubic), MenuScene.Fade(group, 0f, 1f, 0.25f)],
             [MenuScene.Fade(group, 1f, 0f, 0.15f)]);
         // Reached from the pause menu's settings too, where scaled time stands still.
-        var animation = menu.GetComponent<MenuAnimation>()!;
-        animation.realTime = true;
-        foreach (var item in animation.openItems) item.realTime = true;
-        foreach (var item in animation.closeItems) item.realTime = true;
+        MenuScene.InRealTime(menu);
         return menu;
     }
 }
