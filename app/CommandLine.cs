@@ -10,6 +10,7 @@ internal sealed class CommandLine
         Usage: Abyss [options]
 
           --scene NAME         start in the scene NAME (default: the scene with build index 0)
+          --daily YYYY-MM-DD   start in the daily sea of that date
           --frames N           quit after N frames (N >= 1)
           --screenshot FILE    write the last frame to FILE, a .png file, when quitting (needs a window; missing folders are made)
           --fixed-step         in a window, game time advances 1/60 s per drawn frame (on with --frames and --screenshot)
@@ -28,12 +29,16 @@ internal sealed class CommandLine
           --crash-test         stop on a deliberate error after the first frame (checks the crash report)
           --help               show this text
 
-        Exit codes: 0 normal quit or the awaited win, 1 unhandled error, 2 bad command line,
-        3 level lost under --exit-on end, 4 --frames ran out before the awaited end,
-        5 no display to open the window on, 6 the screenshot could not be written.
+        Exit codes: 0 normal quit (also on SIGTERM, SIGINT or SIGHUP, after saving) or the awaited win,
+        1 unhandled error, 2 bad command line, 3 level lost under --exit-on end, 4 --frames ran out before
+        the awaited end, 5 no window can be opened (no display, or no OpenGL 3.3), 6 the screenshot or the
+        icon could not be written.
         """;
 
     public string? Scene { get; private set; }
+
+    /// <summary>The date whose daily sea the run starts in.</summary>
+    public DateOnly? Daily { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -122,15 +127,20 @@ internal sealed class CommandLine
                 options.Apply(name, "", out error);
             }
         }
+        if (options.Daily != null && options.Scene != null)
+        {
+            error = "--daily and --scene both choose the first scene; give one of them.";
+            return false;
+        }
         return true;
     }
 
     private static bool IsKnown(string name) => name is "--scene" or "--frames" or "--screenshot" or "--headless" or "--fixed-step" or "--autoplay"
         or "--autoplay-input" or "--exit-on" or "--data-dir" or "--mute" or "--seed" or "--state-hash" or "--help" or "--version" or "--write-icon"
-        or "--crash-test" or "--list-levels";
+        or "--crash-test" or "--daily" or "--list-levels";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--exit-on" or "--data-dir" or "--seed"
-        or "--write-icon" or "--autoplay-input";
+        or "--write-icon" or "--autoplay-input" or "--daily";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -140,6 +150,12 @@ internal sealed class CommandLine
             case "--scene":
                 if (value.Trim().Length == 0) return Fail("--scene needs a scene name.", out error);
                 Scene = value;
+                return true;
+            case "--daily":
+                // Digits only, whatever the culture: the date is the seed, so it must read the same everywhere.
+                if (value.Length != 10 || !DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                    return Fail($"--daily needs a date as YYYY-MM-DD, not \"{value}\".", out error);
+                Daily = day;
                 return true;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

@@ -21,6 +21,9 @@ internal sealed class CrashReport
     /// <summary>The data folder, once it is known; until then reports go to the temporary folder.</summary>
     public string? Folder { get; set; }
 
+    /// <summary>The log file while it is open; a crash flushes it, so the error is in the file before the process ends.</summary>
+    public FileLogSink? FileLog { get; set; }
+
     /// <summary>Writes the report for <paramref name="error"/> at <paramref name="time"/>; returns its path, or none if no folder took it.</summary>
     public string? Write(Exception error, DateTimeOffset time)
     {

@@ -8,6 +8,10 @@ internal static class ExitCodes
     public const int BadCommandLine = 2;
     public const int LevelLost = 3;
     public const int FramesRanOut = 4;
+
+    /// <summary>No window can be opened: no display, a display that cannot be reached, or no OpenGL 3.3.</summary>
     public const int NoDisplay = 5;
-    public const int ScreenshotFailed = 6;
+
+    /// <summary>The file asked for (a screenshot, the icon) could not be written.</summary>
+    public const int OutputNotWritten = 6;
 }

@@ -1,6 +1,4 @@
 using Abyss.App.Audio;
-using Abyss.App.Autoplay;
-using Abyss.App.Scenes;
 using Engine;
 using Keelson.Core;
 
@@ -61,12 +59,7 @@ public static class AudioBenchmark
     {
         var mix = new MixdownAudioBackend(Rate);
         var listener = new Listener(mix);
-        using var world = new World(new WorldOptions { Seed = 12345, Store = new MemoryKeyValueStore() });
-        world.Audio.Backend = listener;
-        SceneRegistry.Register(world.Scenes.Catalog);
-        new AutoplayBot().Attach(world);
-        world.Scenes.Load(0);
-        world.Tick(0f);
+        using var world = BotWorld.Open(null, out _, prepare: w => w.Audio.Backend = listener);
 
         int wins = 0;
         GameManager? watched = null;

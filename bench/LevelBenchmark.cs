@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Abyss.App.Autoplay;
-using Abyss.App.Scenes;
 using Abyss.Core;
 using GameManager = Keelson.Core.GameManager;
 using Engine;
@@ -244,17 +243,10 @@ public static class LevelBenchmark
         return host;
     }
 
-    private static World NewWorld(string scene, out AutoplayBot bot)
+    private static World NewWorld(string scene, out AutoplayBot bot) => BotWorld.Open(scene, out bot, prepare: w =>
     {
-        var world = new World(new WorldOptions { Seed = 12345, Store = new MemoryKeyValueStore() });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        foreach (int scale in Scales) ScaledLevels.Register(world.Scenes.Catalog, Scene, scale);
-        bot = new AutoplayBot();
-        bot.Attach(world);
-        world.Scenes.Load(scene);
-        world.Tick(0f);
-        return world;
-    }
+        foreach (int scale in Scales) ScaledLevels.Register(w.Scenes.Catalog, Scene, scale);
+    });
 
     private static int CountFish(LevelManager level)
     {

@@ -24,6 +24,7 @@ public static class Program
         ["quality"] = QualityBenchmark.Run,
         ["determinism"] = DeterminismBenchmark.Run,
         ["kill"] = KillBenchmark.Run,
+        ["look"] = LookBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Abyss.App.Autoplay;
-using Abyss.App.Scenes;
 using Engine;
 using Engine.Desktop;
 
@@ -28,16 +26,14 @@ public static class QualityBenchmark
             Console.WriteLine("quality: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        using var world = new World(new WorldOptions { Seed = 12345, Store = new MemoryKeyValueStore() });
+        using var world = BotWorld.Open(Scene, out var bot, prepare: w =>
+        {
+            var settings = w.Package<DisplaySettings>();
+            settings.FrameRateCap = 0;
+            settings.VSync = false;
+            settings.RecordWindow(1280, 720, 0, 0, 0);
+        });
         var settings = world.Package<DisplaySettings>();
-        settings.FrameRateCap = 0;
-        settings.VSync = false;
-        settings.RecordWindow(1280, 720, 0, 0, 0);
-        SceneRegistry.Register(world.Scenes.Catalog);
-        var bot = new AutoplayBot();
-        bot.Attach(world);
-        world.Scenes.Load(Scene);
-        world.Tick(0f);
         using var host = new DesktopHost(world, new DesktopOptions { Mute = true, FollowDisplaySettings = true });
         bot.InstallInput();
         for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();

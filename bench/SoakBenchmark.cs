@@ -1,7 +1,5 @@
 using System.Runtime;
-using Abyss.App.Autoplay;
 using Abyss.App.Levels;
-using Abyss.App.Scenes;
 using Abyss.Core;
 using Abyss.Predators;
 using Engine;
@@ -10,14 +8,15 @@ using Keelson.Core;
 namespace Abyss.Bench;
 
 /// <summary>
-/// The bot plays 20 levels in a row headless, from the first scene as the program starts: the levels won, the
+/// The bot plays every level four times over (twenty levels in a row for five) headless, from the first scene as the program starts: the levels won, the
 /// error and warning lines of the log, and how much the managed heap grew between the end of the first level and
 /// the end of the last (each measured at the win, after a full collection), and what the bot spent on upgrades at
 /// the levels' start menus.
 /// </summary>
 public static class SoakBenchmark
 {
-    public const int Levels = 20;
+    /// <summary>Four rounds of every level, so each level's median comes from four plays however many there are.</summary>
+    public static readonly int Levels = 4 * LevelDesigns.Levels.Length;
     private const float Frame = 1f / 60f;
 
     /// <summary>Ten minutes of game time per level before the soak gives up.</summary>
@@ -43,15 +42,11 @@ public static class SoakBenchmark
         var sink = new CountingSink();
         var log = new Log();
         log.AddSink(sink);
-        using var world = new World(new WorldOptions { Seed = 12345, Log = log, Store = new MemoryKeyValueStore() });
-        SceneRegistry.Register(world.Scenes.Catalog);
-        var bot = new AutoplayBot();
-        bot.Attach(world);
-        world.Scenes.Load(0);
-        world.Tick(0f);
+        using var world = BotWorld.Open(null, out var bot, log);
 
         int won = 0, lost = 0, frames = 0;
-        var causes = new int[6];
+        // One count for every cause there is, so a new way to lose is counted and not a crash.
+        var causes = new int[Enum.GetValues<LoseCause>().Length];
         int lostBeforeBoss = 0;
         var dangers = new LevelDangers();
         bool winThisFrame = false;
@@ -68,7 +63,9 @@ public static class SoakBenchmark
             }
         }
         double firstMb = 0, lastMb = 0;
-        var perLevel = new List<(string Name, float Seconds, float BossAfter, double Mb)>();
+        var perLevel = new List<(string Name, float Seconds, float BossAfter, double Mb, int Score)>();
+        var medals = new List<Abyss.Progress.Medal>();
+        world.Package<Abyss.Progress.ProgressBook>().MedalAwarded += medals.Add;
         int levelStart = 0, bossAt = -1;
         LevelManager? level = null;
         string levelName = "";
@@ -96,7 +93,7 @@ public static class SoakBenchmark
             winThisFrame = false;
             won++;
             double mb = ManagedMb();
-            perLevel.Add((levelName, (frames - levelStart) * Frame, (bossAt - levelStart) * Frame, mb));
+            perLevel.Add((levelName, (frames - levelStart) * Frame, (bossAt - levelStart) * Frame, mb, GameManager.Instance?.ScoreManager?.CurrentScore ?? 0));
             if (won == 1) firstMb = mb;
             if (won == Levels) lastMb = mb;
         }
@@ -118,18 +115,22 @@ public static class SoakBenchmark
         Measure.Print("soak.game_minutes", frames * Frame / 60f, "min");
         Measure.Print("soak.coins_spent", bot.Shopper.CoinsSpent, "coins");
         Measure.Print("soak.upgrades_bought", bot.Shopper.Purchases, "steps");
+        var book = world.Package<Abyss.Progress.ProgressBook>();
+        Measure.Print("soak.medals_awarded", book.MedalsAwarded, "medals");
+        Measure.Print("soak.missions_completed", book.MissionsCompleted, "missions");
+        Measure.Print("soak.achievements_unlocked", book.AchievementsUnlocked, "achievements");
         Measure.Print("soak.coins_left", GameManager.Instance?.CoinsWallet?.CurrentValue ?? 0, "coins");
         foreach (var line in sink.Shown) Console.WriteLine("soak.log: " + line);
         PrintMedians(perLevel);
         for (int i = 0; i < perLevel.Count; i++)
-            Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s (boss after {perLevel[i].BossAfter:0.0} s), managed heap {perLevel[i].Mb:0.00} MB"));
+            Console.WriteLine(FormattableString.Invariant($"soak.level_{i + 1:00}: {perLevel[i].Name} won after {perLevel[i].Seconds:0.0} s (boss after {perLevel[i].BossAfter:0.0} s), managed heap {perLevel[i].Mb:0.00} MB, score {perLevel[i].Score}, {(i < medals.Count ? medals[i] : Abyss.Progress.Medal.None)}"));
     }
 
     /// <summary>
     /// The median time the bot took to win each level (from the level's start to its win, on the attempt it won) and
     /// the median length of its boss fights, by level number.
     /// </summary>
-    private static void PrintMedians(List<(string Name, float Seconds, float BossAfter, double Mb)> perLevel)
+    private static void PrintMedians(List<(string Name, float Seconds, float BossAfter, double Mb, int Score)> perLevel)
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var level in perLevel) names.Add(level.Name);

@@ -21,8 +21,10 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         options ??= new DesktopOptions();
-        if (!Display.IsAvailable)
-            throw new InvalidOperationException("No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+        // The window library would end the process on a display it cannot use; refuse it here, with the reason.
+        var display = Display.Check();
+        if (!display.CanOpenWindow)
+            throw new InvalidOperationException($"No window can be opened here: {display.Problem} ({display.Detail}).");
         _world = world;
         _fixedStep = options.FixedStep;
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
@@ -38,6 +40,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Icon != null) SetIcon(options.Icon);
         Drawer = new RaylibFrameDrawer();
         if (settings != null) _window = new WindowState(settings, Drawer, options.Width, options.Height);
+        else WindowState.AdoptRealSize();
         Input = new RaylibInput();
         world.Drawer = Drawer;
         world.Input.Source = Input;

@@ -27,11 +27,15 @@ internal sealed class WindowState
         _drawer = drawer;
         _vSync = settings.VSync;
         int monitor = Math.Clamp(settings.Monitor, 0, Math.Max(0, Rl.Raylib.GetMonitorCount() - 1));
+        // On Windows the title bar must fit on the monitor too, and the window beside the task bar; elsewhere the window
+        // manager fits its decorations itself and tells the window of any change of size.
+        nint handle = WindowHandle();
         var place = WindowPlacement.For(settings.WindowWidth, settings.WindowHeight, settings.WindowX, settings.WindowY,
-            MonitorArea(monitor), defaultWidth, defaultHeight);
+            Win32Window.WorkArea(MonitorArea(monitor)), defaultWidth, defaultHeight, Win32Window.TitleBar(handle));
         Rl.Raylib.SetWindowMinSize(place.MinWidth, place.MinHeight);
         Rl.Raylib.SetWindowSize(place.Width, place.Height);
         Rl.Raylib.SetWindowPosition(place.X, place.Y);
+        AdoptRealSize();
         Rl.Raylib.ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         Update();
     }
@@ -80,6 +84,22 @@ internal sealed class WindowState
         }
         _settings.RecordWindow(place.Width, place.Height, place.X, place.Y, _monitor);
     }
+
+    /// <summary>
+    /// Makes the window library draw at the size the window really has, where the window system changed it without
+    /// telling (Windows shrinks a window too tall for the screen while making it): the drawing would keep the size asked
+    /// for, cut off along the top, and screenshots would show a dark band there. The library learns a size only from a
+    /// change of size, so the window is made one pixel shorter and then given its real size back.
+    /// </summary>
+    internal static void AdoptRealSize()
+    {
+        if (Win32Window.ClientSize(WindowHandle()) is not { Width: > 1, Height: > 1 } real) return;
+        if (real == (Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight())) return;
+        Rl.Raylib.SetWindowSize(real.Width, real.Height - 1);
+        Rl.Raylib.SetWindowSize(real.Width, real.Height);
+    }
+
+    private static unsafe nint WindowHandle() => (nint)Rl.Raylib.GetWindowHandle();
 
     private static (int X, int Y, int Width, int Height) MonitorArea(int monitor)
     {

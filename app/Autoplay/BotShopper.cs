@@ -132,7 +132,7 @@ internal sealed class BotShopper
             var item = system.GetUpgradeItem(kind);
             if (item == null || !item.CanUpgrade() || !coins.HasValue(item.CostPerUpgrade)) continue;
             int span = Math.Max(1, item.MAXAmount - item.MINAmount);
-            float share = (item.CurrentAmount - item.MINAmount) / (float)span;
+            float share = (item.ClampedAmount - item.MINAmount) / (float)span;
             if (share < bestShare)
             {
                 bestShare = share;

@@ -6,8 +6,12 @@ namespace Abyss.App.Effects;
 /// <summary>How each kind of effect is put together: which particle effects, how many particles, how they move and fade.</summary>
 internal static class EffectRecipes
 {
-    /// <summary>How far in front of the play plane a splash plays, just before the surface's foam line.</summary>
-    public const float SplashForward = -2.2f;
+    /// <summary>
+    /// How far behind the play plane a splash and a bite's blood play. The creature is drawn in that plane, so the
+    /// depth test keeps them behind its body: they show around it and never over it. A splash's foot then sits
+    /// behind the surface's own foam line, which reads as its foam.
+    /// </summary>
+    public const float BehindCreature = 0.9f;
 
     private static readonly Color Gold = new(1f, 0.84f, 0.3f);
     private static readonly Color Cyan = new(0.4f, 0.95f, 1f);
@@ -24,15 +28,20 @@ internal static class EffectRecipes
         switch (kind)
         {
             case EffectKind.Splash:
-                parts.Add(Spray(b, root, "Spray", 44, 38f, 4f, 8.5f, 0.14f, 0.32f, new Color(1f, 1f, 1f, 1f), new Color(0.8f, 0.92f, 1f, 0f)));
-                parts.Add(Spray(b, root, "Droplets", 14, 18f, 6.5f, 10.5f, 0.26f, 0.44f, new Color(0.9f, 0.97f, 1f, 1f), new Color(0.75f, 0.9f, 1f, 0.2f)));
+                // Thin spray and a few drops, thrown wide of the body that broke the surface, over in well under a second.
+                parts.Add(Spray(b, root, "Spray", 24, 46f, 4f, 8f, 0.07f, 0.16f, new Color(1f, 1f, 1f, 0.9f), new Color(0.8f, 0.92f, 1f, 0f)));
+                parts.Add(Spray(b, root, "Droplets", 10, 24f, 6f, 9.5f, 0.12f, 0.22f, new Color(0.9f, 0.97f, 1f, 0.9f), new Color(0.75f, 0.9f, 1f, 0f)));
                 parts.Add(Foam(b, root, textures.Puff));
-                // In front of the foam line, which would otherwise hide the foam and the foot of the spray.
-                for (int i = 0; i < parts.Count; i++) parts[i].Transform.LocalPosition = new Vector3(0f, 0f, SplashForward);
+                for (int i = 0; i < parts.Count; i++) parts[i].Transform.LocalPosition = new Vector3(0f, 0f, BehindCreature);
                 break;
             case EffectKind.Blood:
-                parts.Add(Cloud(b, root, "Blood", 36, 0.5f, 2.2f, 0.55f, 1f, 2.3f, new Color(0.72f, 0.02f, 0.03f, 0.92f), new Color(0.4f, 0.01f, 0.02f, 0f), textures.Puff));
-                parts.Add(Specks(b, root, "Bits", 10, new Color(0.45f, 0.02f, 0.03f, 1f), -0.8f));
+                // A meal comes every second or so: a small wisp that thins away within a second, not a cloud.
+                var wisp = Cloud(b, root, "Blood", 9, 0.6f, 1.8f, 0.18f, 0.36f, 1.8f, new Color(0.62f, 0.03f, 0.05f, 0.7f), new Color(0.4f, 0.01f, 0.02f, 0f), textures.Puff);
+                wisp.LifetimeMin = 0.4f;
+                wisp.LifetimeMax = 0.8f;
+                parts.Add(wisp);
+                parts.Add(Specks(b, root, "Bits", 6, new Color(0.45f, 0.02f, 0.03f, 0.9f), -0.8f));
+                for (int i = 0; i < parts.Count; i++) parts[i].Transform.LocalPosition = new Vector3(0f, 0f, BehindCreature);
                 break;
             case EffectKind.BodyChange:
                 flash = Ring(b, root, accent, ring);
@@ -106,10 +115,10 @@ internal static class EffectRecipes
         e.Drag = 1.5f;
         e.LifetimeMin = 0.6f;
         e.LifetimeMax = 1f;
-        e.SizeMin = 0.45f;
-        e.SizeMax = 0.8f;
-        e.EndSizeScale = 1.6f;
-        e.StartColor = new Color(1f, 1f, 1f, 0.7f);
+        e.SizeMin = 0.3f;
+        e.SizeMax = 0.55f;
+        e.EndSizeScale = 1.5f;
+        e.StartColor = new Color(1f, 1f, 1f, 0.5f);
         e.EndColor = new Color(1f, 1f, 1f, 0f);
         e.Material = new Material("foam", ShaderKind.Additive) { Texture = puff };
         return e;

@@ -1,3 +1,5 @@
+using Abyss.Progress;
+
 namespace Abyss.App.Levels;
 
 /// <summary>Everything that makes one level scene different from the others.</summary>
@@ -66,4 +68,10 @@ public sealed record LevelDesign
     /// only glowing things are seen. 0 for clear water.
     /// </summary>
     public float LampRadius { get; init; }
+
+    /// <summary>The time and score a win needs for silver and for gold; a level without them awards no medal.</summary>
+    public MedalGoals? Medals { get; init; }
+
+    /// <summary>The day a daily sea was made for, as yyyymmdd; 0 for every designed level.</summary>
+    public int DailyDate { get; init; }
 }

@@ -18,7 +18,10 @@ namespace Abyss.App.Levels;
 /// from the creature, and an outgrown predator is a meal of a dozen fish or more. The struggle takes three quick taps
 /// against the first level's anchors and six or more against the last world's; a seized creature has two and a half
 /// seconds (first level) down to about one and a half before the grip kills it. Predators are outgrown at a form before
-/// the boss's, so in the fight they are only food.
+/// the boss's, so in the fight they are only food. Medals: silver asks for a win within 1.3 times the bot's median
+/// time with 0.8 times its median score, so the bot earns silver on most runs and bronze on a slow one; gold asks for
+/// the bot's median time with one and a half times its median score, which only long combos give, as a good player
+/// keeps them.
 /// </remarks>
 public static class LevelDesigns
 {
@@ -40,6 +43,7 @@ public static class LevelDesigns
             ShipXs = [10f], AnchorsPerShip = 1,
             BossSpeed = 17f, BossTopSpeed = 6.2f, BossWeakPoints = 3, BossHurtTime = 1.5f, BossWeakPointDelay = 4f,
             TapGain = 3.5f, StruggleDecay = 4f, GripDamagePerSecond = 10, AnchorDamage = 6, AnchorDrainPerSecond = 2f,
+            Medals = new(105f, 12600, 81f, 24700),
         },
         new()
         {
@@ -52,6 +56,7 @@ public static class LevelDesigns
             ShipXs = [-14f, 18f], AnchorsPerShip = 1,
             BossSpeed = 18f, BossTopSpeed = 6.6f, BossWeakPoints = 3, BossHurtTime = 1.4f, BossWeakPointDelay = 4.5f,
             TapGain = 3.3f, StruggleDecay = 4.3f, GripDamagePerSecond = 13, AnchorDamage = 6, AnchorDrainPerSecond = 2.2f,
+            Medals = new(95f, 12600, 73f, 23600),
             Predators = [Charger(1, 4f, -12f) with { AttackSpeed = 11f, RestSeconds = 4.5f, WindUpSeconds = 0.9f, BiteDamage = 10 }],
         },
         new()
@@ -65,6 +70,7 @@ public static class LevelDesigns
             ShipXs = [-22f, 4f, 30f], AnchorsPerShip = 1,
             BossSpeed = 19.5f, BossTopSpeed = 7.2f, BossWeakPoints = 4, BossHurtTime = 1.3f, BossWeakPointDelay = 4.5f,
             TapGain = 3f, StruggleDecay = 4.8f, GripDamagePerSecond = 18, AnchorDamage = 7, AnchorDrainPerSecond = 2.5f,
+            Medals = new(121f, 13900, 93f, 26300),
             Predators = [Charger(1, -18f, -13f), Charger(2, 22f, -6f), Lurker(2, 10f, -27f)],
         },
 
@@ -80,6 +86,7 @@ public static class LevelDesigns
             ShipXs = [-30f, -6f, 20f], AnchorsPerShip = 1,
             BossSpeed = 20.5f, BossTopSpeed = 7.5f, BossWeakPoints = 4, BossHurtTime = 1.3f, BossWeakPointDelay = 4.5f,
             TapGain = 3f, StruggleDecay = 5f, GripDamagePerSecond = 20, AnchorDamage = 7, AnchorDrainPerSecond = 2.5f,
+            Medals = new(108f, 13900, 83f, 26100),
             Currents = [new(0f, -14f, 40f, 3f, 5f, 0f)],
             Predators = [Charger(1, 20f, -22f) with { RestSeconds = 4f }, Lurker(2, -30f, -27f)],
         },
@@ -94,6 +101,7 @@ public static class LevelDesigns
             ShipXs = [-36f, -12f, 14f, 38f], AnchorsPerShip = 1,
             BossSpeed = 21.5f, BossTopSpeed = 7.8f, BossWeakPoints = 4, BossHurtTime = 1.25f, BossWeakPointDelay = 4.5f,
             TapGain = 2.95f, StruggleDecay = 5.2f, GripDamagePerSecond = 21, AnchorDamage = 7, AnchorDrainPerSecond = 2.8f,
+            Medals = new(128f, 14900, 99f, 27900),
             Currents = [new(-20f, -15f, 26f, 2.5f, 9f, 0f), new(22f, -15f, 24f, 2.5f, -9f, 0f)],
             Predators = [Lurker(1, -30f, -29f).Deep(), Lurker(2, 30f, -29f).Deep(), Circler(2, 2), Charger(1, 0f, -5f)],
         },
@@ -108,6 +116,7 @@ public static class LevelDesigns
             ShipXs = [-40f, -16f, 8f, 32f], AnchorsPerShip = 1,
             BossSpeed = 22.5f, BossTopSpeed = 8f, BossWeakPoints = 5, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
             TapGain = 2.9f, StruggleDecay = 5.4f, GripDamagePerSecond = 22, AnchorDamage = 7, AnchorDrainPerSecond = 2.8f,
+            Medals = new(102f, 17200, 78f, 34500),
             Currents = [new(-6f, -16f, 4f, 14f, 0f, 11f), new(14f, -27f, 40f, 3f, -12f, 0f)],
             Predators = [Charger(1, -30f, -20f).Deep(), Charger(2, 24f, -13f), Circler(2, 0).Deep(), Lurker(3, 40f, -29f).Deep()],
         },
@@ -124,6 +133,7 @@ public static class LevelDesigns
             ShipXs = [-32f, -4f, 26f], AnchorsPerShip = 2,
             BossSpeed = 23f, BossTopSpeed = 8.1f, BossWeakPoints = 5, BossHurtTime = 1.2f, BossWeakPointDelay = 5f,
             TapGain = 2.85f, StruggleDecay = 5.5f, GripDamagePerSecond = 22, AnchorDamage = 7, AnchorDrainPerSecond = 3f,
+            Medals = new(157f, 17200, 121f, 32200),
             LampRadius = 4.5f,
             Predators = [(Charger(1, -6f, -16f) with { RestSeconds = 4f }).Deep(), Lurker(2, 30f, -29f).Deep()],
         },
@@ -137,6 +147,7 @@ public static class LevelDesigns
             ShipXs = [-40f, -14f, 12f, 36f], AnchorsPerShip = 2,
             BossSpeed = 24f, BossTopSpeed = 8.4f, BossWeakPoints = 5, BossHurtTime = 1.15f, BossWeakPointDelay = 5f,
             TapGain = 2.8f, StruggleDecay = 5.6f, GripDamagePerSecond = 23, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+            Medals = new(186f, 19000, 143f, 36500),
             LampRadius = 3.8f,
             Predators = [Lurker(1, -36f, -31f).Deep(), Lurker(2, 6f, -31f).Deep(), Circler(2, 2).Deep(), Charger(3, 20f, -20f).Deep()],
         },
@@ -150,6 +161,7 @@ public static class LevelDesigns
             ShipXs = [-42f, -18f, 6f, 30f], AnchorsPerShip = 2,
             BossSpeed = 25f, BossTopSpeed = 8.6f, BossWeakPoints = 6, BossHurtTime = 1.1f, BossWeakPointDelay = 5f,
             TapGain = 2.75f, StruggleDecay = 5.8f, GripDamagePerSecond = 24, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+            Medals = new(169f, 19000, 130f, 42200),
             LampRadius = 3.2f,
             Currents = [new(-14f, -14f, 30f, 2.5f, 8f, 0f)],
             Predators = [Charger(1, -30f, -20f).Deep(), Circler(2, 1).Deep(), Lurker(2, 20f, -31f).Deep(), Circler(3, 0).Deep()],
@@ -167,6 +179,7 @@ public static class LevelDesigns
             ShipXs = [-38f, -12f, 14f, 40f], AnchorsPerShip = 2,
             BossSpeed = 25.5f, BossTopSpeed = 8.7f, BossWeakPoints = 6, BossHurtTime = 1.1f, BossWeakPointDelay = 5f,
             TapGain = 2.7f, StruggleDecay = 5.8f, GripDamagePerSecond = 25, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+            Medals = new(144f, 19000, 111f, 44500),
             Mines = [new(-20f, -10f) { DriftSeconds = 18f }, new(10f, -18f) { DriftSeconds = 18f }, new(30f, -12f) { DriftSeconds = 18f }],
             Predators = [Charger(1, -30f, -22f).Deep(), Lurker(2, 20f, -31f).Deep(), Circler(3, 1).Deep()],
         },
@@ -180,6 +193,7 @@ public static class LevelDesigns
             ShipXs = [-44f, -20f, 4f, 28f, 48f], AnchorsPerShip = 2,
             BossSpeed = 26.5f, BossTopSpeed = 8.9f, BossWeakPoints = 6, BossHurtTime = 1.05f, BossWeakPointDelay = 5f,
             TapGain = 2.65f, StruggleDecay = 6f, GripDamagePerSecond = 26, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+            Medals = new(165f, 19000, 127f, 40700),
             Mines = [new(-36f, -14f), new(-14f, -9f), new(-2f, -20f), new(18f, -11f), new(30f, -24f), new(44f, -16f)],
             Predators = [Charger(1, -20f, -18f).Deep(), Circler(2, 0).Deep(), Charger(3, 26f, -6f).Deep(), Lurker(3, 40f, -31f).Deep()],
         },
@@ -194,6 +208,7 @@ public static class LevelDesigns
             ShipXs = [-48f, -34f, -10f, 4f, 28f, 42f], AnchorsPerShip = 2,
             BossSpeed = 27.5f, BossTopSpeed = 9.1f, BossWeakPoints = 6, BossHurtTime = 1f, BossWeakPointDelay = 5f,
             TapGain = 2.6f, StruggleDecay = 6f, GripDamagePerSecond = 28, AnchorDamage = 8, AnchorDrainPerSecond = 3f,
+            Medals = new(181f, 19000, 139f, 35600),
             Currents = [new(4f, -16f, 30f, 3f, 10f, 0f)],
             Mines = [new(-40f, -20f), new(-18f, -12f), new(-4f, -16f) { DriftX = 8f }, new(14f, -16f) { DriftX = 8f }, new(32f, -9f), new(48f, -22f)],
             Predators = [Charger(1, -40f, -26f).Deep(), Lurker(2, -20f, -33f).Deep(), Circler(2, 1).Deep(), Charger(3, 30f, -12f).Deep(), Lurker(3, 46f, -33f).Deep()],

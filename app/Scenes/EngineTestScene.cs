@@ -22,35 +22,18 @@ internal static class EngineTestScene
 
     public const float SphereDiameter = 5f;
 
-    public static readonly Color SeaTop = new(0.22f, 0.62f, 0.68f);
-    public static readonly Color SeaDeep = new(0.02f, 0.08f, 0.2f);
-    public static readonly Color Fog = new(0.07f, 0.33f, 0.42f);
+    private static readonly ShowcaseStage Stage = new()
+    {
+        SeaTop = new(0.22f, 0.62f, 0.68f), SeaDeep = new(0.02f, 0.08f, 0.2f), Fog = new(0.07f, 0.33f, 0.42f), FogDensity = 0.022f,
+        AmbientSky = new Color(0.55f, 0.75f, 0.8f), AmbientEquator = new Color(0.36f, 0.5f, 0.56f), AmbientGround = new Color(0.16f, 0.2f, 0.26f),
+        // From above and a little behind the camera, as sunlight through the surface.
+        SunAngles = new Vector3(42f, 22f, 0f), SunColor = new Color(1f, 0.95f, 0.82f), SunIntensity = 1.15f,
+    };
 
     public static void Build(SceneBuilder b)
     {
         var world = b.World;
-        var settings = world.RenderSettings;
-        settings.Fog = true;
-        settings.FogColor = Fog;
-        settings.FogDensity = 0.022f;
-        settings.SkyMaterial = new Material("sea gradient", ShaderKind.Sky) { Color = SeaTop, GradientColor = SeaDeep };
-        settings.AmbientMode = AmbientMode.Gradient;
-        settings.AmbientSkyColor = new Color(0.55f, 0.75f, 0.8f);
-        settings.AmbientEquatorColor = new Color(0.36f, 0.5f, 0.56f);
-        settings.AmbientGroundColor = new Color(0.16f, 0.2f, 0.26f);
-
-        var camera = b.Create("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 0f, -30f);
-        camera.FieldOfView = 40f;
-        camera.FarClip = 200f;
-        camera.Background = SeaDeep;
-        camera.IsMain = true;
-
-        var sun = b.Create("Sun").AddComponent<Light>();
-        // From above and a little behind the camera, as sunlight through the surface.
-        sun.Transform.Rotation = Rotations.Euler(42f, 22f, 0f);
-        sun.Color = new Color(1f, 0.95f, 0.82f);
-        sun.Intensity = 1.15f;
+        var (camera, sun) = Stage.Build(b);
         sun.Cookie = Patterns.Caustics(128, world.Random.Next());
         sun.CookieSize = 14f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Abyss.App.Scenes.FishTest;
+using Abyss.Core;
 using Engine;
 using Engine.DamageNumbers;
 using Engine.Feedbacks;
@@ -37,34 +38,17 @@ internal static class FishTestScene
     /// <summary>No turn, bite or flash happens before this, so an early screenshot shows every fish side on.</summary>
     public const float QuietStart = 2.5f;
 
-    public static readonly Color SeaTop = new(0.25f, 0.6f, 0.72f);
-    public static readonly Color SeaDeep = new(0.03f, 0.12f, 0.25f);
-    public static readonly Color Fog = new(0.1f, 0.36f, 0.48f);
+    private static readonly ShowcaseStage Stage = new()
+    {
+        SeaTop = new(0.25f, 0.6f, 0.72f), SeaDeep = new(0.03f, 0.12f, 0.25f), Fog = new(0.1f, 0.36f, 0.48f), FogDensity = 0.012f,
+        AmbientSky = new Color(0.6f, 0.75f, 0.8f), AmbientEquator = new Color(0.4f, 0.5f, 0.55f), AmbientGround = new Color(0.18f, 0.22f, 0.28f),
+        SunAngles = new Vector3(40f, 25f, 0f), SunColor = new Color(1f, 0.96f, 0.86f), SunIntensity = 1.1f,
+    };
 
     public static void Build(SceneBuilder b)
     {
         var world = b.World;
-        var settings = world.RenderSettings;
-        settings.Fog = true;
-        settings.FogColor = Fog;
-        settings.FogDensity = 0.012f;
-        settings.SkyMaterial = new Material("sea gradient", ShaderKind.Sky) { Color = SeaTop, GradientColor = SeaDeep };
-        settings.AmbientMode = AmbientMode.Gradient;
-        settings.AmbientSkyColor = new Color(0.6f, 0.75f, 0.8f);
-        settings.AmbientEquatorColor = new Color(0.4f, 0.5f, 0.55f);
-        settings.AmbientGroundColor = new Color(0.18f, 0.22f, 0.28f);
-
-        var camera = b.Create("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 0f, -30f);
-        camera.FieldOfView = 40f;
-        camera.FarClip = 200f;
-        camera.Background = SeaDeep;
-        camera.IsMain = true;
-
-        var sun = b.Create("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Rotations.Euler(40f, 25f, 0f);
-        sun.Color = new Color(1f, 0.96f, 0.86f);
-        sun.Intensity = 1.1f;
+        var (camera, _) = Stage.Build(b);
 
         var numbers = b.Create("Bite numbers").AddComponent<DamageNumber>();
         numbers.riseHeight = 2f;
@@ -108,7 +92,7 @@ internal static class FishTestScene
 
         var template = b.Create("Flock fish");
         template.SetActive(false);
-        template.Tag = "Fish";
+        template.Tag = Tags.Fish;
         template.Transform.LocalScale = new Vector3(0.9f);
         template.AddComponent<MeshFilter>().Mesh = FishModelBuilder.BuildStaticMesh(FishShape.Slim());
         template.AddComponent<MeshRenderer>().SharedMaterial = new Material("flock fish");

@@ -20,8 +20,11 @@ internal static class GameFrame
         frame.Score.useSound = false;
         game.shopsManager.shops = ShopCatalog.Shops(b.World);
         game.upgradeSystem.items = ShopCatalog.Upgrades();
-        // As many numbered levels as the scenes were registered with: winning the last leads back to the first.
+        // As many numbered levels as the scenes were registered with, named as they were: winning the last leads
+        // back to the first.
         game.levelSystem.maxLevels = levelCount;
+        game.levelSystem.levelName = Levels.NumberedLevels.NamePrefix;
+        b.World.Package<Abyss.Progress.ProgressBook>().Configure(LevelNames(levelCount), Enum.GetNames<Levels.SchoolFish>());
         game.Object.AddComponent<MotionComfortSwitch>();
         // The player's volume sliders, applied to the mixer's buses.
         game.Object.AddComponent<PlayerVolumes>();
@@ -41,5 +44,12 @@ internal static class GameFrame
             new SfxSound { type = SfxType.Click, clip = bank.Click, pitchOffset = 0.08f, volume = 0.8f },
         ];
         return game;
+    }
+
+    private static string[] LevelNames(int levelCount)
+    {
+        var names = new string[levelCount];
+        for (int i = 0; i < names.Length; i++) names[i] = Levels.NumberedLevels.NameOf(i + 1);
+        return names;
     }
 }

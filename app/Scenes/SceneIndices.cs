@@ -13,6 +13,7 @@ internal static class SceneIndices
     public const int Menu = FirstOther + 10;
     public const int Game = FirstOther + 20;
     public const int Sandbox = FirstOther + 30;
+    public const int DailySea = FirstOther + 40;
     public const int EngineTest = FirstOther + 100;
     public const int FishTest = FirstOther + 101;
     public const int Shoal = FirstOther + 102;

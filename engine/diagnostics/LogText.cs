@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Keeps one log call on one line, whatever outside text (a path, an address, a name) it carries.</summary>
-internal static class LogText
+public static class LogText
 {
     /// <returns>The text itself when it holds no line break or control character, else a copy with them escaped.</returns>
     public static string OneLine(string text)

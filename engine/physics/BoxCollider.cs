@@ -6,15 +6,7 @@ namespace Engine;
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, aligned with the object's axes.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     /// <summary>Full side lengths in the object's local space.</summary>
     public Vector3 Size
@@ -25,7 +17,7 @@ public sealed class BoxCollider : Collider
 
     internal override ColliderGeometry LocalGeometry(Vector3 scale, out Vector3 center, out Quaternion axis)
     {
-        center = _center;
+        center = Center;
         axis = Quaternion.Identity;
         return ColliderGeometry.Box(_size * scale * 0.5f);
     }
@@ -38,7 +30,6 @@ public sealed class BoxCollider : Collider
     {
         base.CopyFrom(source, map);
         var s = (BoxCollider)source;
-        _center = s._center;
         _size = s._size;
     }
 }

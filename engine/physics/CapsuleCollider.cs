@@ -9,17 +9,9 @@ public sealed class CapsuleCollider : Collider
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public float Radius
     {
@@ -42,7 +34,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override ColliderGeometry LocalGeometry(Vector3 scale, out Vector3 center, out Quaternion axis)
     {
-        center = _center;
+        center = Center;
         float along, across;
         switch (_direction)
         {
@@ -80,7 +72,6 @@ public sealed class CapsuleCollider : Collider
     {
         base.CopyFrom(source, map);
         var s = (CapsuleCollider)source;
-        _center = s._center;
         _radius = s._radius;
         _height = s._height;
         _direction = s._direction;

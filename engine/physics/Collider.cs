@@ -13,6 +13,7 @@ namespace Engine;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private Vector3 _center;
 
     internal int _physicsId;
     internal int _index = -1;
@@ -40,6 +41,13 @@ public abstract class Collider : Component
     /// <summary>The shape's pose relative to its owner's body.</summary>
     internal Vector3 _localPosition;
     internal Quaternion _localRotation = Quaternion.Identity;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
 
     /// <summary>A trigger volume reports overlaps and never pushes nor is hit by rays.</summary>
     public bool IsTrigger
@@ -99,6 +107,8 @@ public abstract class Collider : Component
 
     protected internal override void CopyFrom(Component source, CloneMap map)
     {
-        _isTrigger = ((Collider)source)._isTrigger;
+        var s = (Collider)source;
+        _isTrigger = s._isTrigger;
+        _center = s._center;
     }
 }

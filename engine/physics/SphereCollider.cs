@@ -6,15 +6,7 @@ namespace Engine;
 /// <summary>A sphere around <see cref="Center"/>; a non-uniform scale grows it by its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public float Radius
     {
@@ -24,7 +16,7 @@ public sealed class SphereCollider : Collider
 
     internal override ColliderGeometry LocalGeometry(Vector3 scale, out Vector3 center, out Quaternion axis)
     {
-        center = _center;
+        center = Center;
         axis = Quaternion.Identity;
         return ColliderGeometry.Sphere(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }
@@ -37,7 +29,6 @@ public sealed class SphereCollider : Collider
     {
         base.CopyFrom(source, map);
         var s = (SphereCollider)source;
-        _center = s._center;
         _radius = s._radius;
     }
 }

@@ -65,7 +65,10 @@ public sealed partial class World : IDisposable
     public Log Log { get; }
 
     /// <summary>The world's random numbers; seeded, so a run can be repeated.</summary>
-    public Random Random { get; }
+    public Random Random { get; private set; }
+
+    /// <summary>Starts the world's random numbers again from <paramref name="seed"/>, for a scene that must come out the same in every run.</summary>
+    public void Reseed(int seed) => Random = new Random(seed);
 
     /// <summary>Draws at the end of each frame; empty when headless.</summary>
     public IFrameDrawer? Drawer { get; set; }

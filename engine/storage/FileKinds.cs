@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
@@ -14,8 +15,14 @@ internal static unsafe partial class FileKinds
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
+    private const uint StatxInode = 0x100;
     private const int StatxModeOffset = 28;
+    private const int StatxInodeOffset = 32;
+    private const int StatxDeviceMajorOffset = 136;
+    private const int StatxDeviceMinorOffset = 140;
+    private const int DarwinDeviceOffset = 0;
     private const int DarwinModeOffset = 4;
+    private const int DarwinInodeOffset = 8;
     private const int TypeMask = 0xF000;
     private const int TypeRegular = 0x8000;
     private const int TypeDirectory = 0x4000;
@@ -28,25 +35,7 @@ internal static unsafe partial class FileKinds
             try
             {
                 var buffer = stackalloc byte[512];
-                int result;
-                int offset;
-                if (OperatingSystem.IsLinux())
-                {
-                    result = Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer);
-                    offset = StatxModeOffset;
-                }
-                else
-                {
-                    result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? LStatInode64(path, buffer) : LStat(path, buffer);
-                    offset = DarwinModeOffset;
-                }
-
-                if (result != 0)
-                {
-                    return FileKind.Missing;
-                }
-
-                return KindOf(*(ushort*)(buffer + offset));
+                return Status(path, 0, buffer) != 0 ? FileKind.Missing : KindOf(buffer);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -75,20 +64,31 @@ internal static unsafe partial class FileKinds
     public static FileKind? OfDescriptor(int descriptor)
     {
         var buffer = stackalloc byte[512];
-        int result;
-        int offset;
-        if (OperatingSystem.IsLinux())
+        return Status(null, descriptor, buffer) != 0 ? null : KindOf(buffer);
+    }
+
+    /// <summary>
+    /// Which file <paramref name="path"/> itself names (a link's own, never its target's), on Linux and macOS; false
+    /// when nothing is there or the system cannot tell.
+    /// </summary>
+    public static bool TryIdentityOf(string path, out FileIdentity identity) => TryIdentity(path, 0, out identity);
+
+    /// <summary>Which file an open descriptor names, on Linux and macOS; false when the system cannot tell.</summary>
+    public static bool TryIdentityOf(int descriptor, out FileIdentity identity) => TryIdentity(null, descriptor, out identity);
+
+    /// <summary>
+    /// Whether <paramref name="path"/> itself names a regular file, and on Linux and macOS the very file open in
+    /// <paramref name="handle"/>: a link or another file put at the path since it was opened fails.
+    /// </summary>
+    public static bool Names(string path, SafeFileHandle handle)
+    {
+        if (Of(path) != FileKind.Regular)
         {
-            result = Statx(descriptor, string.Empty, AtEmptyPath, StatxType, buffer);
-            offset = StatxModeOffset;
-        }
-        else
-        {
-            result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? FStatInode64(descriptor, buffer) : FStat(descriptor, buffer);
-            offset = DarwinModeOffset;
+            return false;
         }
 
-        return result != 0 ? null : KindOf(*(ushort*)(buffer + offset));
+        return !TryIdentityOf((int)handle.DangerousGetHandle(), out var open)
+            || (TryIdentityOf(path, out var atPath) && atPath == open);
     }
 
     /// <summary>A short description for a log line, e.g. "it is a link, not a regular file".</summary>
@@ -99,7 +99,57 @@ internal static unsafe partial class FileKinds
         _ => "it is a FIFO, socket or device, not a regular file",
     };
 
-    private static FileKind KindOf(ushort mode) => (mode & TypeMask) switch
+    private static bool TryIdentity(string? path, int descriptor, out FileIdentity identity)
+    {
+        identity = default;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return false;
+        }
+
+        try
+        {
+            var buffer = stackalloc byte[512];
+            if (Status(path, descriptor, buffer) != 0)
+            {
+                return false;
+            }
+
+            if (OperatingSystem.IsLinux())
+            {
+                // The device numbers are always filled in; the inode only when the file system reports it.
+                ulong device = ((ulong)*(uint*)(buffer + StatxDeviceMajorOffset) << 32) | *(uint*)(buffer + StatxDeviceMinorOffset);
+                identity = new FileIdentity(device, *(ulong*)(buffer + StatxInodeOffset));
+                return (*(uint*)buffer & StatxInode) != 0;
+            }
+
+            identity = new FileIdentity(*(uint*)(buffer + DarwinDeviceOffset), *(ulong*)(buffer + DarwinInodeOffset));
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The system's status of <paramref name="path"/> itself (never following a link), or with no path of the open descriptor.</summary>
+    /// <returns>0 when <paramref name="buffer"/> holds it.</returns>
+    private static int Status(string? path, int descriptor, byte* buffer)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            return path is null
+                ? Statx(descriptor, string.Empty, AtEmptyPath, StatxType | StatxInode, buffer)
+                : Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxInode, buffer);
+        }
+
+        bool inode64 = RuntimeInformation.ProcessArchitecture == Architecture.X64;
+        return path is null
+            ? inode64 ? FStatInode64(descriptor, buffer) : FStat(descriptor, buffer)
+            : inode64 ? LStatInode64(path, buffer) : LStat(path, buffer);
+    }
+
+    private static FileKind KindOf(byte* status) => (*(ushort*)(status + (OperatingSystem.IsLinux() ? StatxModeOffset : DarwinModeOffset)) & TypeMask) switch
     {
         TypeRegular => FileKind.Regular,
         TypeDirectory => FileKind.Directory,

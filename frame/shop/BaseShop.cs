@@ -29,6 +29,22 @@ public class BaseShop
     /// <summary>The selected item; none only in a shop without items.</summary>
     public BaseShopItem? SelectedItem { get; private set; }
 
+    /// <summary>
+    /// What the player wears from this shop: the selected item when it is owned or free, else the first free item
+    /// (a stored selection may name an item never bought, e.g. past the end of a list that has since shrunk); none
+    /// when the shop has neither.
+    /// </summary>
+    public BaseShopItem? WornItem
+    {
+        get
+        {
+            if (SelectedItem is { } selected && selected.IsOpen()) return selected;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] is { IsFree: true } free) return free;
+            return null;
+        }
+    }
+
     public string SelectedItemKey => SelectedKeyPrefix + shopType.ToString();
 
     public event Action<BaseShopItem?>? ONSelectedItemChanged;
@@ -58,7 +74,8 @@ public class BaseShop
     /// <summary>Selects, buys or offers a top-up for <paramref name="itemToSelect"/>; false only when nothing was done.</summary>
     public bool SelectItem(BaseShopItem? itemToSelect)
     {
-        if (itemToSelect == null || itemToSelect == SelectedItem) return false;
+        // The selected item is tapped again to buy it when the selection was stored without it being bought.
+        if (itemToSelect == null || (itemToSelect == SelectedItem && itemToSelect.IsOpen())) return false;
         if (itemToSelect.IsOpen())
         {
             SelectedItem = itemToSelect;

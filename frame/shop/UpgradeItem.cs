@@ -55,7 +55,8 @@ public class UpgradeItem
 
     public void Upgrade()
     {
-        CurrentAmount = Clamp(CurrentAmount + upgradeAmount);
+        // Added in 64 bits: a stored amount near the 32-bit limit (an edited save) must meet the ceiling, not wrap below the floor.
+        CurrentAmount = Clamp((int)Math.Clamp((long)CurrentAmount + upgradeAmount, int.MinValue, int.MaxValue));
         _store?.SetInt(Key, CurrentAmount);
         ONValueChanged?.Invoke(CurrentAmount);
     }

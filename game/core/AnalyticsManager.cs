@@ -32,7 +32,7 @@ public sealed class AnalyticsManager : Component
             default: return;
         }
         // The name is read now: a win is broadcast before the level index advances, so it names the level won.
-        string level = _gameManager!.LevelSystem.CurrentLevelName;
+        string level = _gameManager!.LevelSystem.PlayingLevelName;
         World.Package<Tidewell>().TrackProgressionEvent(status, level, 0);
     }
 }

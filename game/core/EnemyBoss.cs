@@ -67,6 +67,21 @@ public sealed class EnemyBoss : Health
     private Action? _openCurrentWeakPoint;
     private Action? _powerDown;
 
+    /// <summary>Raised when the fight starts: the boss comes out of its lair.</summary>
+    public event Action? OnReleased;
+
+    /// <summary>
+    /// Raised for every bite into an open weak point, once the bite has been dealt with: the next weak point is on its
+    /// way, or the boss has died and the level is won.
+    /// </summary>
+    public event Action? OnFlinched;
+
+    /// <summary>Raised once when the boss dies, bitten to death or suffocated above the water.</summary>
+    public event Action? OnDied;
+
+    /// <summary>Raised when the living boss crosses the surface: false as it leaps out, true as it falls back in.</summary>
+    public event Action<bool>? OnUnderWater;
+
     public bool IsActive { get; private set; }
 
     public bool IsAlive { get; private set; } = true;
@@ -127,7 +142,9 @@ public sealed class EnemyBoss : Health
         IsActive = value;
         Object.SetActive(value);
         CanEat = value;
-        if (starting) ActivateNextWeakPoint(0.2f);
+        if (!starting) return;
+        ActivateNextWeakPoint(0.2f);
+        OnReleased?.Invoke();
     }
 
     public bool HasNextWealPoint() => _currentWeakPointIndex + 1 < weakPoints.Length;
@@ -172,6 +189,7 @@ public sealed class EnemyBoss : Health
     /// <summary>Killed by the creature: it swallows the boss.</summary>
     public void Die()
     {
+        bool wasAlive = IsAlive;
         dieParticle?.Play();
         dieEffect?.Play();
         IsAlive = false;
@@ -189,6 +207,7 @@ public sealed class EnemyBoss : Health
             }
         }
         Damage(1000);
+        if (wasAlive) OnDied?.Invoke();
     }
 
     /// <summary>Suffocated above the water: the level is won without the creature's bite.</summary>
@@ -197,6 +216,7 @@ public sealed class EnemyBoss : Health
         // A boss left gasping after the creature's game was decided is no victory.
         if (playerController != null && playerController.GameResult) return;
         if (GameManager.Instance is { IsGameOn: false }) return;
+        bool wasAlive = IsAlive;
         dieParticle?.Play();
         dieEffect?.Play();
         IsAlive = false;
@@ -204,6 +224,7 @@ public sealed class EnemyBoss : Health
         Damage(1000);
         GameManager.Instance?.WinGame();
         playerController?.Win();
+        if (wasAlive) OnDied?.Invoke();
     }
 
     private void StopBody()
@@ -303,6 +324,7 @@ public sealed class EnemyBoss : Health
             splashParticle.Transform.Position = new Vector3(Transform.Position.X, 0f, 0f);
             splashParticle.Play();
         }
+        OnUnderWater?.Invoke(isUnderWater);
     }
 
     /// <summary>Whatever the boss's mouth closes on: the creature is seized, flock fish are swallowed.</summary>
@@ -310,7 +332,7 @@ public sealed class EnemyBoss : Health
     {
         if (!CanEat || !IsAlive || IsHurting) return;
         var entering = other.Object;
-        if (entering.CompareTag("Player"))
+        if (entering.CompareTag(Tags.Player))
         {
             World.Log.Info("Player");
             var player = entering.GetComponentInParent<PlayerController>(includeInactive: true);
@@ -320,7 +342,7 @@ public sealed class EnemyBoss : Health
                 body?.Eat();
             }
         }
-        else if (entering.CompareTag("Fish") || entering.CompareTag("Leader"))
+        else if (Tags.IsSchoolFish(entering))
         {
             var fish = entering.GetComponent<Fish>();
             if (fish != null) EatFish(fish);
@@ -373,6 +395,7 @@ public sealed class EnemyBoss : Health
         ActivateNextWeakPoint(weakPointDelay);
         hurtFeedbacks?.Play();
         Damage(share);
+        OnFlinched?.Invoke();
     }
 
     /// <summary>Faster and sharper for a while after a bite; overlapping power-ups stack and unwind alike.</summary>

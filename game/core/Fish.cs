@@ -9,6 +9,9 @@ public sealed class Fish : Component, IPickable
 {
     public int foodAmount = 2;
 
+    /// <summary>Which kind of school fish this is, by the level designs' numbering; what the player's records count.</summary>
+    public int kind;
+
     /// <summary>Range of the fish's random uniform size, both ends included.</summary>
     public Vector2 scale = new(1f, 1.5f);
 

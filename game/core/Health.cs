@@ -13,14 +13,20 @@ public abstract class Health : Component
 
     public int CurrentHealth { get; private set; }
 
-    protected override void OnCreate() => CurrentHealth = initHealth;
+    /// <summary>The most health there can be, and the health bar's full length: the designed maximum unless a subclass knows better.</summary>
+    public virtual int MaxHealth => maxHealth;
 
-    /// <summary>Takes <paramref name="amount"/> (positive harms), kept within 0 … <see cref="maxHealth"/>.</summary>
+    /// <summary>The health at creation.</summary>
+    protected virtual int InitialHealth => initHealth;
+
+    protected override void OnCreate() => CurrentHealth = InitialHealth;
+
+    /// <summary>Takes <paramref name="amount"/> (positive harms), kept within 0 … <see cref="MaxHealth"/>.</summary>
     public virtual void Damage(int amount)
     {
-        CurrentHealth = Math.Clamp(CurrentHealth - amount, 0, maxHealth);
+        CurrentHealth = Math.Clamp(CurrentHealth - amount, 0, MaxHealth);
         OnHealthChanged?.Invoke(CurrentHealth, amount);
     }
 
-    public float GetHealthRatio() => (float)CurrentHealth / maxHealth;
+    public float GetHealthRatio() => (float)CurrentHealth / MaxHealth;
 }

@@ -68,6 +68,27 @@ public sealed class PlayerBodyManager : Component
 
     public bool HasBetterForm() => _bodyIndex + 1 < bodies.Count;
 
+    /// <summary>
+    /// How far the worn form reaches up and down from the creature's centre, in world units: half its length along the
+    /// rise of its heading, half its depth across it. Labels that ride with the creature keep this far off it. None
+    /// without a worn form.
+    /// </summary>
+    public float HalfHeight()
+    {
+        float halfLength = HalfLength();
+        float rise = MathF.Abs(Transform.Forward.Y);
+        // Its depth is about a third of its length.
+        return halfLength * (rise + 0.35f * MathF.Sqrt(MathF.Max(0f, 1f - rise * rise)));
+    }
+
+    /// <summary>Half the worn form's length in world units, grown as it has; none without a worn form.</summary>
+    public float HalfLength()
+    {
+        var collider = Body?.GetComponent<SphereCollider>();
+        // A form's collider spans about two thirds of its length.
+        return collider == null ? 0f : collider.Radius * Body!.Transform.LossyScale.X / 0.64f;
+    }
+
     /// <summary>Food of the first <paramref name="bondyLevel"/> forms together: the level's total on the way to the boss.</summary>
     public int MaxStrength(int bondyLevel)
     {

@@ -55,6 +55,12 @@ public sealed class PlayerController : Health
     public Vector2 speed = new(20f, 50f);
     public ForceMode forceMode = ForceMode.Force;
     public float rotateSpeed = 10f;
+
+    /// <summary>
+    /// Under water, below this speed with the stick let go, the creature levels out the way it faces and hangs there,
+    /// as a fish does, instead of keeping the nose-up or nose-down of its last stroke.
+    /// </summary>
+    public float levelOutSpeed = 3f;
     public float jumpForce = 10f;
 
     /// <summary>Velocity bound per axis under water.</summary>
@@ -96,8 +102,12 @@ public sealed class PlayerController : Health
     /// <summary>Damage rate while the boss holds the creature.</summary>
     public int damagePerSec = 5;
 
+    /// <summary>Seconds of air left above the water when <see cref="OnAirLow"/> warns that the creature must dive.</summary>
+    public float airWarningLead = 1f;
+
     private bool _isUnderWater = true;
     private Vector2 _inputs;
+    private float _facing = 1f;
     private float _o2Timer;
     private float _damageTimer;
     private float _anchoredTapTimer;
@@ -105,6 +115,8 @@ public sealed class PlayerController : Health
     private readonly StruggleTaps _struggleTaps = new();
     private SettingsBoolValue? _holdToStruggle;
     private float _heal;
+    private bool _airWarned;
+    private ICreatureUpgrades? _upgrades;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
     private ICreatureCaptor? _captor;
@@ -122,7 +134,34 @@ public sealed class PlayerController : Health
     /// <summary>Raised on every <see cref="SetPlayerState"/>, also when the state does not change.</summary>
     public event Action<PlayerState>? OnPlayerState;
 
+    /// <summary>Raised once when the creature dies, with what killed it; a won creature takes no further part, but it did not die.</summary>
+    public event Action<LoseCause>? OnDied;
+
+    /// <summary>Raised in every frame in which a struggle tap lands while an anchor or the boss holds the creature.</summary>
+    public event Action? OnStruggled;
+
+    /// <summary>
+    /// Raised once a leap, when only <see cref="airWarningLead"/> seconds of air are left. Only a dive starts the count
+    /// again: a catch and release above the water leaves the breath running on.
+    /// </summary>
+    public event Action? OnAirLow;
+
     public PlayerState CurrentPlayerState { get; private set; } = PlayerState.Idle;
+
+    /// <summary>The drive as the creature swims it: the designed <see cref="speed"/> with the speed upgrade.</summary>
+    public Vector2 Drive => speed * SpeedFactor;
+
+    /// <summary>The velocity bound under water as it holds: the designed <see cref="maxVelocity"/> with the speed upgrade.</summary>
+    public Vector2 SpeedBound => maxVelocity * SpeedFactor;
+
+    /// <summary>What a struggle tap adds to the meter: the designed <see cref="anchoredFillSpeed"/> with what the player wears.</summary>
+    public float TapFill => anchoredFillSpeed * (_upgrades?.TapFactor ?? 1f);
+
+    public override int MaxHealth => _upgrades?.MaxHealth ?? maxHealth;
+
+    protected override int InitialHealth => _upgrades?.MaxHealth ?? initHealth;
+
+    private float SpeedFactor => _upgrades?.SpeedFactor ?? 1f;
 
     public GameState GameState { get; private set; } = GameState.Idle;
 
@@ -207,6 +246,8 @@ public sealed class PlayerController : Health
 
     protected override void OnCreate()
     {
+        // Before the base sets the starting health, which the upgrades may change.
+        _upgrades = GetComponent<ICreatureUpgrades>();
         base.OnCreate();
         playerBodyManager ??= GetComponent<PlayerBodyManager>();
         World.Application.TargetFrameRate = frameRate;
@@ -233,7 +274,7 @@ public sealed class PlayerController : Health
 
     private void OnFood(int currentFood, int added)
     {
-        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= maxHealth) return;
+        if (healPerFood <= 0f || added <= 0 || !IsAlive || CurrentHealth >= MaxHealth) return;
         _heal += healPerFood * added;
         if (_heal < 1f) return;
         int whole = (int)_heal;
@@ -340,11 +381,17 @@ public sealed class PlayerController : Health
                 if (_isUnderWater)
                 {
                     _o2Timer = 0f;
+                    _airWarned = false;
                 }
                 else
                 {
                     _o2Timer += Time.DeltaTime;
                     if (_o2Timer > AirSeconds) DieNoO2();
+                    else if (!_airWarned && AirLeft <= airWarningLead)
+                    {
+                        _airWarned = true;
+                        OnAirLow?.Invoke();
+                    }
                 }
                 break;
         }
@@ -376,8 +423,10 @@ public sealed class PlayerController : Health
         _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
         // Every press counts, also two quick ones inside one frame, from the pointer, the tap key or the pad.
         bool hold = _holdToStruggle?.CurrentValue ?? false;
-        _anchoredTapTimer += anchoredFillSpeed * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
+        _anchoredTapTimer += TapFill * _struggleTaps.Count(World.Input, hold, Time.DeltaTime);
         _anchoredTapTimer = Math.Clamp(_anchoredTapTimer, 0f, anchoredReliveValue);
+        // The player's own presses, the one that tears the creature free among them; the hold assist's beat is not a press.
+        if (World.Input.TapPresses > 0) OnStruggled?.Invoke();
     }
 
     protected override void OnPhysicsStep()
@@ -410,24 +459,45 @@ public sealed class PlayerController : Health
     private void SwimFree(RigidBody body)
     {
         var axis = _isUnderWater ? underWaterForceAxis : aboveWaterForceAxis;
-        float s = Mathx.Lerp(speed.X, speed.Y, _inputs.Length());
-        var drive = new Vector3(_inputs.X * axis.X * s, _inputs.Y * axis.Y * s, 0f);
-        if (useVelocity) body.Velocity = drive;
-        else body.AddForce(drive, forceMode);
+        var drive = Drive;
+        float s = Mathx.Lerp(drive.X, drive.Y, _inputs.Length());
+        var push = new Vector3(_inputs.X * axis.X * s, _inputs.Y * axis.Y * s, 0f);
+        if (useVelocity) body.Velocity = push;
+        else body.AddForce(push, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
-        if (velocity.Length() > 0.1f)
+        var heading = Heading(velocity);
+        if (_isUnderWater) body.AngularVelocity = Vector3.Zero; // the heading alone turns it: a bump never sets it tumbling
+        if (heading.LengthSquared() > 0f)
         {
             float t = 1f - MathF.Exp(-Time.FixedDeltaTime * rotateSpeed);
-            body.Rotation = Rotations.Slerp(body.Rotation, Rotations.LookRotation(velocity, rotateUp), t);
+            body.Rotation = Rotations.Slerp(body.Rotation, Rotations.LookRotation(heading, rotateUp), t);
         }
         var p = body.Position;
         body.Position = new Vector3(p.X, p.Y, 0f);
     }
 
+    /// <summary>
+    /// Where the creature points: along its motion, and under water, as it slows with the stick let go, more and more
+    /// level toward the side it last swam to. None when it is still.
+    /// </summary>
+    private Vector3 Heading(Vector3 velocity)
+    {
+        float speedNow = velocity.Length();
+        if (MathF.Abs(velocity.X) > 0.5f) _facing = MathF.Sign(velocity.X);
+        // Still, it holds the pose it came to rest in (level, when it slowed down with the stick let go).
+        if (speedNow <= 0.1f) return Vector3.Zero;
+        if (!_isUnderWater) return velocity;
+        var level = new Vector3(_facing, 0f, 0f);
+        float calm = _inputs.LengthSquared() > 0.01f ? 0f : 1f - Mathx.Clamp01(speedNow / MathF.Max(0.01f, levelOutSpeed));
+        var along = velocity / speedNow;
+        var heading = Vector3.Lerp(along, level, calm);
+        return heading.LengthSquared() > 1e-6f ? heading : level;
+    }
+
     private void PullAwayFromAnchor(RigidBody body)
     {
-        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * speed.Y, forceMode);
+        if (_shipAnchor != null) body.AddForce(_shipAnchor.PullAwayDirection(body.Position) * Drive.Y, forceMode);
         if (_isUnderWater) ClampVelocity(body);
         var velocity = body.Velocity;
         if (velocity.Length() > 0.1f)
@@ -437,7 +507,8 @@ public sealed class PlayerController : Health
     private void ClampVelocity(RigidBody body)
     {
         var v = body.Velocity;
-        body.Velocity = new Vector3(Math.Clamp(v.X, -maxVelocity.X, maxVelocity.X), Math.Clamp(v.Y, -maxVelocity.Y, maxVelocity.Y), v.Z);
+        var bound = SpeedBound;
+        body.Velocity = new Vector3(Math.Clamp(v.X, -bound.X, bound.X), Math.Clamp(v.Y, -bound.Y, bound.Y), v.Z);
     }
 
     /// <summary>Catches the creature on <paramref name="shipAnchor"/> (true) or tears it loose (false).</summary>
@@ -599,6 +670,7 @@ public sealed class PlayerController : Health
 
     public void Die()
     {
+        bool wasAlive = IsAlive;
         if (IsAlive && LoseCause == LoseCause.None)
             LoseCause = CurrentPlayerState switch
             {
@@ -611,6 +683,7 @@ public sealed class PlayerController : Health
         LevelManager.Instance?.Lose();
         GameResult = true;
         if (rb != null) rb.IsKinematic = true;
+        if (wasAlive) OnDied?.Invoke(LoseCause);
     }
 
     public void DieNoO2()
@@ -624,6 +697,7 @@ public sealed class PlayerController : Health
         if (rb != null) rb.Velocity = Vector3.Zero;
         LevelManager.Instance?.Lose();
         GameResult = true;
+        OnDied?.Invoke(LoseCause);
     }
 
     /// <summary>The level is won: the creature is thrown clear of the boss and takes no further part.</summary>

@@ -53,6 +53,9 @@ public sealed class PlayerInteract : Component
     /// <summary>Raised when a level is gained, with the new level.</summary>
     public event Action<int>? OnLevelUpgrade;
 
+    /// <summary>Raised for every fish swallowed, before its food is added.</summary>
+    public event Action<Fish>? OnFishEaten;
+
     public int CurrentFood { get; private set; }
 
     /// <summary>All food eaten in this level; never reduced.</summary>
@@ -123,14 +126,14 @@ public sealed class PlayerInteract : Component
             || player.CurrentPlayerState == PlayerController.PlayerState.AboutToEat) return;
 
         var target = other.Object;
-        if (target.CompareTag("Fish") || target.CompareTag("Leader"))
+        if (Tags.IsSchoolFish(target))
         {
             var fish = target.GetComponent<Fish>();
             if (fish != null) EatFish(fish);
             World.Package<Haptics>().LightImpact();
             return;
         }
-        if (target.CompareTag("WeakPoint"))
+        if (target.CompareTag(Tags.WeakPoint))
         {
             target.GetComponent<EnemyBossWeakPoint>()?.Attack(CurrentMouth?.Transform);
             CurrentBody?.Eat();
@@ -140,7 +143,7 @@ public sealed class PlayerInteract : Component
             player.EatBossWeakPoint();
             return;
         }
-        if (target.CompareTag("Anchor"))
+        if (target.CompareTag(Tags.Anchor))
         {
             var anchor = target.GetComponent<ShipAnchor>();
             if (anchor != null && anchor.IsActive)
@@ -150,7 +153,7 @@ public sealed class PlayerInteract : Component
             }
             return;
         }
-        if (target.CompareTag("Boss"))
+        if (target.CompareTag(Tags.Boss))
         {
             CurrentBody?.Eat();
             PlayBloodAt(ClosestPointToMouth(other));
@@ -186,6 +189,7 @@ public sealed class PlayerInteract : Component
         _fishEatenIndex++;
         if (_fishEatenIndex >= fishEaten.Length) _fishEatenIndex = 0;
 
+        OnFishEaten?.Invoke(fish);
         AddFood(fish.FoodAmount);
 
         PlayBloodAt(vt.Position);
@@ -226,7 +230,7 @@ public sealed class PlayerInteract : Component
     {
         if (playerController == null || !playerController.IsAlive) return;
         var target = other.Object;
-        if (target.CompareTag("Fish") || target.CompareTag("Leader")) return;
+        if (Tags.IsSchoolFish(target)) return;
         target.GetComponent<IPickable>()?.Pick(playerController);
     }
 

@@ -57,5 +57,5 @@ public sealed class Ship : Component
     private Vector3 HullCentre(Contact contact) =>
         contact.Collider is BoxCollider box ? Transform.TransformPoint(box.Center) : Transform.Position;
 
-    private static bool TouchesPlayer(Contact contact) => contact.OtherObject.CompareTag("Player");
+    private static bool TouchesPlayer(Contact contact) => contact.OtherObject.CompareTag(Tags.Player);
 }

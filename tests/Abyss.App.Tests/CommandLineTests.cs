@@ -1,5 +1,7 @@
 namespace Abyss.App.Tests;
 
+// Some of these read what the program writes to the console, which no other test may write to meanwhile.
+[Collection(GameStaticsCollection.Name)]
 public class CommandLineTests
 {
     [Theory]
@@ -22,6 +24,11 @@ public class CommandLineTests
     [InlineData("--scene", "--headless")]
     [InlineData("--headless", "--headless")]
     [InlineData("--scene", "No Such Scene", "--headless")]
+    [InlineData("--daily", "2027-1-05", "--headless")]
+    [InlineData("--daily", "2027-02-30", "--headless")]
+    [InlineData("--daily", "05/01/2027", "--headless")]
+    [InlineData("--daily", "２０２７-01-05", "--headless")]
+    [InlineData("--daily", "2027-01-05", "--scene", "Level 1", "--headless")]
     public void A_bad_command_line_exits_with_code_2(params string[] args)
     {
         Assert.Equal(2, Program.Main(args));
@@ -54,9 +61,59 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_line_break_or_control_character_in_a_bad_command_line_is_escaped_as_the_log_does()
+    {
+        var (code, error) = StandardError.During(() => Program.Main(["--scene", "Level 1\n[Error] FORGED\u001b[2J", "--headless"]));
+        Assert.Equal(2, code);
+        string[] lines = error.Split(Environment.NewLine);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error] FORGED", StringComparison.Ordinal));
+        Assert.StartsWith("There is no scene \"Level 1\\n[Error] FORGED\\u001b[2J\".", lines[0]);
+        Assert.DoesNotContain('\u001b', error);
+    }
+
+    [Fact]
+    public void An_icon_that_cannot_be_written_is_one_line_and_exit_code_6_like_a_screenshot()
+    {
+        // A file where the icon's folder should be.
+        var blocker = Path.Combine(Path.GetTempPath(), "abyss-icon-blocked-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        try
+        {
+            var (code, error) = StandardError.During(() => Program.Main(["--write-icon", Path.Combine(blocker, "icon.png")]));
+            Assert.Equal(6, code);
+            var line = Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("[Error] The icon could not be written to ", line);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_with_code_0()
     {
         Assert.Equal(0, Program.Main(["--help"]));
         Assert.Contains("--screenshot FILE", CommandLine.Usage);
+    }
+}
+
+/// <summary>Captures what the program writes to standard error while it runs.</summary>
+internal static class StandardError
+{
+    public static (int Code, string Text) During(Func<int> run)
+    {
+        var previous = Console.Error;
+        var capture = new StringWriter();
+        Console.SetError(capture);
+        try
+        {
+            int code = run();
+            return (code, capture.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
     }
 }

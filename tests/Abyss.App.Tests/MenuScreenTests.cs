@@ -28,6 +28,21 @@ public class MenuScreenTests
         }),
         ["settings"] = new(0.6f, (w, i) => Click(w, i, MenuName.Settings), d => AssertImage(d, new Vector2(360, 140), Navy, "MENU (Settings)/Panel")),
         ["tutorial"] = new(0.6f, (w, i) => Click(w, i, MenuName.Tutorial), d => AssertImage(d, new Vector2(400, 420), Navy, "MENU (Tutorial)/Panel")),
+        ["levels"] = new(0.6f, (w, i) => Click(w, i, MenuName.Levels), d =>
+        {
+            AssertImage(d, new Vector2(100, 600), Navy, "MENU (Levels)/Panel");
+            Assert.NotNull(d.LabelWith("LEVEL 5"));
+        }),
+        ["achievements"] = new(0.6f, (w, i) => Click(w, i, MenuName.Achievements), d =>
+        {
+            AssertImage(d, new Vector2(70, 400), Navy, "MENU (Achievements)/Panel");
+            Assert.NotNull(d.LabelWith("0 OF 25 EARNED"));
+        }),
+        ["stats"] = new(0.6f, (w, i) => Click(w, i, MenuName.Stats), d =>
+        {
+            AssertImage(d, new Vector2(50, 400), Navy, "MENU (Stats)/Panel");
+            Assert.NotNull(d.LabelWith("FISH EATEN"));
+        }),
         ["ask"] = new(0.5f, (_, _) => GameManager.Instance!.AskForExtraMoney(20, null), d => AssertImage(d, new Vector2(640, 250), Navy, "Ask Popup/Panel")),
         ["game"] = new(1f, (_, _) =>
         {
@@ -47,7 +62,12 @@ public class MenuScreenTests
             GameManager.Instance.ScoreManager.AddScore(42);
             Frames(w, 60);
             LevelManager.Instance!.Win();
-        }, d => AssertImage(d, new Vector2(640, 320), Navy, "MENU (Win)/Panel")),
+        }, d =>
+        {
+            AssertImage(d, new Vector2(640, 320), Navy, "MENU (Win)/Panel");
+            AssertImage(d, new Vector2(30, 300), Navy, "MENU (Win)/Medal Panel");
+            AssertImage(d, new Vector2(1250, 300), Navy, "MENU (Win)/Missions Panel");
+        }),
         ["lose"] = new(1f, (w, _) =>
         {
             GameManager.Instance!.StartGame();
@@ -82,18 +102,85 @@ public class MenuScreenTests
     public void The_screen_shows_its_panel_over_the_level(string screen)
     {
         var s = Screens[screen];
+        using var world = Sandbox(new Vector2(1280, 720), out var drawer, out var input);
+        s.Open(world, input);
+        world.RunFor(s.Seconds);
+        s.Check(drawer);
+    }
+
+    [Fact]
+    public void Settings_over_the_start_menu_keep_every_button_in_their_panel_and_veil_the_menu_behind_at_the_smallest_window()
+    {
+        using var world = Sandbox(new Vector2(800, 450), out var drawer, out var input);
+        var coins = ScreenOf(world, "MENU (Start)/Coins");
+        Click(world, input, MenuName.Settings);
+        world.RunFor(0.6f);
+
+        var panel = ScreenOf(world, "MENU (Settings)/Panel");
+        foreach (var name in new[] { "Controls", "Display", "Back" })
+        {
+            var button = ScreenOf(world, "MENU (Settings)/Panel/" + name);
+            Assert.True(button.X >= panel.X && button.XMax <= panel.XMax && button.Y >= panel.Y && button.YMax <= panel.YMax,
+                $"{name} at {button} hangs outside the settings panel at {panel}");
+        }
+        // Over the start menu's coin chip lies the settings' veil, dark enough that the chip no longer reads.
+        var over = drawer.ImageAt(coins.Center);
+        Assert.True(over != null && over.Value.Graphic.Object.Name == "Dimmer" && over.Value.Color.A >= 0.6f,
+            $"over the start menu's coins: {(over == null ? "nothing" : PathOf(over.Value.Graphic.Object) + " at alpha " + over.Value.Color.A)}");
+        Assert.True(drawer.ImageAt(panel.Center)!.Value.Color.A >= 0.99f, "the settings panel lets the menu behind show through");
+    }
+
+    [Fact]
+    public void No_text_of_the_menus_or_the_level_hud_is_drawn_under_eleven_pixels_in_an_800_by_450_window()
+    {
         using var world = new World(new WorldOptions { Seed = 7 });
         SceneRegistry.Register(world.Scenes.Catalog);
-        var drawer = new RecordingDrawer();
+        world.ScreenSize = new Vector2(800, 450);
+        world.Scenes.Load(SandboxScene.Name);
+        world.RunFor(0.5f);
+        int seen = 0;
+        foreach (var label in world.FindObjectsOfType<TextLabel>(includeInactive: true))
+        {
+            var canvas = label.Object.GetComponentInParent<Canvas>(includeInactive: true);
+            var path = PathOf(label.Object);
+            // The sandbox's own debug line is a developer's readout, not the game's.
+            if (canvas == null || path.Contains("Debug", StringComparison.Ordinal)) continue;
+            seen++;
+            float pixels = label.FontSize * canvas.ScaleFactor;
+            Assert.True(pixels >= 11f, $"{path}: {pixels:0.#} px");
+        }
+        Assert.True(seen > 50, $"only {seen} labels found");
+    }
+
+    /// <summary>"Sandbox" in a window of <paramref name="size"/>, drawn by a recording drawer, a second after it opened, the pointer off the screen.</summary>
+    private static World Sandbox(Vector2 size, out RecordingDrawer drawer, out ScriptedInput input)
+    {
+        var world = new World(new WorldOptions { Seed = 7 });
+        SceneRegistry.Register(world.Scenes.Catalog);
+        world.ScreenSize = size;
+        drawer = new RecordingDrawer();
         world.Drawer = drawer;
-        var input = new ScriptedInput();
+        input = new ScriptedInput();
         input.MovePointer(new Vector2(-50, -50));
         world.Input.Source = input;
         world.Scenes.Load(SandboxScene.Name);
         world.RunFor(1f);
-        s.Open(world, input);
-        world.RunFor(s.Seconds);
-        s.Check(drawer);
+        return world;
+    }
+
+    private static Rect ScreenOf(World world, string path)
+    {
+        foreach (var rect in world.FindObjectsOfType<LayoutRect>(includeInactive: true))
+        {
+            if (!PathOf(rect.Object).EndsWith(path, StringComparison.Ordinal)) continue;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            rect.GetScreenCorners(corners);
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            return Rect.FromMinMax(min, max);
+        }
+        Assert.Fail($"no {path}");
+        return default;
     }
 
     private static void BossFight(World world)
@@ -116,7 +203,7 @@ public class MenuScreenTests
         foreach (var button in world.FindObjectsOfType<NavigationButton>())
         {
             if (button.openMenuName != menu) continue;
-            input.Click(world, button.GetComponent<LayoutRect>()!.ScreenPosition);
+            input.Click(world, button.GetComponent<LayoutRect>()!.ScreenCentre());
             return;
         }
         Assert.Fail($"no button opens {menu}");

@@ -17,7 +17,7 @@ public class ReleaseTests
     }
 
     [Fact]
-    public void A_forced_unhandled_error_writes_a_crash_report_beside_the_log_says_where_and_exits_1()
+    public void A_forced_unhandled_error_is_logged_with_its_stack_writes_a_crash_report_beside_the_log_says_where_and_exits_1()
     {
         var data = Path.Combine(Path.GetTempPath(), "abyss-crash-" + Guid.NewGuid().ToString("N"));
         try
@@ -37,6 +37,12 @@ public class ReleaseTests
             Assert.Contains("[Info] Abyss " + BuildPropsVersion() + " started in Engine Test.", text); // the last log lines
             Assert.Contains("InvalidOperationException: A deliberate error", text);
             Assert.Contains("   at Abyss.App.Program", text); // the stack
+
+            // The log file has the error and its stack too, as the README says.
+            string log = File.ReadAllText(Path.Combine(data, "abyss.log"));
+            Assert.Contains("[Error] Unhandled error.", log);
+            Assert.Contains("InvalidOperationException: A deliberate error", log);
+            Assert.Contains("   at Abyss.App.Program", log);
         }
         finally
         {

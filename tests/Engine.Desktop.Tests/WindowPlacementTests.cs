@@ -28,6 +28,24 @@ public class WindowPlacementTests
         Assert.True(place.X >= mx && place.Y >= my && place.X + place.Width <= mx + mw && place.Y + place.Height <= my + mh, "the window lies on its monitor");
     }
 
+    [Theory]
+    // The default window on a monitor of its own size: with its title bar it would not fit (Windows would shrink it
+    // behind the game's back, which went on drawing 720 rows into fewer: a dark band along the top), so it shrinks.
+    [InlineData(0, 0, null, null, 1280, 720, 31, 64, 51, 1152, 648)]
+    // Where it fits below its title bar, it keeps its size, centred with the bar on the monitor.
+    [InlineData(0, 0, null, null, 1920, 1080, 31, 320, 195, 1280, 720)]
+    // As wide as the monitor is fine: only the thin side borders would lie past its edges.
+    [InlineData(1280, 600, 0, 100, 1280, 720, 31, 0, 100, 1280, 600)]
+    // A saved place whose title bar would be above the monitor's top edge, out of reach: centred instead.
+    [InlineData(1000, 600, 50, 10, 1920, 1080, 31, 460, 255, 1000, 600)]
+    public void The_window_and_its_title_bar_fit_on_the_monitor_together(
+        int savedW, int savedH, int? savedX, int? savedY, int mw, int mh, int titleBar, int x, int y, int w, int h)
+    {
+        var place = WindowPlacement.For(savedW, savedH, savedX, savedY, (0, 0, mw, mh), 1280, 720, titleBar);
+        Assert.Equal((x, y, w, h), (place.X, place.Y, place.Width, place.Height));
+        Assert.True(place.Y - titleBar >= 0 && place.Y + place.Height <= mh, "the title bar and the drawing area lie on the monitor");
+    }
+
     [Fact]
     public void The_minimum_size_is_800_by_450_unless_the_monitor_is_smaller()
     {

@@ -24,6 +24,8 @@ public class LevelSystemTests
         new("no continues", 5, true, false, 2, 7, 1, 3, 0, "Level 3", "Level 0", 0, 3, 7),
         new("stored above a lowered last", 3, true, true, 4, 4, 0, 4, 4, "Level 4", "Level 4", 0, 4, 4),
         new("stored above a lowered last, won", 3, true, true, 4, 4, 1, 1, 5, "Level 1", "Level 5", 1, 1, 5),
+        new("stored below the first, won", 5, true, true, -1, 3, 1, 2, 4, "Level 2", "Level 4", 0, 2, 4),
+        new("stored at the 32-bit limit, won", 5, true, true, int.MaxValue, int.MaxValue, 1, 1, int.MaxValue, "Level 1", "Level 2147483647", 1, 1, int.MaxValue),
     };
 
     [Theory]
@@ -64,5 +66,25 @@ public class LevelSystemTests
         Assert.Equal("Level 0", levels.CurrentLevelName);
         levels.Reset();
         Assert.Equal(("Level 3", 3), (levels.CurrentLevelName, levels.CurrentLevelContinuesIndex));
+    }
+
+    [Theory]
+    [InlineData(4, "Level 2")]
+    [InlineData(5, "Level 5")]
+    [InlineData(6, "Level 5")]
+    [InlineData(1_000_000, "Level 5")]
+    [InlineData(int.MaxValue, "Level 5")]
+    [InlineData(0, "Level 1")]
+    [InlineData(-1, "Level 1")]
+    [InlineData(int.MinValue, "Level 1")]
+    public void The_nearest_playable_level_is_the_last_one_at_or_below_the_number_else_the_first(int number, string expected)
+    {
+        var catalog = new SceneCatalog();
+        int index = 0;
+        foreach (var name in new[] { "Splash", "Level 5", "Level 1", "Level 2", "Level 3 Test", "Levels 4", "Level +4", "Game" })
+            catalog.Add(name, index++, _ => { });
+
+        Assert.Equal(expected, PlayableLevel.Nearest(catalog, "Level ", number));
+        Assert.Null(PlayableLevel.Nearest(new SceneCatalog().Add("Splash", 0, _ => { }), "Level ", number));
     }
 }

@@ -85,6 +85,10 @@ public class ScoreAndWalletTests
         { 7, "add 3", 10, 10, true, true },
         { 7, "remove 7", 0, 0, true, true },
         { 7, "remove 9", -2, -2, true, false },
+        // the 32-bit limits hold the balance instead of wrapping it round
+        { 2_147_483_640, "add 40", int.MaxValue, int.MaxValue, true, true },
+        { int.MinValue + 5, "remove 10", int.MinValue, int.MinValue, true, false },
+        { 5, "remove -2147483648", int.MaxValue, int.MaxValue, true, true },
     };
 
     [Theory]
@@ -104,7 +108,7 @@ public class ScoreAndWalletTests
         Assert.Equal(balance, coins.CurrentValue);
         Assert.Equal(storedAfter, store.GetInt("WalletCoins", -1));
         Assert.Equal(hasBalance, coins.HasValue(balance));
-        Assert.False(coins.HasValue(balance + 1));
+        if (balance < int.MaxValue) Assert.False(coins.HasValue(balance + 1));
         Assert.Equal(hasZero, coins.HasValue(0));
         Assert.Equal(parts[0] == "none" ? [] : new[] { balance }, seen);
     }

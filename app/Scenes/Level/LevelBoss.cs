@@ -1,6 +1,7 @@
 using Abyss.App.Levels;
 using System.Numerics;
 using Abyss.App.Art;
+using Abyss.App.Sea;
 using Abyss.Core;
 using Engine;
 using Engine.DamageNumbers;
@@ -10,7 +11,7 @@ namespace Abyss.App.Scenes.Level;
 
 /// <summary>
 /// The boss: a dark giant of the fish kit, several times the creature's size, its weak points glowing along its back
-/// only while they are open, kept behind the bars of its lair until the level releases it.
+/// only while they are open, asleep in its lair until the level releases it.
 /// </summary>
 internal static class LevelBoss
 {
@@ -18,7 +19,7 @@ internal static class LevelBoss
     {
         int weakPoints = design.BossWeakPoints;
         var boss = b.Create("Boss");
-        boss.Tag = "Boss";
+        boss.Tag = Tags.Boss;
         boss.Transform.Position = start;
         boss.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitX, Vector3.UnitY);
         var rb = boss.AddComponent<RigidBody>();
@@ -26,12 +27,7 @@ internal static class LevelBoss
         rb.Mass = 3f;
         boss.AddComponent<SphereCollider>().Radius = 0.22f * length;
 
-        var look = FishShape.Hunter();
-        look.name = "boss";
-        look.back = new Color(0.14f, 0.18f, 0.24f);
-        look.belly = new Color(0.6f, 0.64f, 0.58f);
-        look.fins = new Color(0.2f, 0.26f, 0.32f);
-        look.eye = new Color(0.95f, 0.35f, 0.1f);
+        var look = BossLook();
         var model = FishModelBuilder.Build(b.World, look, boss);
         model.Transform.LocalScale = new Vector3(length / look.length);
         var body = model.Object.AddComponent<Body>();
@@ -59,7 +55,7 @@ internal static class LevelBoss
             float z = Mathx.Lerp(0.22f, -0.24f, t) * length;
             float y = (0.24f - 0.025f * MathF.Abs(2f * t - 1f)) * length;
             var point = b.Create("Weak Point " + (i + 1), boss);
-            point.Tag = "WeakPoint";
+            point.Tag = Tags.WeakPoint;
             point.Transform.LocalPosition = new Vector3(0f, y, z);
             var trigger = point.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
@@ -132,23 +128,79 @@ internal static class LevelBoss
         look.eyeMaterial = material;
     }
 
-    /// <summary>Bars around the boss's lair, taken away when the boss is released.</summary>
-    public static SceneObject BuildCage(SceneBuilder b, Vector3 lair, float length)
+    /// <summary>How far behind the play plane the lair's rock face stands: everything that swims passes in front of it.</summary>
+    public const float LairBehind = 4f;
+
+    /// <summary>
+    /// The boss's lair: the dark mouth of a cave in a rock outcrop on the seabed, behind the play, with the boss asleep
+    /// inside. The returned object is the sleeper; the level takes it away when it releases the boss, which then swims
+    /// out in front of the mouth. The rocks stay.
+    /// </summary>
+    public static SceneObject BuildLair(SceneBuilder b, Vector3 lair, float length, float seabed, Color rock)
     {
-        var cage = b.Create("Cage");
-        var bar = Shapes.Box(new Color(0.5f, 0.52f, 0.5f), "bar");
-        var material = new Material("cage bar");
-        int bars = 5 + (int)(length / 1.5f);
-        float span = 1.6f * (bars - 1);
-        for (int i = 0; i < bars; i++)
+        var cave = b.Create("Lair");
+        float rx = 0.62f * length, ry = 0.38f * length;
+        var back = b.Create("Cave Mouth", cave);
+        back.Transform.Position = lair + new Vector3(0f, 0f, LairBehind + 1.6f);
+        back.Transform.LocalScale = new Vector3(2.2f * rx, 2.3f * ry, 1f);
+        back.AddComponent<MeshFilter>().Mesh = Shapes.Sphere(6, 12, Color.White, "cave mouth");
+        back.AddComponent<MeshRenderer>().SharedMaterial = new Material("cave mouth", ShaderKind.Unlit) { Color = new Color(0.02f, 0.03f, 0.05f) };
+
+        // Boulders round the mouth, and an outcrop under it down to the sand, all of one faceted rock turned about.
+        var boulder = SeabedArt.Rock(7, rock);
+        var material = new Material("lair rock");
+        const int ring = 12;
+        for (int i = 0; i < ring; i++)
         {
-            var piece = b.Create("Bar", cage);
-            piece.Transform.Position = lair + new Vector3(-0.5f * span + i * 1.6f, 0f, -3f);
-            piece.Transform.LocalScale = new Vector3(0.25f, 1.5f * length, 0.25f);
-            piece.AddComponent<MeshFilter>().Mesh = bar;
-            piece.AddComponent<MeshRenderer>().SharedMaterial = material;
+            float a = MathF.PI * 2f * i / ring;
+            var at = lair + new Vector3(MathF.Cos(a) * rx * 1.12f, MathF.Sin(a) * ry * 1.2f, LairBehind + 0.3f * MathF.Abs(MathF.Sin(3f * a)));
+            float size = length * (0.34f + 0.08f * MathF.Sin(5f * a + 1f));
+            Boulder(b, cave, boulder, material, at, new Vector3(size * 1.1f, size * 0.8f, size), 47f * i);
         }
-        return cage;
+        float below = lair.Y - ry - seabed;
+        int pillar = Math.Max(1, (int)MathF.Ceiling(below / (0.32f * length)));
+        for (int i = 0; i < pillar; i++)
+        {
+            float y = seabed + (i + 0.5f) * below / pillar;
+            for (int side = -1; side <= 1; side++)
+            {
+                float size = length * (0.42f - 0.04f * MathF.Abs(side));
+                Boulder(b, cave, boulder, material, new Vector3(lair.X + side * 0.55f * rx, y, lair.Z + LairBehind + 0.4f), new Vector3(size * 1.2f, size * 0.75f, size), 83f * i + 29f * side);
+            }
+        }
+
+        // The sleeper: the boss's own shape, its eye shut dark, breathing slowly inside the mouth.
+        var sleeper = b.Create("Sleeping Boss", cave);
+        sleeper.Transform.Position = lair + new Vector3(0f, -0.08f * length, LairBehind + 0.5f);
+        sleeper.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitX, Vector3.UnitY);
+        var look = BossLook();
+        look.eye = new Color(0.1f, 0.1f, 0.12f);
+        var model = FishModelBuilder.Build(b.World, look, sleeper);
+        model.Transform.LocalScale = new Vector3(0.85f * length / look.length);
+        if (model.animator != null) model.animator.speed = 0.12f;
+        return sleeper;
+    }
+
+    private static void Boulder(SceneBuilder b, SceneObject parent, Mesh mesh, Material material, Vector3 at, Vector3 scale, float turn)
+    {
+        var rock = b.Create("Lair Rock", parent);
+        rock.Transform.Position = at;
+        rock.Transform.Rotation = Rotations.Euler(12f * MathF.Sin(turn), turn, 9f * MathF.Cos(turn));
+        rock.Transform.LocalScale = scale;
+        rock.AddComponent<MeshFilter>().Mesh = mesh;
+        rock.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
+    /// <summary>The boss's colours: a dark giant with a pale belly and a burning eye.</summary>
+    private static FishShape BossLook()
+    {
+        var look = FishShape.Hunter();
+        look.name = "boss";
+        look.back = new Color(0.14f, 0.18f, 0.24f);
+        look.belly = new Color(0.6f, 0.64f, 0.58f);
+        look.fins = new Color(0.2f, 0.26f, 0.32f);
+        look.eye = new Color(0.95f, 0.35f, 0.1f);
+        return look;
     }
 
     /// <summary>Two dark bars crossed through the glow, poking out of it on every side: an X that needs no colour.</summary>

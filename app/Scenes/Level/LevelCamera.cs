@@ -5,9 +5,10 @@ namespace Abyss.App.Scenes.Level;
 
 /// <summary>
 /// Follows the creature in the play plane with a critically damped lag, looking a little ahead of its motion. The
-/// view never leaves the level: its edges stop at the level's ends and at the seabed, and it rises no higher than
+/// view keeps to the level: its edges stop at the level's ends and at the seabed, and it rises no higher than
 /// keeps the surface in the upper third of the screen, so a leap reads against the sky without the sea shrinking
-/// to a strip. The limits follow the window's shape, whatever size it is given.
+/// to a strip. The limits follow the window's shape, whatever size it is given. The creature itself is kept well inside
+/// the frame before the limits are: at a side wall or on the seabed the view shows a little past them.
 /// </summary>
 internal sealed class LevelCamera : Component
 {
@@ -48,6 +49,13 @@ internal sealed class LevelCamera : Component
     /// </summary>
     public float targetMargin = 2.5f;
 
+    /// <summary>
+    /// The share of the view's half size kept between the target and the edges when that is more than
+    /// <see cref="targetMargin"/>: at a side wall or on the seabed the creature stays well inside the frame, and the
+    /// view shows a little past the wall or the floor rather than pinning it to the screen's edge.
+    /// </summary>
+    public float targetMarginShare = 0.5f;
+
     /// <summary>The margin above the target: larger, because the HUD's top row covers the top of the view.</summary>
     public float targetMarginTop = 5f;
 
@@ -76,7 +84,11 @@ internal sealed class LevelCamera : Component
         float wanted = WantedDistance();
         _distance = _distance < 0f ? wanted : Mathx.Lerp(_distance, wanted, 1f - MathF.Exp(-2f * dt));
         var goal = KeepInView(Clamp(look), at);
-        Transform.Position = Mathx.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt);
+        var smoothed = Mathx.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt);
+        // The lag may trail a fast creature, never lose it: whatever the smoothing says, it stays inside the margins.
+        var held = KeepInView(smoothed, at);
+        if (held != smoothed) _velocity = (held - Transform.Position) / dt;
+        Transform.Position = held;
     }
 
     /// <summary>Puts the camera on its target at once (at the start, after a reload).</summary>
@@ -99,13 +111,15 @@ internal sealed class LevelCamera : Component
         return (halfHeight * (_camera?.Aspect ?? 16f / 9f), halfHeight);
     }
 
-    /// <summary>Moves <paramref name="camera"/> as little as needs be to keep <paramref name="at"/> inside the view's margin.</summary>
+    /// <summary>Moves <paramref name="camera"/> as little as needs be to keep the creature at <paramref name="at"/> inside the view's margin.</summary>
     private Vector3 KeepInView(Vector3 camera, Vector3 at)
     {
         var (halfWidth, halfHeight) = HalfView();
-        float mx = MathF.Max(0f, halfWidth - targetMargin);
-        float below = MathF.Max(0f, halfHeight - targetMargin);
-        float above = MathF.Max(0f, halfHeight - targetMarginTop);
+        // The margins are kept from the creature's outline, not its centre: a grown form reaches far from it.
+        float reachX = forms?.HalfLength() ?? 0f, reachY = forms?.HalfHeight() ?? 0f;
+        float mx = MathF.Max(0f, halfWidth - MathF.Max(targetMargin + reachX, targetMarginShare * halfWidth));
+        float below = MathF.Max(0f, halfHeight - MathF.Max(targetMargin + reachY, targetMarginShare * halfHeight));
+        float above = MathF.Max(0f, halfHeight - MathF.Max(targetMarginTop + reachY, targetMarginShare * halfHeight));
         float low = at.Y - above, high = at.Y + below;
         return new Vector3(Math.Clamp(camera.X, at.X - mx, at.X + mx), low <= high ? Math.Clamp(camera.Y, low, high) : at.Y, camera.Z);
     }

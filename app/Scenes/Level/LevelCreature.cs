@@ -68,7 +68,7 @@ internal static class LevelCreature
         var foodSteps = design.FoodSteps;
         int endGameOnLevel = design.EndGameOnLevel;
         var creature = b.Create("Creature");
-        creature.Tag = "Player";
+        creature.Tag = Tags.Player;
         creature.Transform.Position = start;
         creature.Transform.Rotation = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var rb = creature.AddComponent<RigidBody>();
@@ -84,7 +84,7 @@ internal static class LevelCreature
         {
             var (shape, length) = Form(i);
             var form = b.Create("Form " + (i + 1) + " " + shape.name, pivot);
-            form.Tag = "Player";
+            form.Tag = Tags.Player;
             form.AddComponent<SphereCollider>().Radius = 0.32f * length;
             // A glow of its own: the creature never sinks into the dark of the night sea or the storm.
             var skin = new Material(shape.name) { EmissionColor = CreatureSkin.Natural.Glow };
@@ -125,14 +125,7 @@ internal static class LevelCreature
 
         interact.fishEatenHolder = eaten.Transform;
         interact.fishEaten = pool;
-        interact.fishEatNumber = b.Create("Meal Number").AddComponent<DamageNumber>();
-        // A creature in a packed school can eat a score of fish within one number's life: every label the pool may
-        // use is made before play, so no meal of any school makes one.
-        interact.fishEatNumber.warmUpCount = interact.fishEatNumber.maxCount;
-        // Back-to-back meals step their numbers aside instead of stacking them into one blur, under the HUD's row.
-        interact.fishEatNumber.scatter = 1.4f;
-        interact.fishEatNumber.keepBelowTop = NumbersBelowTop;
-        interact.fishEatNumber.sortOrder = NumbersSortOrder;
+        // A meal's food is told by the tally beside the food counter (LevelHud), not by numbers floating over the creature.
         // Growth spread over the way to the boss, so that a level of many meals does not grow a giant.
         int toBoss = 0;
         for (int i = 0; i < Math.Min(endGameOnLevel, foodSteps.Length); i++) toBoss += foodSteps[i];
@@ -144,12 +137,10 @@ internal static class LevelCreature
 
         CreatureHalo.Build(b, creature, bodies);
 
-        // Before the controller, which then starts with what the player bought.
         var worn = creature.AddComponent<CreatureLoadout>();
         worn.forms = loadout;
         worn.mouths = mouths;
         var player = creature.AddComponent<PlayerController>();
-        worn.player = player;
         player.joystick = joystick;
         player.playerInteract = interact;
         // Driven by force against drag: the creature picks up speed in a fraction of a second, glides on for a few
@@ -179,6 +170,9 @@ internal static class LevelCreature
         player.aboutToDieEffect = GripStream(b, creature);
         player.damageNumber = b.Create("Damage Number").AddComponent<DamageNumber>();
         player.damageNumber.scatter = 0.7f;
+        // Beside the creature: above it hangs the food counter, below it the struggle meter.
+        player.damageNumber.spawnOffset = new Vector3(2.4f, 0f, 0f);
+        player.damageNumber.riseHeight = 0.8f;
         player.damageNumber.keepBelowTop = NumbersBelowTop;
         player.damageNumber.sortOrder = NumbersSortOrder;
         var middle = b.Create("Middle", creature);

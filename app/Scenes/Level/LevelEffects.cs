@@ -23,15 +23,30 @@ internal sealed class LevelEffects : LevelWatch
     private SettingsBoolValue? _blood;
     private double _lastMealPuff = double.NegativeInfinity;
 
+    // A bite into the boss, a death or the boss's leap happens inside a step, before the seizure's and the swallow's
+    // tweens have moved the two for the frame: these are played in the late frame, where the frame draws them.
+    private bool _creatureDeath, _bossBlood, _bossDeath, _bossSplash;
+
     protected override void OnStart()
     {
         base.OnStart();
         _blood = GameManager.Instance?.SettingsManager?.GetSettingsBoolValue(SettingsValueType.Blood);
     }
 
+    protected override void OnLateFrame()
+    {
+        var player = Player;
+        var boss = Boss;
+        if (_creatureDeath && player != null) Play(EffectKind.Death, player.Transform.Position);
+        if (_bossBlood && player != null) Play(EffectKind.Blood, Mouth(player));
+        if (_bossDeath && boss != null) Play(EffectKind.Death, boss.Transform.Position);
+        if (_bossSplash && boss != null) Splash(boss.Transform.Position.X);
+        _creatureDeath = _bossBlood = _bossDeath = _bossSplash = false;
+    }
+
     protected override void CreatureBrokeSurface(PlayerController player, bool underWater) => Splash(player.Transform.Position.X);
 
-    protected override void BossBrokeSurface(EnemyBoss boss, bool underWater) => Splash(boss.Transform.Position.X);
+    protected override void BossBrokeSurface(EnemyBoss boss, bool underWater) => _bossSplash = true;
 
     // A school eaten through makes several meals a second; a puff for each would hide the creature in a red fog.
     protected override void CreatureAte(PlayerController player, int food)
@@ -42,18 +57,15 @@ internal sealed class LevelEffects : LevelWatch
         Play(EffectKind.Blood, Mouth(player));
     }
 
-    protected override void BossBitten(EnemyBoss boss)
-    {
-        if (Player != null) Play(EffectKind.Blood, Mouth(Player));
-    }
+    protected override void BossBitten(EnemyBoss boss) => _bossBlood = true;
 
     protected override void CreatureSeized(PlayerController player) => Play(EffectKind.Blood, player.Transform.Position);
 
     protected override void CreatureChanged(PlayerController player) => Play(EffectKind.BodyChange, player.Transform.Position);
 
-    protected override void CreatureDied(PlayerController player) => Play(EffectKind.Death, player.Transform.Position);
+    protected override void CreatureDied(PlayerController player) => _creatureDeath = true;
 
-    protected override void BossDied(EnemyBoss boss) => Play(EffectKind.Death, boss.Transform.Position);
+    protected override void BossDied(EnemyBoss boss) => _bossDeath = true;
 
     protected override void LevelWon()
     {

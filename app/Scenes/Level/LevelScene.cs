@@ -56,7 +56,7 @@ internal static class LevelScene
         var lair = new Vector3(design.HalfWidth - LairInset, Math.Max(seabed + 5f, 0.55f * seabed), 0f);
         float bossLength = BossLength(design.FoodSteps.Length);
         var boss = LevelBoss.Build(b, lair, bossLength, design, player);
-        var cage = LevelBoss.BuildCage(b, lair, bossLength);
+        var cage = LevelBoss.BuildLair(b, lair, bossLength, seabed, LairRock(design));
         LevelDressing.Wakes(b, design.Palette, player, boss, bossLength);
         LevelDressing.BossTentacles(b, boss, bossLength);
 
@@ -84,11 +84,18 @@ internal static class LevelScene
         var score = b.Create("Level Score").AddComponent<LevelScore>();
         score.level = level;
         b.Create("Level Coins").AddComponent<LevelCoins>().level = level;
+        var progress = b.Create("Level Progress").AddComponent<LevelProgress>();
+        progress.level = level;
+        progress.score = score;
+        progress.levelName = design.SceneName;
+        progress.hasGoals = design.Medals.HasValue;
+        progress.goals = design.Medals ?? default;
+        progress.dailyDate = design.DailyDate;
         var sounds = b.Create("Level Sounds");
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
-        watch.airWarningLead = difficulty.AirWarningSeconds;
+        player.airWarningLead = difficulty.AirWarningSeconds;
         var musicObject = b.Create("Level Music");
         var music = musicObject.AddComponent<LevelMusic>();
         music.level = level;
@@ -110,6 +117,13 @@ internal static class LevelScene
         LevelHazards.Build(b, design, player, effects.pool, watch.source);
         b.Create("Game Speed").AddComponent<GameSpeed>();
         return new LevelParts(level, player, boss, hud, sea, camera);
+    }
+
+    /// <summary>The lair's rock: the level's own sea rock, a shade darker, so the cave sits in the same seabed.</summary>
+    private static Color LairRock(LevelDesign design)
+    {
+        var rock = SeaLook.For(design).Rock;
+        return new Color(0.7f * rock.R, 0.7f * rock.G, 0.7f * rock.B);
     }
 
     /// <summary>The boss grows with the number of forms the creature goes through before it comes.</summary>
@@ -139,7 +153,7 @@ internal static class LevelScene
         box.spawnCount = design.Count;
 
         var template = b.Create(species.Name, box.Object);
-        template.Tag = "Fish";
+        template.Tag = Tags.Fish;
         template.AddComponent<MeshFilter>().Mesh = species.Mesh;
         template.AddComponent<MeshRenderer>().SharedMaterial = species.Material;
         var trigger = template.AddComponent<SphereCollider>();
@@ -148,10 +162,15 @@ internal static class LevelScene
         var agent = template.AddComponent<SteeringAgent>();
         agent.minSpeed = species.MinSpeed;
         agent.maxSpeed = species.MaxSpeed;
+        // A soft, deep wall and a restless wander: fish fleeing the creature toward the box's edge spread along it
+        // rather than lining up on it in a row.
+        agent.containmentMargin = 3f;
+        agent.wanderWeight = 0.8f;
         var fish = template.AddComponent<Fish>();
         fish.fishMesh = species.Mesh;
         fish.scale = species.Scale;
         fish.foodAmount = design.Food;
+        fish.kind = (int)design.Kind;
         template.SetActive(false);
         box.template = template;
         return box;

@@ -34,7 +34,7 @@ internal static class LevelShips
             for (int k = 0; k < anchorsPerShip; k++)
             {
                 var anchor = b.Create("Anchor " + (i + 1) + "." + (k + 1));
-                anchor.Tag = "Anchor";
+                anchor.Tag = Tags.Anchor;
                 // Staggered in depth, so that a creature swimming along meets them one at a time.
                 float y = Math.Max(seabedY + 3f, -7.5f - 3.5f * k - 1.5f * (i % 2));
                 anchor.Transform.Position = new Vector3(x + 2.6f - 2.2f * k, y, 0f);

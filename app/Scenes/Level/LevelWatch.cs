@@ -5,34 +5,37 @@ using Keelson.Core;
 namespace Abyss.App.Scenes.Level;
 
 /// <summary>
-/// What the level's pictures and sounds react to, read from the creature, the boss and the level manager: the
-/// game's own events where it raises them, and the moments it only shows in its state (a death, the boss surfacing
-/// or flinching) by comparing this frame's state with the last one's.
+/// What the level's pictures and sounds react to: the events of the creature (<see cref="PlayerController"/>,
+/// its <see cref="PlayerInteract"/> and <see cref="PlayerBodyManager"/>), of the boss (<see cref="EnemyBoss"/>) and
+/// the game manager's win, handed on as one overridable moment each. Subscribed at start, after the creature has put
+/// on its first form, so that only real changes are shown.
 /// </summary>
 internal abstract class LevelWatch : Component
 {
     public LevelManager? level;
 
-    /// <summary>Seconds of air left when the creature is warned that it must dive.</summary>
-    public float airWarningLead = 1f;
-
     private PlayerController? _player;
     private PlayerInteract? _interact;
     private PlayerBodyManager? _bodies;
     private EnemyBoss? _boss;
+    private GameManager? _game;
+    private bool _won;
+    private bool _subscribed;
+    private PlayerController.PlayerState _playerState;
+
+    // Made once: subscribing allocates nothing after the first time.
     private Action<bool>? _onUnderWater;
     private Action<int, int>? _onFood;
     private Action<Body>? _onBody;
     private Action<PlayerController.PlayerState>? _onPlayerState;
+    private Action<LoseCause>? _onDied;
+    private Action? _onStruggled;
+    private Action? _onAirLow;
+    private Action? _onBossReleased;
+    private Action? _onBossFlinched;
+    private Action? _onBossDied;
+    private Action<bool>? _onBossUnderWater;
     private Action<GameAction>? _onGameAction;
-    private GameManager? _game;
-    private bool _won;
-    private bool _subscribed;
-    private bool _playerAlive = true;
-    private bool _bossAlive = true, _bossActive, _bossUnderWater = true, _bossHurting;
-    private PlayerController.PlayerState _playerState;
-    private bool _airWarned;
-    private bool _heldLastFrame;
 
     protected PlayerController? Player => _player;
 
@@ -44,10 +47,16 @@ internal abstract class LevelWatch : Component
         _onFood = OnFood;
         _onBody = OnBodyChanged;
         _onPlayerState = OnPlayerState;
+        _onDied = OnDied;
+        _onStruggled = OnStruggled;
+        _onAirLow = OnAirLow;
+        _onBossReleased = OnBossReleased;
+        _onBossFlinched = OnBossFlinched;
+        _onBossDied = OnBossDied;
+        _onBossUnderWater = OnBossUnderWater;
         _onGameAction = OnGameAction;
     }
 
-    // At start, after the creature has put on its first form, so that only real changes are shown.
     protected override void OnStart()
     {
         if (level == null) return;
@@ -72,6 +81,16 @@ internal abstract class LevelWatch : Component
         {
             _player.OnUnderWater -= _onUnderWater;
             _player.OnPlayerState -= _onPlayerState;
+            _player.OnDied -= _onDied;
+            _player.OnStruggled -= _onStruggled;
+            _player.OnAirLow -= _onAirLow;
+        }
+        if (_boss != null)
+        {
+            _boss.OnReleased -= _onBossReleased;
+            _boss.OnFlinched -= _onBossFlinched;
+            _boss.OnDied -= _onBossDied;
+            _boss.OnUnderWater -= _onBossUnderWater;
         }
         if (_interact != null) _interact.OnFood -= _onFood;
         if (_bodies != null) _bodies.OnPlayerBodyChanged -= _onBody;
@@ -86,62 +105,20 @@ internal abstract class LevelWatch : Component
         {
             _player.OnUnderWater += _onUnderWater;
             _player.OnPlayerState += _onPlayerState;
+            _player.OnDied += _onDied;
+            _player.OnStruggled += _onStruggled;
+            _player.OnAirLow += _onAirLow;
+        }
+        if (_boss != null)
+        {
+            _boss.OnReleased += _onBossReleased;
+            _boss.OnFlinched += _onBossFlinched;
+            _boss.OnDied += _onBossDied;
+            _boss.OnUnderWater += _onBossUnderWater;
         }
         if (_interact != null) _interact.OnFood += _onFood;
         if (_bodies != null) _bodies.OnPlayerBodyChanged += _onBody;
         if (_game != null) _game.ONGameAction += _onGameAction;
-    }
-
-    protected override void OnLateFrame()
-    {
-        var player = _player;
-        if (player != null)
-        {
-            bool alive = player.IsAlive;
-            // A won creature is no longer alive either, but it did not die.
-            if (_playerAlive && !alive && !_won) CreatureDied(player);
-            _playerAlive = alive;
-            if (alive) WatchStruggleAndAir(player);
-        }
-        var boss = _boss;
-        if (boss == null) return;
-        bool active = boss.IsActive;
-        if (active && !_bossActive) BossReleased(boss);
-        _bossActive = active;
-        bool hurting = boss.IsHurting;
-        if (hurting && !_bossHurting) BossBitten(boss);
-        _bossHurting = hurting;
-        bool bossAlive = boss.IsAlive;
-        if (_bossAlive && !bossAlive) BossDied(boss);
-        _bossAlive = bossAlive;
-        bool underWater = boss.IsUnderWater;
-        if (underWater != _bossUnderWater && bossAlive && boss.Object.ActiveInHierarchy) BossBrokeSurface(boss, underWater);
-        _bossUnderWater = underWater;
-    }
-
-    // The struggle meter counts every press while the creature is held, and the air runs out after a fixed time
-    // above the surface; both are followed here the way the creature itself counts them.
-    private void WatchStruggleAndAir(PlayerController player)
-    {
-        var state = player.CurrentPlayerState;
-        // Held at the end of the last frame: the tap that tears the creature free counts too.
-        if ((_heldLastFrame || state != PlayerController.PlayerState.Idle) && World.Input.TapPresses > 0) CreatureStruggled(player);
-        _heldLastFrame = state != PlayerController.PlayerState.Idle;
-        bool inPlay = player.InPlay;
-        if (state == PlayerController.PlayerState.Idle && !player.IsUnderWater && inPlay)
-        {
-            // The creature's own air clock, which only a dive resets: a catch and release above the water must not
-            // restart the warning's count while the real one runs on.
-            if (!_airWarned && player.AirLeft <= airWarningLead)
-            {
-                _airWarned = true;
-                CreatureOutOfAir(player);
-            }
-        }
-        else if (player.IsUnderWater || !inPlay)
-        {
-            _airWarned = false;
-        }
     }
 
     private void OnUnderWater(bool underWater)
@@ -157,6 +134,41 @@ internal abstract class LevelWatch : Component
     private void OnBodyChanged(Body body)
     {
         if (_player != null) CreatureChanged(_player);
+    }
+
+    private void OnDied(LoseCause cause)
+    {
+        if (_player != null) CreatureDied(_player);
+    }
+
+    private void OnStruggled()
+    {
+        if (_player != null) CreatureStruggled(_player);
+    }
+
+    private void OnAirLow()
+    {
+        if (_player != null) CreatureOutOfAir(_player);
+    }
+
+    private void OnBossReleased()
+    {
+        if (_boss != null) BossReleased(_boss);
+    }
+
+    private void OnBossFlinched()
+    {
+        if (_boss != null) BossBitten(_boss);
+    }
+
+    private void OnBossDied()
+    {
+        if (_boss != null) BossDied(_boss);
+    }
+
+    private void OnBossUnderWater(bool underWater)
+    {
+        if (_boss != null) BossBrokeSurface(_boss, underWater);
     }
 
     // From the game manager rather than the level: a boss that suffocates wins the game without the level's own win.
@@ -184,6 +196,7 @@ internal abstract class LevelWatch : Component
 
     protected virtual void CreatureSeized(PlayerController player) { }
 
+    /// <summary>The creature died; what killed it is its <see cref="PlayerController.LoseCause"/>.</summary>
     protected virtual void CreatureDied(PlayerController player) { }
 
     /// <summary>An anchor has caught the creature.</summary>
@@ -192,7 +205,7 @@ internal abstract class LevelWatch : Component
     /// <summary>A tap of the struggle while an anchor or the boss holds the creature.</summary>
     protected virtual void CreatureStruggled(PlayerController player) { }
 
-    /// <summary>The creature has been above the water so long that only <see cref="airWarningLead"/> seconds of air are left.</summary>
+    /// <summary>The creature has been above the water so long that only its warning lead of air is left.</summary>
     protected virtual void CreatureOutOfAir(PlayerController player) { }
 
     protected virtual void BossReleased(EnemyBoss boss) { }

@@ -3,6 +3,7 @@ using Abyss.App.Art;
 using Abyss.App.Scenes.Level;
 using Abyss.App.Scenes.Ui;
 using Abyss.App.Sea;
+using Abyss.Core;
 using Abyss.Shoal;
 using Engine;
 using Engine.Joystick;
@@ -78,7 +79,7 @@ internal static class ShoalScene
     private static RigidBody BuildLeader(SceneBuilder b, FloatingJoystick joystick)
     {
         var leader = b.Create("Leader");
-        leader.Tag = "Leader";
+        leader.Tag = Tags.Leader;
         leader.Transform.Position = Vector3.Zero;
         leader.Transform.LocalScale = new Vector3(2.6f);
         var body = leader.AddComponent<RigidBody>();
@@ -107,7 +108,7 @@ internal static class ShoalScene
         for (int i = 0; i < SchoolSize; i++)
         {
             var fish = b.Create("Fish", root);
-            fish.Tag = "Fish";
+            fish.Tag = Tags.Fish;
             fish.Transform.Position = new Vector3(0f, 0f, -2f - 0.2f * i);
             fish.AddComponent<MeshFilter>().Mesh = mesh;
             fish.AddComponent<MeshRenderer>().SharedMaterial = material;

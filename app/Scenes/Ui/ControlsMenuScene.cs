@@ -63,12 +63,12 @@ internal static class ControlsMenuScene
         {
             float y = 150 - i * 86;
             UiKit.Label(b, Assists[i].Name, panel, Assists[i].Name, 24f, new Vector2(170, y + 10), new Vector2(300, 36), alignment: Alignment.Left, bold: true);
-            UiKit.Label(b, Assists[i].Name + " Help", panel, Assists[i].Help, 16f, new Vector2(170, y - 20), new Vector2(300, 24), UiKit.Muted, alignment: Alignment.Left);
+            UiKit.Label(b, Assists[i].Name + " Help", panel, Assists[i].Help, UiKit.Body, new Vector2(170, y - 22), new Vector2(300, 26), UiKit.Muted, alignment: Alignment.Left);
             MenuScene.Switch(b, panel, Assists[i].Type, new Vector2(375, y));
         }
         float speedY = 150 - Assists.Length * 86;
         UiKit.Label(b, "GAME SPEED", panel, "GAME SPEED", 24f, new Vector2(170, speedY + 10), new Vector2(300, 36), alignment: Alignment.Left, bold: true);
-        UiKit.Label(b, "GAME SPEED Help", panel, "Slower time, longer to react", 16f, new Vector2(170, speedY - 20), new Vector2(300, 24), UiKit.Muted, alignment: Alignment.Left);
+        UiKit.Label(b, "GAME SPEED Help", panel, "Slower time, longer to react", UiKit.Body, new Vector2(170, speedY - 22), new Vector2(300, 26), UiKit.Muted, alignment: Alignment.Left);
         SettingCycle.Build(b, panel, SettingsValueType.GameSpeed, Level.GameSpeed.Choices, ["100 %", "85 %", "70 %"], new Vector2(375, speedY), new Vector2(110, 50));
         UiKit.Label(b, "Pad", panel, "Pad: left stick steers  ·  A struggles and presses  ·  B goes back  ·  START pauses", UiKit.Body,
             new Vector2(0, -196), new Vector2(860, 26), UiKit.Muted);
@@ -85,10 +85,7 @@ internal static class ControlsMenuScene
             [MenuScene.Move(rect, new Vector2(0, -60), Vector2.Zero, 0.3f, Ease.OutCubic), MenuScene.Fade(group, 0f, 1f, 0.25f)],
             [MenuScene.Fade(group, 1f, 0f, 0.15f)]);
         // Reached from the pause menu's settings too, where scaled time stands still.
-        var animation = menu.GetComponent<MenuAnimation>()!;
-        animation.realTime = true;
-        foreach (var item in animation.openItems) item.realTime = true;
-        foreach (var item in animation.closeItems) item.realTime = true;
+        MenuScene.InRealTime(menu);
         return menu;
     }
 }

@@ -4,21 +4,19 @@ using Engine;
 namespace Abyss.App.Scenes.Ui;
 
 /// <summary>
-/// The display page of the settings menu: a DISPLAY button under the settings panel opens a page of its own over
+/// The display page of the settings menu: a DISPLAY button in the settings panel's row of buttons opens a page of its own over
 /// it with window or full screen, vertical sync, the frame-rate cap and the quality, each a button that shows its
 /// value and steps it on. The game's version sits in the menu's corner, for players reporting a problem.
 /// </summary>
 internal static class DisplayPage
 {
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
     public static void AddTo(SceneBuilder b, SceneObject settingsMenu, Image settingsPanel)
     {
         var page = BuildPage(b, settingsMenu);
-        var open = UiKit.Button(b, "Display", settingsPanel.Object, "DISPLAY", new Vector2(0, -14), new Vector2(260, 60), UiKit.Secondary, Bottom);
-        var rect = open.GetComponent<LayoutRect>()!;
-        rect.Pivot = new Vector2(0.5f, 1f);
+        // In the panel's row of buttons, between CONTROLS and BACK.
+        var open = UiKit.Button(b, "Display", settingsPanel.Object, "DISPLAY", new Vector2(0, -228), new Vector2(180, 64), UiKit.Secondary);
         open.OnClick.AddListener(() =>
         {
             page.SetActive(true);

@@ -36,7 +36,7 @@ internal static class LevelHud
         chipImage.Shape = ImageShape.Rounded;
         chipImage.CornerRadius = 13f;
         chipImage.RaycastTarget = false;
-        UiKit.Label(b, "Strength Label", strengthChip.Object, "STRENGTH", 16f, Vector2.Zero, new Vector2(150, 26), UiKit.Muted, bold: true);
+        UiKit.Label(b, "Strength Label", strengthChip.Object, "STRENGTH", UiKit.Body, Vector2.Zero, new Vector2(150, 26), UiKit.Muted, bold: true);
         growing.SetActive(false);
 
         var bossPanelObject = UiKit.Stretch(b, "Boss Fight Panel", root).Object;
@@ -45,7 +45,7 @@ internal static class LevelHud
         var bossHealth = UiKit.Bar(b, "Boss Health", bossPanelObject, new Vector2(0, -30), new Vector2(520, 32), BossColor, Top);
         UiKit.Label(b, "Boss Label", bossHealth.Transform.Parent!.Object, "BOSS", UiKit.Body, Vector2.Zero, new Vector2(200, 30), bold: true);
         var playerHealth = UiKit.Bar(b, "Player Health", bossPanelObject, new Vector2(0, -74), new Vector2(360, 24), PlayerColor, Top);
-        UiKit.Label(b, "Player Label", playerHealth.Transform.Parent!.Object, "YOU", 16f, Vector2.Zero, new Vector2(200, 24), bold: true);
+        UiKit.Label(b, "Player Label", playerHealth.Transform.Parent!.Object, "YOU", UiKit.Body, Vector2.Zero, new Vector2(200, 24), bold: true);
         bossPanelObject.SetActive(false);
 
         var meterObject = UiKit.Centered(b, "Struggle Meter", root, new Vector2(0, -150), new Vector2(360, 120)).Object;
@@ -104,20 +104,25 @@ internal static class LevelHud
         return hud;
     }
 
-    /// <summary>The food counter: its own object rides with the creature, its picture sits on the HUD above it.</summary>
+    /// <summary>
+    /// The food counter: its own object rides with the creature, its picture sits on the HUD just above the creature's
+    /// outline, with the tally of the last meals beside it.
+    /// </summary>
     private static void BuildFoodCounter(SceneBuilder b, SceneObject canvas, PlayerInteract creature)
     {
         var anchor = UiKit.Rect(b, "Food Counter", canvas, Vector2.Zero, new Vector2(-500, -500), new Vector2(10, 10), new Vector2(0.5f));
-        var holder = UiKit.Centered(b, "Holder", anchor.Object, new Vector2(0, 92), new Vector2(130, 16)).Object;
+        var holder = UiKit.Centered(b, "Holder", anchor.Object, new Vector2(0, 14), new Vector2(130, 16)).Object;
         var fill = UiKit.Bar(b, "Food", holder, Vector2.Zero, new Vector2(130, 16), StrengthColor);
         fill.FillAmount = 0f;
         // A dark chip under the count keeps it readable over the bright surface and the sky.
-        var chip = UiKit.Centered(b, "Count Chip", anchor.Object, new Vector2(0, 116), new Vector2(96, 26)).Object.AddComponent<Image>();
+        var chip = UiKit.Centered(b, "Count Chip", anchor.Object, new Vector2(0, 38), new Vector2(96, 26)).Object.AddComponent<Image>();
         chip.Color = UiKit.PanelFill.WithAlpha(0.75f);
         chip.Shape = ImageShape.Rounded;
         chip.CornerRadius = 13f;
         chip.RaycastTarget = false;
-        var label = UiKit.Label(b, "Count", anchor.Object, "", 20f, new Vector2(0, 116), new Vector2(160, 26), bold: true);
+        var label = UiKit.Label(b, "Count", anchor.Object, "", 20f, new Vector2(0, 38), new Vector2(160, 26), bold: true);
+        var gain = UiKit.Label(b, "Gain", anchor.Object, "", 20f, new Vector2(92, 38), new Vector2(76, 26), StrengthColor, bold: true,
+            alignment: Alignment.Left);
 
         var counter = b.Create("Food Counter", creature.Object).AddComponent<PlayerUI>();
         counter.foodFillImage = fill;
@@ -125,17 +130,18 @@ internal static class LevelHud
         counter.sliderHolder = holder;
         counter.playerInteract = creature;
         counter.screenCounter = anchor;
-        // The counter sits 92 to 130 units above its anchor; the HUD's top row reaches 130 units down.
-        counter.topClearance = 270f;
+        counter.gainText = gain;
+        // The counter stands 6 to 51 units above its anchor; the HUD's top row reaches 130 units down.
+        counter.flipBelow = 51f;
+        counter.topClearance = 130f + 51f;
         counter.sideClearance = 90f;
-        counter.flipBelow = 340f;
     }
 
     /// <summary>The breath left above the water: a bar with "AIR" that rides below the creature.</summary>
     private static void BuildAirMeter(SceneBuilder b, SceneObject root, PlayHud play)
     {
         var meter = UiKit.Centered(b, "Air Meter", root, Vector2.Zero, new Vector2(150, 44));
-        UiKit.Label(b, "Air Label", meter.Object, "AIR", 16f, new Vector2(0, 12), new Vector2(150, 20), MeterColor, bold: true);
+        UiKit.Label(b, "Air Label", meter.Object, "AIR", UiKit.Body, new Vector2(0, 13), new Vector2(150, 22), MeterColor, bold: true);
         var fill = UiKit.Bar(b, "Air", meter.Object, new Vector2(0, -9), new Vector2(140, 18), MeterColor);
         play.airMeter = meter;
         play.airFill = fill;
@@ -149,9 +155,9 @@ internal static class LevelHud
             anchor: new Vector2(1f, 1f));
         combo.Object.SetActive(false);
         play.comboLabel = combo;
-        var health = UiKit.Bar(b, "Health", growing, new Vector2(24, -104), new Vector2(200, 20), PlayerColor, new Vector2(0f, 1f));
+        var health = UiKit.Bar(b, "Health", growing, new Vector2(24, -104), new Vector2(200, 24), PlayerColor, new Vector2(0f, 1f));
         health.FillAmount = 1f;
-        UiKit.Label(b, "Health Label", health.Transform.Parent!.Object, "YOU", 13f, Vector2.Zero, new Vector2(200, 20), bold: true);
+        UiKit.Label(b, "Health Label", health.Transform.Parent!.Object, "YOU", UiKit.Body, Vector2.Zero, new Vector2(200, 24), bold: true);
         play.healthFill = health;
     }
 
@@ -169,7 +175,7 @@ internal static class LevelHud
             image.CornerRadius = 5f;
             image.RaycastTarget = false;
         }
-        var label = UiKit.Label(b, "Name", arrow.Object, "", 15f, new Vector2(-30f, 0f), new Vector2(90, 20), bold: true);
+        var label = UiKit.Label(b, "Name", arrow.Object, "", UiKit.Body, new Vector2(-44f, 0f), new Vector2(110, 24), bold: true);
         play.arrow = arrow;
         play.arrowLabel = label;
         arrow.Object.SetActive(false);

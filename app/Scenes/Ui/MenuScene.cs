@@ -44,11 +44,15 @@ internal static class MenuScene
         BuildSettings(b, root);
         BuildTutorial(b, root);
         ControlsMenuScene.Build(b, root);
+        Progress.LevelSelectScene.Build(b, root);
+        Progress.AchievementsScene.Build(b, root);
+        Progress.StatsScene.Build(b, root);
         var shops = ShopsMenuScene.Build(b, root);
         shops.AddComponent<FocusScope>().back = shops.GetComponentsInChildren<NavigationButton>(includeInactive: true)
             .Find(n => n.closeMenuName == MenuName.Shops)?.Object;
         ui.askPopup = BuildAsk(b, root);
         ui.alertPopup = BuildAlert(b, root);
+        Progress.AchievementBanner.Build(b, root);
         navigator.ring = BuildFocusRing(b, root);
         // What the editor does whenever a designer touches a menu: its object carries the menu's name.
         foreach (var menu in root.GetComponentsInChildren<Menu>(includeInactive: true)) menu.OnValidate();
@@ -81,6 +85,7 @@ internal static class MenuScene
         Navigate(UiKit.Button(b, "Settings", menu, "SETTINGS", new Vector2(-280, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Settings);
         Navigate(UiKit.Button(b, "Tutorial", menu, "TUTORIAL", new Vector2(280, 70), new Vector2(250, 68), UiKit.Secondary, Bottom), MenuName.Tutorial);
         Navigate(UiKit.Button(b, "Shop", menu, "SHOP", new Vector2(0, 70), new Vector2(250, 68), UiKit.Primary, Bottom), MenuName.Shops);
+        Progress.StartMenuProgress.Build(b, menu);
 
         // Steering closes this menu and starts the game, so the focus waits for Tab or the D-pad and the arrows steer.
         var scope = menu.AddComponent<FocusScope>();
@@ -134,6 +139,7 @@ internal static class MenuScene
         // A tap meant for the creature a moment before the level ended must not skip the result.
         nav.activateAfter = 0.6f;
         menu.AddComponent<FocusScope>().first = next.Object;
+        if (name == MenuName.Win) Progress.WinResults.Build(b, menu);
 
         var rect = panel.GetComponent<LayoutRect>()!;
         Animate(menu,
@@ -198,10 +204,10 @@ internal static class MenuScene
         var hardness = UiKit.Centered(b, "DIFFICULTY Row", panel.Object, new Vector2(0, y), new Vector2(580, 56)).Object;
         UiKit.Label(b, "DIFFICULTY", hardness, "DIFFICULTY", UiKit.ButtonText, new Vector2(-110, 8), new Vector2(320, 40), alignment: Alignment.Left);
         // The level on screen was built with the old numbers; the choice holds from the next (re)start.
-        UiKit.Label(b, "DIFFICULTY Help", hardness, "from the next level start or restart", 16f, new Vector2(-110, -20), new Vector2(320, 22), UiKit.Muted, alignment: Alignment.Left);
+        UiKit.Label(b, "DIFFICULTY Help", hardness, "from the next level start or restart", UiKit.Body, new Vector2(-110, -20), new Vector2(330, 24), UiKit.Muted, alignment: Alignment.Left);
         SettingCycle.Build(b, hardness, SettingsValueType.Hardness, [(int)Levels.Difficulty.Easy, (int)Levels.Difficulty.Normal, (int)Levels.Difficulty.Hard], ["EASY", "NORMAL", "HARD"], new Vector2(190, 0), new Vector2(170, 52));
-        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-150, -228), new Vector2(260, 64), UiKit.Secondary), MenuName.Controls);
-        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(150, -228), new Vector2(260, 64), UiKit.Neutral);
+        Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-200, -228), new Vector2(180, 64), UiKit.Secondary), MenuName.Controls);
+        var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(200, -228), new Vector2(180, 64), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;
         menu.AddComponent<FocusScope>().back = back.Object;
         DisplayPage.AddTo(b, menu, panel);
@@ -442,6 +448,15 @@ internal static class MenuScene
         var animation = menu.AddComponent<MenuAnimation>();
         animation.openItems = open;
         animation.closeItems = close;
+    }
+
+    /// <summary>Runs a menu's animations on the real clock, for a menu that can open while the game is paused.</summary>
+    internal static void InRealTime(SceneObject menu)
+    {
+        var animation = menu.GetComponent<MenuAnimation>()!;
+        animation.realTime = true;
+        foreach (var item in animation.openItems) item.realTime = true;
+        foreach (var item in animation.closeItems) item.realTime = true;
     }
 
     internal static AnimationItemData Fade(GroupOpacity group, float from, float to, float duration) => new()

@@ -98,15 +98,18 @@ internal sealed class PlayHud : Component
         airMeter.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
         if (camera != null)
         {
-            var seen = camera.WorldToScreenPoint(player.Transform.Position);
+            var centre = player.Transform.Position;
+            var seen = camera.WorldToScreenPoint(centre);
             if (seen.Z > 0f)
             {
                 var at = canvas!.ScreenToCanvas(new Vector2(seen.X, seen.Y));
-                // Below the creature, which is high on the screen in a leap; kept inside the play area.
+                // Below the creature's outline, which is high on the screen in a leap; kept inside the play area.
+                var rim = canvas.ScreenToCanvas(new Vector2(seen.X, camera.WorldToScreenPoint(centre - camera.Transform.Up * (player.PlayerBodyManager?.HalfHeight() ?? 0f)).Y));
+                float below = MathF.Max(95f, at.Y - rim.Y + 30f);
                 var size = canvas.Size;
                 // Canvas space is centred on the screen with y up.
                 var half = 0.5f * size;
-                at = new Vector2(Math.Clamp(at.X, -half.X + 90f, half.X - 90f), Math.Clamp(at.Y - 95f, -half.Y + 40f, half.Y - 150f));
+                at = new Vector2(Math.Clamp(at.X, -half.X + 90f, half.X - 90f), Math.Clamp(at.Y - below, -half.Y + 40f, half.Y - 150f));
                 airMeter.ScreenPosition = canvas.CanvasToScreen(at);
             }
         }

@@ -14,7 +14,7 @@ internal static class UiKit
     public const float ButtonText = 28f;
     public const float Title = 56f;
 
-    public static readonly Color PanelFill = Color.FromHex("#0B1A33F2");
+    public static readonly Color PanelFill = Color.FromHex("#0B1A33");
     public static readonly Color PanelBorder = Color.FromHex("#8FD3FF99");
     public static readonly Color Primary = Color.FromHex("#FF7A59");
     public static readonly Color Secondary = Color.FromHex("#2EC4B6");
@@ -22,7 +22,7 @@ internal static class UiKit
     public static readonly Color Text = Color.White;
     public static readonly Color Muted = Color.FromHex("#BFD9F2");
     public static readonly Color Gold = Color.FromHex("#FFC145");
-    public static readonly Color Dim = Color.FromHex("#00000080");
+    public static readonly Color Dim = Color.FromHex("#000000CC");
 
     public static Canvas Canvas(SceneBuilder b, string name, int sortOrder)
     {
@@ -57,7 +57,10 @@ internal static class UiKit
         return rect;
     }
 
-    /// <summary>A full-screen veil that darkens what lies below and keeps the pointer from it.</summary>
+    /// <summary>
+    /// A full-screen veil that darkens what lies below and keeps the pointer from it: dark enough that a screen
+    /// opened over another is the only one that reads.
+    /// </summary>
     public static Image Dimmer(SceneBuilder b, SceneObject parent)
     {
         var image = Stretch(b, "Dimmer", parent).Object.AddComponent<Image>();

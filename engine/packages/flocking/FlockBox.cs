@@ -154,7 +154,8 @@ public sealed partial class FlockBox : Component, IRangeWork
         ref var a = ref _state[s];
         a.Position = t.Position;
         a.Rotation = t.Rotation;
-        a.Velocity = agent._hasVelocity ? agent._velocity : RandomHeading() * (0.5f * (agent.minSpeed + agent.maxSpeed));
+        // Each at a speed of its own from the first frame: a school all at one speed swims off in step, like a parade.
+        a.Velocity = agent._hasVelocity ? agent._velocity : RandomHeading() * Mathx.Lerp(agent.minSpeed, agent.maxSpeed, World.Random.NextSingle());
         a.Wander = RandomHeading();
         a.WanderRandom = NextRandom();
         a.Version = t.Version;

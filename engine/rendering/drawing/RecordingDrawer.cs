@@ -11,6 +11,7 @@ public sealed class RecordingDrawer : IFrameDrawer
 {
     private readonly List<RenderItem> _meshes = new();
     private readonly List<UiDrawItem> _ui = new();
+    private readonly List<ParticleEffect> _effects = new();
     private DrawingView? _view;
     private World? _viewWorld;
 
@@ -31,6 +32,9 @@ public sealed class RecordingDrawer : IFrameDrawer
     /// <summary>Live particles of the last frame over every playing effect.</summary>
     public int Particles { get; private set; }
 
+    /// <summary>The particle effects of the last frame that had live particles, so a check can see where each one is.</summary>
+    public IReadOnlyList<ParticleEffect> Effects => _effects;
+
     public void Draw(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -42,6 +46,7 @@ public sealed class RecordingDrawer : IFrameDrawer
         Frames++;
         _meshes.Clear();
         _ui.Clear();
+        _effects.Clear();
         Polylines = 0;
         Particles = 0;
         Camera = _view.Camera;
@@ -58,7 +63,9 @@ public sealed class RecordingDrawer : IFrameDrawer
             for (int i = 0; i < _view.ParticleEffectCount; i++)
             {
                 var effect = _view.ParticleEffect(i);
-                if (effect.IsActiveAndEnabled) Particles += effect.ParticleCount;
+                if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
+                Particles += effect.ParticleCount;
+                _effects.Add(effect);
             }
         }
         _view.LayoutUi(world.ScreenSize);

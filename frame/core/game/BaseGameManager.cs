@@ -225,7 +225,21 @@ public class BaseGameManager : Component
 
     public virtual void FreezeTime() => World.Time.TimeScale = 0f;
 
-    public virtual void OpenNextLevel(bool async) => sceneLoader.OpenLevel(levelSystem.CurrentLevelName, async);
+    /// <summary>
+    /// Opens the level the level system names; when this build has no such scene, the nearest level it has (the last
+    /// one at or below that number, else the first), with a warning, so an unknown level never holds the game up.
+    /// </summary>
+    public virtual void OpenNextLevel(bool async)
+    {
+        string name = levelSystem.CurrentLevelName;
+        var catalog = World.Scenes.Catalog;
+        if (!catalog.Contains(name) && PlayableLevel.Nearest(catalog, levelSystem.levelName, levelSystem.CurrentLevelIndex) is { } playable)
+        {
+            World.Log.Warning($"There is no scene \"{name}\" in this build; opening \"{playable}\" instead.");
+            name = playable;
+        }
+        sceneLoader.OpenLevel(name, async);
+    }
 
     public void Ask(string q, string yes, string no, Action<bool>? callback)
     {

@@ -34,7 +34,8 @@ public class GameManager : BaseGameManager
         if (!IsGameOn) return;
         base.WinGame();
         soundManager.PlaySfx(SfxType.Win);
-        levelSystem.WinCurrentLevel();
+        // A level played again, or the daily sea, is won aside: the player's place stays where it is.
+        if (!levelSystem.IsAside(World.Scenes.ActiveScene?.Name)) levelSystem.WinCurrentLevel();
     }
 
     public override void LoseGame()

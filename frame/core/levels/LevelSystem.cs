@@ -29,6 +29,31 @@ public class LevelSystem : Component
 
     public string CurrentLevelContinuesName => levelName + CurrentLevelContinuesIndex.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// A scene being played aside from the way through the levels (a level reached before, played again, or the daily
+    /// sea): winning it leaves the player's place as it is. It lapses once another scene is loaded in its place.
+    /// </summary>
+    public string? AsideSceneName { get; private set; }
+
+    /// <summary>Whether a win in <paramref name="sceneName"/> is one aside, which must not move the player's place.</summary>
+    public bool IsAside(string? sceneName) =>
+        AsideSceneName != null && sceneName == AsideSceneName && sceneName != CurrentLevelName;
+
+    /// <summary>The level on screen: the one played aside, or else the current one.</summary>
+    public string PlayingLevelName => IsAside(World.Scenes.ActiveScene?.Name) ? AsideSceneName! : CurrentLevelName;
+
+    /// <summary>Marks <paramref name="sceneName"/>, about to be opened, as played aside; the current level is never aside.</summary>
+    public void PlayAside(string sceneName) => AsideSceneName = sceneName == CurrentLevelName ? null : sceneName;
+
+    protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (AsideSceneName != null && World.Scenes.ActiveScene?.Name != AsideSceneName) AsideSceneName = null;
+    }
+
     public void Reset()
     {
         var store = World.Store;
@@ -39,10 +64,13 @@ public class LevelSystem : Component
     public void WinCurrentLevel()
     {
         var store = World.Store;
-        CurrentLevelIndex++;
+        // A stored level below the first (an edited save) was played as the first, so the next is the second; the
+        // counters stop at the 32-bit limit rather than wrap below zero.
+        if (CurrentLevelIndex < startLevelsAt) CurrentLevelIndex = startLevelsAt;
+        if (CurrentLevelIndex < int.MaxValue) CurrentLevelIndex++;
         if (useContinuesLevels)
         {
-            CurrentLevelContinuesIndex++;
+            if (CurrentLevelContinuesIndex < int.MaxValue) CurrentLevelContinuesIndex++;
             store.SetInt(CurrentLevelContinuesKey, CurrentLevelContinuesIndex);
         }
         if (CurrentLevelIndex > maxLevels)

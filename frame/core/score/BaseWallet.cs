@@ -4,7 +4,8 @@ namespace Keelson.Core;
 
 /// <summary>
 /// One currency's balance, stored under "Wallet" and its kind's name after every change. A wallet never refuses:
-/// callers that must not overdraw ask <see cref="HasValue"/> first, so the balance may go below zero.
+/// callers that must not overdraw ask <see cref="HasValue"/> first, so the balance may go below zero. The balance
+/// stops at the 32-bit limits instead of wrapping round, so a rich player's next coins can never make them poor.
 /// </summary>
 public abstract class BaseWallet : Component
 {
@@ -31,14 +32,14 @@ public abstract class BaseWallet : Component
 
     public virtual void Remove(int amount)
     {
-        CurrentValue -= amount;
+        CurrentValue = Saturated((long)CurrentValue - amount);
         ONValue?.Invoke(CurrentValue);
         Save();
     }
 
     public virtual void Add(int amount)
     {
-        CurrentValue += amount;
+        CurrentValue = Saturated((long)CurrentValue + amount);
         ONValue?.Invoke(CurrentValue);
         Save();
     }
@@ -46,6 +47,8 @@ public abstract class BaseWallet : Component
     public abstract WalletType GetWalletType();
 
     public bool HasValue(int amount) => CurrentValue >= amount;
+
+    private static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     private string? _storeKey;
 

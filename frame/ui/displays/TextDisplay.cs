@@ -63,7 +63,7 @@ public class TextDisplay : Component
                 AnimatedUpdate(_wallet.CurrentValue);
                 break;
             case TextType.CurrentLevelName:
-                SetText(prefix + _gameManager.LevelSystem.CurrentLevelName);
+                SetText(prefix + _gameManager.LevelSystem.PlayingLevelName);
                 break;
             case TextType.LevelIndex:
                 SetText(prefix + _gameManager.LevelSystem.CurrentLevelContinuesIndex.ToString(CultureInfo.InvariantCulture));

@@ -15,4 +15,13 @@ public enum MenuName
 
     /// <summary>The player's keys and the assists, reached from the settings.</summary>
     Controls = 9,
+
+    /// <summary>Every level reached, with its medal and best score; one is played again from here.</summary>
+    Levels = 10,
+
+    /// <summary>The achievements, earned and still locked.</summary>
+    Achievements = 11,
+
+    /// <summary>The player's records as charts.</summary>
+    Stats = 12,
 }

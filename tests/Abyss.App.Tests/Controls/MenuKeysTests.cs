@@ -103,11 +103,16 @@ public sealed class MenuKeysTests
 
         // Nothing has the focus on the start screen; the first press of south only shows it, and opens nothing.
         Pad(PadButton.South);
-        Assert.Equal("Settings", rig.Menus.Focused?.Name);
-        Assert.False(IsOpen(rig, MenuName.Settings));
-        Pad(PadButton.DpadRight);
-        Pad(PadButton.DpadRight);
-        Assert.Equal("Tutorial", rig.Menus.Focused?.Name);
+        Assert.Equal("Levels", rig.Menus.Focused?.Name);
+        Assert.False(IsOpen(rig, MenuName.Levels));
+        // Down the column on the right, then down to the row of buttons at the bottom.
+        var seen = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            Pad(PadButton.DpadDown);
+            seen.Add(rig.Menus.Focused?.Name);
+        }
+        Assert.Equal(["Daily", "Achievements", "Stats", "Tutorial"], seen);
         Pad(PadButton.South);
         rig.Run(20);
         Assert.True(IsOpen(rig, MenuName.Tutorial));
@@ -163,13 +168,13 @@ public sealed class MenuKeysTests
     {
         using var rig = new LevelOneRig();
         var order = new List<string?>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 8; i++)
         {
             Tap(rig, Key.Tab);
             order.Add(rig.Menus.Focused?.Name);
         }
-        // Left to right as they stand on screen, then round again.
-        Assert.Equal(["Settings", "Shop", "Tutorial", "Settings"], order);
+        // Top to bottom and left to right as they stand on screen, then round again.
+        Assert.Equal(["Levels", "Daily", "Achievements", "Stats", "Settings", "Shop", "Tutorial", "Levels"], order);
 
         rig.Input.KeyDown(Key.LeftShift);
         Tap(rig, Key.Tab);

@@ -42,6 +42,56 @@ public class EffectPoolTests
         Assert.False(effect.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(EffectKind.Splash)]
+    [InlineData(EffectKind.Blood)]
+    public void A_splash_and_a_bite_never_hide_more_than_a_quarter_of_the_creature_and_are_soon_over(EffectKind kind)
+    {
+        using var world = WithPool(out var pool);
+        var at = new Vector3(3f, -0.5f, 0f);
+        var effect = pool.Play(kind, at);
+        // The first form where the effect plays, seen side on: 1.6 units long, half a unit deep, sampled on a grid.
+        const int columns = 32, rows = 10;
+        float worst = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            world.Tick(1f / 60f);
+            int covered = 0;
+            for (int i = 0; i < columns; i++)
+            for (int j = 0; j < rows; j++)
+            {
+                var sample = at + new Vector3(-0.8f + 1.6f * (i + 0.5f) / columns, -0.25f + 0.5f * (j + 0.5f) / rows, 0f);
+                if (Covers(effect, sample)) covered++;
+            }
+            worst = MathF.Max(worst, covered / (float)(columns * rows));
+        }
+        Assert.True(worst <= 0.25f, $"{kind} hid {worst:P0} of the creature");
+        world.RunFor(1.2f);
+        Assert.False(effect.IsPlaying, $"{kind} still plays after two seconds");
+    }
+
+    /// <summary>
+    /// Whether a particle that shows (alpha, or added light, of a quarter or more) lies over the point on the
+    /// creature: in front of its body, which is drawn in the play plane about half a unit thick, and within its quad.
+    /// </summary>
+    private static bool Covers(PooledEffect effect, Vector3 point)
+    {
+        foreach (var e in effect.Effects)
+        {
+            bool additive = e.Material?.Shader == ShaderKind.Additive;
+            foreach (var p in e.Particles)
+            {
+                var c = e.ColorOf(p);
+                float strength = additive ? MathF.Max(c.R, MathF.Max(c.G, c.B)) * c.A : c.A;
+                var w = e.WorldPositionOf(p);
+                if (strength < 0.25f || w.Z > -0.25f) continue;
+                float r = 0.5f * e.SizeOf(p);
+                if (Vector2.DistanceSquared(new Vector2(w.X, w.Y), new Vector2(point.X, point.Y)) <= r * r) return true;
+            }
+        }
+        return false;
+    }
+
     [Fact]
     public void Plays_take_an_idle_copy_and_restart_the_oldest_when_all_are_busy()
     {

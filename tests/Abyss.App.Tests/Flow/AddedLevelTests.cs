@@ -11,7 +11,7 @@ namespace Abyss.App.Tests.Flow;
 
 /// <summary>
 /// A level added as one more design at the end of the list, and nothing else: the program's scenes are registered
-/// with the longer list, the splash opens it for a save that reached it, and the bot wins it.
+/// with the longer list, winning the level before it leads there, and the bot wins it.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class AddedLevelTests(ITestOutputHelper output)
@@ -33,18 +33,23 @@ public sealed class AddedLevelTests(ITestOutputHelper output)
     };
 
     [Fact]
-    public void A_design_added_to_the_list_is_the_next_level_and_the_bot_wins_it_from_the_splash()
+    public void A_design_added_to_the_list_is_the_level_after_the_last_and_the_bot_wins_it()
     {
         LevelDesign[] levels = [.. LevelDesigns.Levels, Added];
         int number = levels.Length;
         var store = new MemoryKeyValueStore();
-        store.SetInt(LevelSystem.CurrentLevelKey, number);
+        store.SetInt(LevelSystem.CurrentLevelKey, number - 1);
         using var world = TestWorld.Create(out var log, store: store, seed: 12345);
         SceneRegistry.Register(world.Scenes.Catalog, levels);
         new AutoplayBot().Attach(world);
-        var exit = new ExitWatcher(world, ExitOn.Win);
         world.Scenes.Load(0);
         world.Tick(0f);
+
+        // The level that used to be the last, won at once: its NEXT LEVEL, pressed by the bot, opens the added one.
+        RunUntil(world, () => world.Scenes.ActiveScene!.Name == "Level " + (number - 1) && LevelManager.Instance?.PlayerController?.IsGameOn == true, "the splash opens the last level and the bot starts it");
+        LevelManager.Instance!.Win();
+        RunUntil(world, () => world.Scenes.ActiveScene!.Name == "Level " + number, "NEXT LEVEL opens the added level");
+        var exit = new ExitWatcher(world, ExitOn.Win);
 
         int frames = 0;
         while (!world.QuitRequested && frames < FrameLimit)
@@ -65,5 +70,11 @@ public sealed class AddedLevelTests(ITestOutputHelper output)
         // It is the last level of the run: winning it leads back to the first.
         Assert.Equal(1, store.GetInt(LevelSystem.CurrentLevelKey, 0));
         Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    private static void RunUntil(World world, Func<bool> done, string what)
+    {
+        for (int i = 0; i < 3600 && !done(); i++) world.Tick(Frame);
+        Assert.True(done(), $"{what}: not within a minute");
     }
 }

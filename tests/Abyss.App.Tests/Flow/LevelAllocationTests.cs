@@ -20,6 +20,10 @@ public sealed class LevelAllocationTests : IDisposable
 
     public LevelAllocationTests()
     {
+        // An achievement is earned once in a player's life, and its banner may allocate; these windows measure the
+        // meals of a player who has earned them all.
+        foreach (var achievement in Abyss.Progress.Achievements.All)
+            _world.Store.SetInt(Abyss.Progress.ProgressBook.AchievementKey + achievement.Id, 1);
         SceneRegistry.Register(_world.Scenes.Catalog);
         _world.Scenes.Load("Level 8");
         _world.Tick(0f);

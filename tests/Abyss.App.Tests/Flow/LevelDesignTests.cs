@@ -164,14 +164,7 @@ public sealed class LevelDesignTests
     [InlineData(2560, 720)]
     public void The_camera_keeps_its_view_inside_the_level_and_the_surface_in_the_upper_third(int width, int height)
     {
-        using var world = new World();
-        world.ScreenSize = new Vector2(width, height);
-        var camera = world.CreateObject("Camera").AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        var follow = camera.Object.AddComponent<LevelCamera>();
-        follow.minX = -40f;
-        follow.maxX = 40f;
-        follow.seabedY = -26f;
+        using var world = CameraWorld(width, height, out var follow);
         float halfHeight = follow.distance * MathF.Tan(20f * MathF.PI / 180f);
         float halfWidth = halfHeight * width / height;
 
@@ -188,6 +181,63 @@ public sealed class LevelDesignTests
         // Near the surface the camera rises to put it in the upper third, not lower.
         var high = follow.Clamp(new Vector3(0f, -1f, 0f));
         Assert.InRange((high.Y + halfHeight + 0.5f) / (2f * halfHeight), 0.29f, 1f / 3f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void At_the_level_s_ends_and_on_the_seabed_the_creature_stays_well_inside_the_frame(int width, int height)
+    {
+        using var world = CameraWorld(width, height, out var follow);
+        var camera = follow.GetComponent<Camera>()!;
+        var creature = world.CreateObject("Creature").Transform;
+        follow.target = creature;
+
+        // Where the sea's bounds stop the creature: a unit in from either end and above the sand, in the corners too.
+        foreach (var at in new[] { new Vector3(-39f, -10f, 0f), new Vector3(39f, -10f, 0f), new Vector3(0f, -25f, 0f), new Vector3(39f, -25f, 0f), new Vector3(-39f, -25f, 0f) })
+        {
+            creature.Position = at;
+            follow.Snap();
+            var seen = camera.WorldToViewportPoint(at);
+            Assert.True(seen.X is > 0.2f and < 0.8f, $"{at} at {width}x{height}: the creature is {seen.X:P0} across the screen");
+            Assert.True(seen.Y is > 0.2f and < 0.8f, $"{at} at {width}x{height}: the creature is {seen.Y:P0} up the screen");
+        }
+    }
+
+    [Fact]
+    public void A_creature_darting_faster_than_the_camera_s_lag_stays_inside_the_frame()
+    {
+        using var world = CameraWorld(1280, 720, out var follow);
+        var camera = follow.GetComponent<Camera>()!;
+        var creature = world.CreateObject("Creature").Transform;
+        creature.Position = new Vector3(0f, -12f, 0f);
+        follow.target = creature;
+        follow.Snap();
+        // Down, across and back up at the top speed a throw allows, turning every second.
+        var legs = new[] { new Vector3(0f, -16f, 0f), new Vector3(16f, 0f, 0f), new Vector3(-16f, 10f, 0f), new Vector3(16f, 0f, 0f) };
+        foreach (var leg in legs)
+        for (int i = 0; i < 60; i++)
+        {
+            creature.Position = Vector3.Clamp(creature.Position + leg / 60f, new Vector3(-39f, -25f, 0f), new Vector3(39f, -1f, 0f));
+            world.Tick(1f / 60f);
+            var seen = camera.WorldToViewportPoint(creature.Position);
+            Assert.True(seen.X is > 0.15f and < 0.85f && seen.Y is > 0.15f and < 0.85f, $"{creature.Position}: seen at {seen}");
+        }
+    }
+
+    /// <summary>A level camera over a level 80 units wide and 26 deep, in a window of the given size.</summary>
+    private static World CameraWorld(int width, int height, out LevelCamera follow)
+    {
+        var world = new World();
+        world.ScreenSize = new Vector2(width, height);
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        follow = camera.Object.AddComponent<LevelCamera>();
+        follow.minX = -40f;
+        follow.maxX = 40f;
+        follow.seabedY = -26f;
+        return world;
     }
 
     private static IEnumerable<LevelDesign> AllDesigns()

@@ -80,6 +80,29 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(0, _log.Count(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(1_000_000, "Level 12")]
+    [InlineData(13, "Level 12")]
+    [InlineData(int.MaxValue, "Level 12")]
+    [InlineData(0, "Level 1")]
+    [InlineData(-1, "Level 1")]
+    [InlineData(int.MinValue, "Level 1")]
+    public void A_saved_level_this_build_does_not_have_opens_the_nearest_one_with_one_warning(int stored, string opened)
+    {
+        _world.Store.SetInt(LevelSystem.CurrentLevelKey, stored);
+
+        StartAtSplash();
+
+        Assert.Equal(opened, _world.Scenes.ActiveScene!.Name);
+        Assert.Equal(1, _log.Count(LogLevel.Warning));
+        Assert.True(_log.Contains(LogLevel.Warning, $"opening \"{opened}\" instead"), string.Join('\n', _log.Lines));
+        Assert.Equal(0, _log.Count(LogLevel.Error));
+        // The stored level stays as it was until the next win.
+        Assert.Equal(stored, _world.Store.GetInt(LevelSystem.CurrentLevelKey));
+        var level = LevelManager.Instance!;
+        RunUntil(() => level.PlayerController!.IsGameOn, 120, "the bot's first drag starts the game");
+    }
+
     public static TheoryData<string> Levels()
     {
         var names = new TheoryData<string>();

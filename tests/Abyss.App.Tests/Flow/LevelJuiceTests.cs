@@ -78,7 +78,11 @@ public sealed class LevelJuiceTests : IDisposable
         Run(1);
 
         Assert.Equal(10 + 500, game.ScoreManager.CurrentScore);
-        Assert.Equal(coins + 25, game.CoinsWallet.CurrentValue);
+        // Missions the win finished pay on top, once the level has been counted in.
+        Run(1);
+        int missions = 0;
+        foreach (var done in _world.Package<Abyss.Progress.ProgressBook>().LastMissionsDone) missions += done?.Reward ?? 0;
+        Assert.Equal(coins + 25 + missions, game.CoinsWallet.CurrentValue);
         Assert.Equal(510, _world.Store.GetInt(GameConstants.SBestScore, 0));
         Assert.True(Playing(EffectKind.Win));
         // A creature thrown clear by the win did not die.

@@ -62,4 +62,21 @@ public sealed class BotShoppingTests
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference WeakMenus() => new(Keelson.UI.UIManager.Instance!);
+
+    [Fact]
+    public void The_bot_weighs_an_upgrade_by_the_amount_in_effect_even_when_the_stored_one_is_at_the_32_bit_limit()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("WalletCoins", 45);
+        store.SetInt("Speed", 25);
+        store.SetInt("Health", int.MinValue); // in effect the floor: the less raised of the two
+        using var level = new ShopLevel(store, bot: true);
+
+        level.RunUntil(() => level.Player.IsGameOn, 20f, "the bot starts playing after its shopping");
+
+        var upgrades = GameManager.Instance!.UpgradeSystem;
+        Assert.Equal(1, level.Bot.Shopper.Purchases);
+        Assert.Equal(25, upgrades.GetUpgradeItem(UpgradeItemType.Speed)!.CurrentAmount);
+        Assert.Equal(100, upgrades.GetUpgradeItem(UpgradeItemType.Health)!.ClampedAmount);
+    }
 }

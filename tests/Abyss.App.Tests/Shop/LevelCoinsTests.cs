@@ -38,4 +38,21 @@ public sealed class LevelCoinsTests
         level.Run(0.1f);
         Assert.Equal(0f, hud.group.Alpha, 2);
     }
+
+    [Fact]
+    public void A_win_on_a_nearly_full_wallet_leaves_the_coins_at_the_limit_never_negative()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("WalletCoins", 2_147_483_640);
+        using var level = new ShopLevel(store);
+        var game = GameManager.Instance!;
+        game.StartGame();
+        level.Run(0.2f);
+
+        level.Level.Win();
+        level.Run(0.2f);
+
+        Assert.Equal(int.MaxValue, game.CoinsWallet.CurrentValue);
+        Assert.Equal(int.MaxValue, store.GetInt("WalletCoins"));
+    }
 }

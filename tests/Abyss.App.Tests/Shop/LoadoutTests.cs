@@ -33,6 +33,7 @@ public sealed class LoadoutTests
     [InlineData(25, 1.25f)]
     [InlineData(50, 1.5f)]
     [InlineData(400, 1.5f)] // stored beyond the ceiling: held at the ceiling where it is applied
+    [InlineData(int.MaxValue, 1.5f)]
     public void A_bought_speed_upgrade_gives_a_faster_creature_at_full_stick(int speed, float factor)
     {
         float plain = TopSpeed(Store());
@@ -47,11 +48,13 @@ public sealed class LoadoutTests
     [InlineData(150, 150)]
     [InlineData(5, 100)]    // below the floor
     [InlineData(900, 200)]  // above the ceiling
+    [InlineData(int.MinValue, 100)]
+    [InlineData(int.MaxValue, 200)]
     public void A_bought_health_upgrade_raises_the_creatures_health_at_the_next_level_start(int? stored, int health)
     {
         using var level = new ShopLevel(stored is { } v ? Store(("Health", v)) : Store());
 
-        Assert.Equal(health, level.Player.maxHealth);
+        Assert.Equal(health, level.Player.MaxHealth);
         Assert.Equal(health, level.Player.CurrentHealth);
     }
 
@@ -92,9 +95,9 @@ public sealed class LoadoutTests
         var weapon = (WeaponItem)Catalog().Items[index];
         var power = weapon.power;
         var plain = new ShopLevel(Store());
-        float fill = plain.Player.anchoredFillSpeed;
+        float fill = plain.Player.TapFill;
         float mouth = Mouths(plain)[0];
-        int health = plain.Player.maxHealth;
+        int health = plain.Player.MaxHealth;
         plain.Dispose();
 
         using var level = new ShopLevel(Store(("Current_PlayerWeapon", index), ("PlayerWeapon" + weapon.name, 1)));
@@ -111,7 +114,7 @@ public sealed class LoadoutTests
             Assert.True(worn.GetComponent<MeshFilter>()!.Mesh!.TriangleCount > 0);
         }
 
-        Assert.Equal(power == WeaponPower.FewerTaps ? fill * CreatureLoadout.CrownTapFactor : fill, level.Player.anchoredFillSpeed, 3);
+        Assert.Equal(power == WeaponPower.FewerTaps ? fill * CreatureLoadout.CrownTapFactor : fill, level.Player.TapFill, 3);
         Assert.Equal(power == WeaponPower.WideBite ? mouth * CreatureLoadout.HornReachFactor : mouth, Mouths(level)[0], 3);
         Assert.Equal(power == WeaponPower.ToughHide ? health + CreatureLoadout.ClubHealth : health, level.Player.CurrentHealth);
         if (power != WeaponPower.RichBites) return;
@@ -157,6 +160,39 @@ public sealed class LoadoutTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_was_bought_holds_whichever_of_the_loadout_and_the_controller_sits_first_on_the_creature(bool loadoutFirst)
+    {
+        var crown = (WeaponItem)Catalog().Items[1];
+        Assert.Equal(WeaponPower.FewerTaps, crown.power);
+        using var world = new World(new WorldOptions { Store = Store(("Speed", 50), ("Health", 150), ("Current_PlayerWeapon", 1), ("PlayerWeapon" + crown.name, 1)) });
+        Abyss.Core.PlayerController player = null!;
+        world.Scenes.Catalog.Add("Creature", 0, b =>
+        {
+            Abyss.App.Scenes.GameFrame.Build(b, loadMenuOnAwake: false, levelCount: 1);
+            var creature = b.Create("Creature");
+            if (loadoutFirst) creature.AddComponent<CreatureLoadout>();
+            player = creature.AddComponent<Abyss.Core.PlayerController>();
+            if (!loadoutFirst) creature.AddComponent<CreatureLoadout>();
+            player.speed = new Vector2(12f, 36f);
+            player.maxVelocity = new Vector2(16f, 16f);
+            player.anchoredFillSpeed = 3f;
+        });
+        world.Scenes.Load("Creature");
+        world.Tick(0f);
+
+        Assert.Equal(new Vector2(18f, 54f), player.Drive);
+        Assert.Equal(new Vector2(24f, 24f), player.SpeedBound);
+        Assert.Equal(3f * CreatureLoadout.CrownTapFactor, player.TapFill, 4);
+        Assert.Equal(150, player.MaxHealth);
+        Assert.Equal(150, player.CurrentHealth);
+        // The designer's values stay as designed: nothing is multiplied twice, whatever reads them again.
+        Assert.Equal(new Vector2(12f, 36f), player.speed);
+        Assert.Equal(3f, player.anchoredFillSpeed);
+    }
+
     [Fact]
     public void The_bare_creature_wears_nothing_and_its_colours_are_its_own()
     {
@@ -175,6 +211,26 @@ public sealed class LoadoutTests
         foreach (var c in model.bodyRenderer!.SharedMesh!.Colors)
             if (MathF.Abs(c.R - colour.R) + MathF.Abs(c.G - colour.G) + MathF.Abs(c.B - colour.B) < 0.01f) return true;
         return false;
+    }
+
+    [Theory]
+    [InlineData(99)] // past the end of a list that has since shrunk: the shop selects its last item
+    [InlineData(3)]  // an item never bought
+    public void A_stored_selection_of_an_item_not_owned_is_shown_selected_but_the_creature_wears_the_free_one(int index)
+    {
+        using var level = new ShopLevel(Store(("Current_PlayerWeapon", index), ("Current_PlayerSkin", index)));
+        var shops = GameManager.Instance!.ShopsManager;
+        var weapons = shops.GetShop(ShopType.PlayerWeapon)!;
+        var skins = shops.GetShop(ShopType.PlayerSkin)!;
+        var loadout = level.Player.GetComponent<CreatureLoadout>()!;
+
+        Assert.Same(weapons.Items[Math.Min(index, weapons.Items.Count - 1)], weapons.SelectedItem);
+        Assert.Same(skins.Items[Math.Min(index, skins.Items.Count - 1)], skins.SelectedItem);
+        Assert.Equal(WeaponPower.None, loadout.Weapon);
+        Assert.Empty(loadout.WeaponModels);
+        Assert.Equal(((CreatureSkinItem)skins.Items[0]).Colours, loadout.Skin);
+        Assert.Equal(level.Player.maxHealth, level.Player.CurrentHealth);
+        Assert.Equal(ShopCatalog.BaseHealth, level.Player.maxHealth);
     }
 
     private static BaseShop Catalog()

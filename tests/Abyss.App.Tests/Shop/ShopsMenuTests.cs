@@ -12,10 +12,11 @@ namespace Abyss.App.Tests.Shop;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ShopsMenuTests
 {
-    private static ShopLevel Level(int coins)
+    private static ShopLevel Level(int coins, int? storedSkin = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("WalletCoins", coins);
+        if (storedSkin is { } skin) store.SetInt("Current_PlayerSkin", skin);
         var level = new ShopLevel(store);
         level.Input.MovePointer(new Vector2(-50, -50));
         return level;
@@ -54,6 +55,24 @@ public sealed class ShopsMenuTests
 
     private static bool Open(MenuName name) =>
         UIManager.Instance!.Object.GetComponentsInChildren<Menu>(includeInactive: true).Exists(m => m.MenuName == name && m.Object.ActiveSelf);
+
+    [Fact]
+    public void A_stored_selection_never_bought_is_marked_selected_with_its_price_the_free_skin_is_worn_and_a_tap_buys_it()
+    {
+        using var level = Level(coins: 90, storedSkin: 3);
+        Click(level, "MENU (Start)/Shop");
+        var skins = Screen("SKINS Page");
+        var preview = Control("MENU (Shops)/Panel/SKINS Page/Preview").GetComponent<ShopPreview>()!;
+
+        Assert.True(skins.Slots[3].selectIndicator!.ActiveSelf);
+        Assert.Equal(["WORN", "40 COINS", "50 COINS", "60 COINS", "70 COINS", "80 COINS"], Prices(skins));
+        Assert.Same(skins.Slots[0].ShopItem!.ItemImage, preview.skin.Sprite);
+
+        Click(level, skins.Slots[3]);
+        Assert.Equal(30, GameManager.Instance!.CoinsWallet.CurrentValue);
+        Assert.Equal(["OWNED", "40 COINS", "50 COINS", "WORN", "70 COINS", "80 COINS"], Prices(skins));
+        Assert.Same(skins.Slots[3].ShopItem!.ItemImage, preview.skin.Sprite);
+    }
 
     [Fact]
     public void The_shop_opens_from_the_start_menu_shows_each_tab_and_buys_with_coins()

@@ -79,6 +79,30 @@ public class FlockingTests
     }
 
     [Fact]
+    public void A_new_flock_swims_off_at_speeds_and_headings_of_its_own_the_same_for_the_same_seed()
+    {
+        var (world, box) = MakeFlock(40, Vector3.Zero, new Vector3(30f, 8f, 2f));
+        var (again, twin) = MakeFlock(40, Vector3.Zero, new Vector3(30f, 8f, 2f));
+        using (world)
+        using (again)
+        {
+            float slowest = float.MaxValue, fastest = 0f;
+            var headings = new HashSet<int>();
+            for (int i = 0; i < box.AgentCount; i++)
+            {
+                var v = box.VelocityAt(i);
+                slowest = MathF.Min(slowest, v.Length());
+                fastest = MathF.Max(fastest, v.Length());
+                headings.Add((int)MathF.Floor((MathF.Atan2(v.Y, v.X) + MathF.PI) / (MathF.PI / 4f)));
+                Assert.Equal(v, twin.VelocityAt(i));
+            }
+            // Agents run between 1 and 3 units a second: a school that started all at one speed would march in step.
+            Assert.True(fastest - slowest > 1f, $"speeds from {slowest} to {fastest}");
+            Assert.True(headings.Count >= 6, $"headings in {headings.Count} of 8 directions");
+        }
+    }
+
+    [Fact]
     public void An_agent_pushed_outside_is_brought_back_and_a_moved_box_carries_its_flock()
     {
         var (world, box) = MakeFlock(20, Vector3.Zero, new Vector3(10, 10, 10));

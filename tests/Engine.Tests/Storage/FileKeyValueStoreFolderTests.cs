@@ -50,7 +50,7 @@ public class FileKeyValueStoreFolderTests
         var data = new TheoryData<string, string>();
         foreach (string name in new[] { "saves.json", "saves.json.bak", "saves.json.tmp", "saves.json.lock" })
         {
-            foreach (string kind in new[] { "fifo", "link", "dangling link" })
+            foreach (string kind in new[] { "fifo", "link", "folder link", "dangling link" })
             {
                 data.Add(name, kind);
             }

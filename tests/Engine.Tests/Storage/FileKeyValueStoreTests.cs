@@ -211,10 +211,9 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
-    public void A_damaged_file_that_cannot_be_moved_aside_never_becomes_the_backup()
+    public void A_damaged_file_whose_numbered_names_are_all_taken_is_kept_under_another_free_name()
     {
         using var folder = new TempFolder();
-        // Every name it could be kept under is taken.
         for (int n = 1; n <= 1000; n++)
         {
             File.WriteAllText(folder.File($"saves.json.damaged-{n}"), "");
@@ -225,12 +224,135 @@ public class FileKeyValueStoreTests
         using (var store = Open(folder.Path, out var capture))
         {
             AssertHolds(store, ("a", 1));
-            Assert.Contains("it could not be moved aside; loaded its backup", Assert.Single(capture.Lines));
+            Assert.Matches("kept as 'saves\\.json\\.damaged-[0-9a-f]{32}'; loaded its backup", Assert.Single(capture.Lines));
             store.SetInt("a", 2);
         }
 
+        Assert.Single(Directory.GetFiles(folder.Path, "saves.json.damaged-*"), f => File.ReadAllText(f) == "garbage");
         Assert.Equal(2, Decode(File.ReadAllBytes(folder.File("saves.json")))["a"]);
         Assert.Equal(1, Decode(File.ReadAllBytes(folder.File("saves.json.bak")))["a"]);
+    }
+
+    // A save file name so long that only the numbered names fit the file system's limit of 255 bytes, and all of
+    // those taken: the damaged file cannot be moved aside at all.
+    private static string UnmovableName(TempFolder folder, string suffix)
+    {
+        string name = new('s', 255 - (suffix + ".damaged-1000").Length);
+        for (int n = 1; n <= 1000; n++)
+        {
+            File.WriteAllText(folder.File($"{name}{suffix}.damaged-{n}"), "");
+        }
+
+        return name;
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_left_as_it_is_and_nothing_is_written()
+    {
+        using var folder = new TempFolder();
+        string name = UnmovableName(folder, "");
+        File.WriteAllText(folder.File(name), "garbage");
+        File.WriteAllBytes(folder.File(name + ".bak"), Encode(("a", 1)));
+        File.WriteAllBytes(folder.File(name + ".tmp"), Encode(("a", 2)));
+        using (var store = new FileKeyValueStore(folder.Path, TestLog.Create(out var capture), name))
+        {
+            // The newer save a killed write left is loaded, but not renamed over the damaged file.
+            AssertHolds(store, ("a", 2));
+            Assert.Contains("it could not be moved aside, so it is left as it is and no saves are written", Assert.Single(capture.Lines));
+            store.SetInt("a", 3);
+            store.Flush();
+            Assert.Equal(3, store.GetInt("a"));
+            Assert.Single(capture.Lines);
+        }
+
+        Assert.Equal("garbage", File.ReadAllText(folder.File(name)));
+        Assert.Equal(1, Decode(File.ReadAllBytes(folder.File(name + ".bak")))["a"]);
+        Assert.Equal(2, Decode(File.ReadAllBytes(folder.File(name + ".tmp")))["a"]);
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_moved_aside_is_left_as_it_is_and_the_saves_are_written_without_one()
+    {
+        if (!NonRegularFiles.Supported)
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        string name = UnmovableName(folder, ".bak");
+        File.WriteAllBytes(folder.File(name), Encode(("a", 1)));
+        string? target = NonRegularFiles.Make(folder.File(name + ".bak"), "folder link", outside.Path);
+        using (var store = new FileKeyValueStore(folder.Path, TestLog.Create(out var capture), name))
+        {
+            AssertHolds(store, ("a", 1));
+            Assert.Contains("it could not be moved aside, so it is left as it is and no backup is kept", Assert.Single(capture.Lines));
+            store.SetInt("a", 2);
+            store.Flush();
+            Assert.Single(capture.Lines);
+        }
+
+        Assert.Equal(2, Decode(File.ReadAllBytes(folder.File(name)))["a"]);
+        Assert.Equal(target, new FileInfo(folder.File(name + ".bak")).LinkTarget);
+        NonRegularFiles.AssertUntouched(target);
+    }
+
+    // What a write meets when something is planted in the folder between two of its steps: a link (to a file outside,
+    // or to nothing) or another file at the written temporary file's name, or where the old backup was just removed.
+    [Theory]
+    [InlineData("temporary file flushed", "saves.json.tmp", "link")]
+    [InlineData("temporary file flushed", "saves.json.tmp", "dangling link")]
+    [InlineData("temporary file flushed", "saves.json.tmp", "another file")]
+    [InlineData("old backup removed", "saves.json.bak", "link")]
+    [InlineData("old backup removed", "saves.json.bak", "dangling link")]
+    public void A_link_or_file_planted_during_a_write_is_never_written_through_nor_renamed_into_place(string step, string name, string kind)
+    {
+        if (!NonRegularFiles.Supported)
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        using var store = Open(folder.Path, out var capture);
+        store.SetInt("a", 1);
+        store.Flush();
+        string? target = null;
+        bool planted = false;
+        store.AtWriteStep = at =>
+        {
+            if (at != step || planted)
+            {
+                return;
+            }
+
+            planted = true;
+            string path = folder.File(name);
+            File.Delete(path);
+            if (kind == "another file")
+            {
+                File.WriteAllBytes(path, Encode(("a", 99)));
+            }
+            else
+            {
+                target = NonRegularFiles.Make(path, kind, outside.Path);
+            }
+        };
+
+        store.SetInt("a", 2);
+        store.Flush();
+
+        Assert.True(planted);
+        NonRegularFiles.AssertUntouched(target);
+        Assert.Null(new FileInfo(store.FilePath).LinkTarget);
+        Assert.Equal(1, Decode(File.ReadAllBytes(store.FilePath))["a"]);
+        Assert.Contains("cannot be replaced", Assert.Single(capture.Lines));
+        // The next change is written as usual, over nothing but the store's own files.
+        store.SetInt("a", 3);
+        store.Flush();
+        NonRegularFiles.AssertUntouched(target);
+        Assert.Equal(3, Decode(File.ReadAllBytes(store.FilePath))["a"]);
+        Assert.Equal(1, Decode(File.ReadAllBytes(store.BackupPath))["a"]);
     }
 
     [Fact]
@@ -326,7 +448,7 @@ public class FileKeyValueStoreTests
                 store.Flush();
             }
 
-            Assert.Equal(["temporary file flushed", "backup kept", "renamed"], snapshots.ConvertAll(s => s.Step));
+            Assert.Equal(["temporary file flushed", "old backup removed", "backup kept", "renamed"], snapshots.ConvertAll(s => s.Step));
             foreach (var (step, copy) in snapshots)
             {
                 Assert.True(File.Exists(copy.File("saves.json")), $"no save file after the step '{step}'");

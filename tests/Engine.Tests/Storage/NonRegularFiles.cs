@@ -7,12 +7,21 @@ internal static partial class NonRegularFiles
 {
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
-    /// <summary>Makes <paramref name="path"/> what <paramref name="kind"/> names: "fifo", "link" (to a file outside) or "dangling link".</summary>
+    /// <summary>
+    /// Makes <paramref name="path"/> what <paramref name="kind"/> names: "fifo", "link" (to a file outside), "folder
+    /// link" (to a folder outside, with a file in it) or "dangling link".
+    /// </summary>
     /// <returns>The link's target, for checking that nothing reached it; null for a FIFO.</returns>
     public static string? Make(string path, string kind, string outsideFolder)
     {
         switch (kind)
         {
+            case "folder link":
+                string folder = Path.Combine(outsideFolder, "folder-" + Path.GetFileName(path));
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, "inside"), "outside");
+                File.CreateSymbolicLink(path, folder);
+                return folder;
             case "fifo":
                 Assert.Equal(0, MkFifo(path, 0x1b6));
                 return null;
@@ -36,7 +45,12 @@ internal static partial class NonRegularFiles
             return;
         }
 
-        if (target.Contains("missing-", StringComparison.Ordinal))
+        if (Directory.Exists(target))
+        {
+            Assert.Equal([Path.Combine(target, "inside")], Directory.GetFileSystemEntries(target));
+            Assert.Equal("outside", File.ReadAllText(Path.Combine(target, "inside")));
+        }
+        else if (target.Contains("missing-", StringComparison.Ordinal))
         {
             Assert.False(File.Exists(target), "a dangling link's target was created");
         }

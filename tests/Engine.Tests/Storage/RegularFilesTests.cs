@@ -102,4 +102,44 @@ public class RegularFilesTests
             Assert.Throws<UnauthorizedAccessException>(() => RegularFiles.OpenWithoutFollowing(path, append: false, 4096, out _));
         }
     }
+
+    [Theory]
+    [InlineData("the same file", true)]
+    [InlineData("a second name for it", true)]
+    [InlineData("another file", false)]
+    [InlineData("a link to it", false)]
+    [InlineData("nothing", false)]
+    public void A_path_names_an_open_file_only_while_it_is_that_very_regular_file(string nowAtPath, bool names)
+    {
+        if (!NonRegularFiles.Supported)
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        string path = folder.File("data");
+        string kept = folder.File("kept");
+        using var open = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+        switch (nowAtPath)
+        {
+            case "a second name for it":
+                Assert.True(HardLinks.TryCreate(path, kept));
+                File.Delete(path);
+                Assert.True(HardLinks.TryCreate(kept, path));
+                break;
+            case "another file":
+                File.Move(path, kept);
+                File.WriteAllText(path, "");
+                break;
+            case "a link to it":
+                File.Move(path, kept);
+                File.CreateSymbolicLink(path, kept);
+                break;
+            case "nothing":
+                File.Delete(path);
+                break;
+        }
+
+        Assert.Equal(names, FileKinds.Names(path, open.SafeFileHandle));
+    }
 }

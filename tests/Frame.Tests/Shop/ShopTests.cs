@@ -69,6 +69,25 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_stored_selection_never_bought_stays_selected_the_free_item_is_worn_and_a_tap_on_it_buys_it()
+    {
+        var free = Skin("Plain", free: true);
+        var coral = Skin("Coral", cost: 20);
+        var shop = SkinShop(free, coral);
+        var (rig, _) = Menu([shop], coins: 30, store: Build.Store(("Current_PlayerSkin", 7)));
+        using var _r = rig;
+
+        Assert.Same(coral, shop.SelectedItem);
+        Assert.Same(free, shop.WornItem);
+
+        Assert.True(shop.SelectItem(coral));
+        Assert.Equal(10, rig.Parts.Coins.CurrentValue);
+        Assert.True(coral.IsOpen());
+        Assert.Same(coral, shop.WornItem);
+        Assert.False(shop.SelectItem(coral)); // owned and selected: nothing more to do
+    }
+
+    [Fact]
     public void Taps_that_spend_nothing_select_what_is_owned_and_leave_the_rest()
     {
         var free = Skin("Plain", free: true);

@@ -42,6 +42,8 @@ public class UpgradeTests
     [InlineData(20, 150, 10, 150, false, 100)]   // a stored amount above the ceiling is kept until the next step
     [InlineData(20, 3, 10, 3, true, 13)]         // below the floor likewise
     [InlineData(20, 80, 30, 80, true, 100)]      // a step that overshoots stops at the ceiling
+    [InlineData(20, int.MaxValue, 10, int.MaxValue, false, 100)] // at the 32-bit limit: the step meets the ceiling, never wraps
+    [InlineData(20, int.MinValue, 10, int.MinValue, true, 10)]
     public void Restored_and_raised_amounts(int start, int? stored, int step, int restored, bool canUpgrade, int afterStep)
     {
         var store = stored is { } v ? Build.Store(("Health", v)) : new MemoryKeyValueStore();

@@ -133,6 +133,39 @@ public sealed class PlayerControllerTests
         Assert.False(f.Player.IsAlive);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void Let_go_under_water_after_a_climb_or_a_dive_the_creature_levels_out_facing_its_way_and_never_tumbles(float climb)
+    {
+        using var f = new LevelFixture(new LevelFixture.Options
+        {
+            PlayerPosition = new Vector3(0f, -12f, 0f),
+            Configure = p =>
+            {
+                p.rotateUp = Vector3.UnitY;
+                p.waterDrag = 3f;
+                p.useVelocity = false;
+                p.forceMode = ForceMode.Acceleration;
+                p.speed = new Vector2(12f, 36f);
+            },
+        });
+        f.StartPlaying();
+        // A stroke up or down and to the left, then the stick let go; a knock sets it spinning.
+        f.Steer(new Vector2(-0.3f, climb));
+        f.RunFor(0.6f);
+        Assert.True(MathF.Abs(f.Player.Transform.Forward.Y) > 0.7f, $"the stroke pointed it {f.Player.Transform.Forward}");
+        f.Steer(Vector2.Zero);
+        f.Tick();
+        f.Rb.AngularVelocity = new Vector3(0f, 0f, 6f);
+        f.RunFor(2.5f);
+
+        var forward = f.Player.Transform.Forward;
+        Assert.True(MathF.Abs(forward.Y) < 0.1f, $"at rest it points {forward}");
+        Assert.True(forward.X < -0.99f, $"at rest it faces {forward}, not the left it swam to");
+        Assert.True(Vector3.Dot(f.Player.Transform.Up, Vector3.UnitY) > 0.99f, $"its back is {f.Player.Transform.Up}");
+    }
+
     [Fact]
     public void Under_water_the_drive_is_bounded_per_axis_and_pins_the_play_plane()
     {

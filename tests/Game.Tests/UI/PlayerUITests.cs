@@ -59,6 +59,60 @@ public class PlayerUITests
         Assert.Equal(Quaternion.Identity, c.Ui.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData(0f, -3f)]
+    [InlineData(9f, -3f)]
+    [InlineData(-9f, 2f)]
+    [InlineData(7f, -8f)]
+    public void The_counter_stays_just_above_the_creature_wherever_it_is_on_the_screen(float x, float y)
+    {
+        using var level = new LevelFixture();
+        var c = Attach(level);
+        var camera = level.World.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.IsMain = true;
+        camera.Transform.Position = new Vector3(0f, -3f, -20f);
+        var canvas = c.Holder.Transform.Parent!.Object.GetComponent<Canvas>()!;
+        var anchor = level.World.CreateObject("Anchor", canvas.Object).AddComponent<LayoutRect>();
+        c.Ui.screenCounter = anchor;
+
+        level.Rb.Position = new Vector3(x, y, 0f);
+        level.Tick();
+
+        var seen = camera.WorldToScreenPoint(new Vector3(x, y, 0f));
+        var at = anchor.ScreenPosition;
+        Assert.True(MathF.Abs(at.X - seen.X) < 0.5f, $"the counter is at {at.X}, the creature at {seen.X}");
+        Assert.InRange(seen.Y - at.Y, 1f, 30f);
+    }
+
+    [Fact]
+    public void Meals_in_quick_succession_add_up_in_one_tally_that_clears_when_they_stop()
+    {
+        using var level = new LevelFixture(new LevelFixture.Options { FoodSteps = [50, 60], EndGameOnLevel = 2 });
+        var c = Attach(level);
+        var gain = level.World.CreateObject("Gain", c.Holder).AddComponent<TextLabel>();
+        c.Ui.gainText = gain;
+        level.StartPlaying();
+
+        level.Interact.AddFood(1);
+        level.World.RunFor(0.3f, 0.01f);
+        level.Interact.AddFood(2);
+        Assert.Equal("+3", gain.Text);
+        level.World.RunFor(0.5f, 0.01f);
+        Assert.Equal("+3", gain.Text);
+        level.World.RunFor(0.5f, 0.01f);
+        Assert.Equal("", gain.Text);
+        level.Interact.AddFood(1);
+        Assert.Equal("+1", gain.Text);
+        // A long feast starts a fresh tally every second and a half rather than counting up the whole school.
+        for (int i = 0; i < 5; i++)
+        {
+            level.World.RunFor(0.4f, 0.01f);
+            level.Interact.AddFood(1);
+        }
+        Assert.Equal("+2", gain.Text);
+    }
+
     [Fact]
     public void Each_meal_shows_the_food_toward_the_next_form_and_flashes_the_label()
     {

@@ -5,7 +5,7 @@ using Keelson.Shop;
 
 namespace Abyss.App.Scenes.Ui.Shops;
 
-/// <summary>The creature as it will swim out: the selected skin's picture with the selected weapon's drawn over it.</summary>
+/// <summary>The creature as it will swim out: the worn skin's picture with the worn weapon's drawn over it.</summary>
 internal sealed class ShopPreview : Component
 {
     public Image skin = null!;
@@ -35,8 +35,8 @@ internal sealed class ShopPreview : Component
 
     private void Show()
     {
-        skin.Sprite = _skins?.SelectedItem?.ItemImage;
-        weapon.Sprite = _weapons?.SelectedItem is WeaponItem worn && worn.power != WeaponPower.None
+        skin.Sprite = _skins?.WornItem?.ItemImage;
+        weapon.Sprite = _weapons?.WornItem is WeaponItem worn && worn.power != WeaponPower.None
             ? World.Package<ShopPictures>().Weapon(worn.name, worn.power, alone: true)
             : null;
         weapon.Enabled = weapon.Sprite != null;

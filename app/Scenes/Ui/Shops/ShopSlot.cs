@@ -30,7 +30,8 @@ internal sealed class ShopSlot : ShopItemUI
         base.Refresh();
         var item = ShopItem;
         if (item == null || Shop == null) return;
-        if (Shop.SelectedItem == item)
+        // What is worn, not merely selected: a stored selection of an item never bought shows its price.
+        if (Shop.WornItem == item)
         {
             price.Text = Worn;
             price.Color = UiKit.Secondary;

@@ -123,10 +123,10 @@ internal static class ShopsMenuScene
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
         slot.image = picture;
-        slot.title = UiKit.Label(b, "Name", slotObject, "", 17f, new Vector2(0, half - 134), new Vector2(cell.X - 8, 24), bold: true);
-        slot.price = UiKit.Label(b, "Price", slotObject, "", 16f, new Vector2(0, -half + 18), new Vector2(cell.X - 8, 24), UiKit.Gold, bold: true);
+        slot.title = UiKit.Label(b, "Name", slotObject, "", UiKit.Body, new Vector2(0, half - 134), new Vector2(cell.X - 8, 24), bold: true);
+        slot.price = UiKit.Label(b, "Price", slotObject, "", UiKit.Body, new Vector2(0, -half + 18), new Vector2(cell.X - 8, 24), UiKit.Gold, bold: true);
         if (withEffect)
-            slot.effect = UiKit.Label(b, "Effect", slotObject, "", 14f, new Vector2(0, -half + 48), new Vector2(cell.X - 10, 38), UiKit.Muted);
+            slot.effect = UiKit.Label(b, "Effect", slotObject, "", UiKit.Body, new Vector2(0, -half + 48), new Vector2(cell.X - 10, 38), UiKit.Muted);
         foreach (var label in slotObject.GetComponentsInChildren<TextLabel>(includeInactive: true)) label.RaycastTarget = false;
         // Every slot pops in each time its page is shown.
         slotObject.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
