@@ -17,6 +17,7 @@ public static class Program
         ["level"] = LevelBenchmark.Run,
         ["level-window"] = LevelBenchmark.RunWindows,
         ["soak"] = SoakBenchmark.Run,
+        ["difficulty"] = DifficultyBenchmark.Run,
         ["aquarium"] = AquariumBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
         ["trail"] = TrailBenchmark.Run,

@@ -1,6 +1,7 @@
 using System.Runtime;
 using Abyss.App.Levels;
 using Abyss.Core;
+using Abyss.Predators;
 using Engine;
 using Keelson.Core;
 
@@ -46,6 +47,8 @@ public static class SoakBenchmark
         int won = 0, lost = 0, frames = 0;
         // One count for every cause there is, so a new way to lose is counted and not a crash.
         var causes = new int[Enum.GetValues<LoseCause>().Length];
+        int lostBeforeBoss = 0;
+        var dangers = new LevelDangers();
         bool winThisFrame = false;
         GameManager? watched = null;
         void OnAction(GameAction action)
@@ -56,6 +59,7 @@ public static class SoakBenchmark
                 lost++;
                 var cause = LevelManager.Instance?.PlayerController?.LoseCause ?? LoseCause.None;
                 causes[(int)cause]++;
+                if (LevelManager.Instance?.EnemyBoss is not { IsActive: true }) lostBeforeBoss++;
             }
         }
         double firstMb = 0, lastMb = 0;
@@ -80,6 +84,7 @@ public static class SoakBenchmark
             {
                 levelName = name;
                 level = LevelManager.Instance;
+                dangers.Watch(world);
                 levelStart = frames;
                 bossAt = -1;
             }
@@ -98,6 +103,12 @@ public static class SoakBenchmark
         Measure.Print("soak.lost_out_of_air", causes[(int)LoseCause.OutOfAir], "levels");
         Measure.Print("soak.lost_to_the_boss", causes[(int)LoseCause.CaughtByBoss], "levels");
         Measure.Print("soak.lost_on_an_anchor", causes[(int)LoseCause.LostStruggle], "levels");
+        Measure.Print("soak.lost_to_predators", causes[(int)LoseCause.EatenByPredator], "levels");
+        Measure.Print("soak.lost_to_mines", causes[(int)LoseCause.HitByMine], "levels");
+        Measure.Print("soak.lost_before_boss", lostBeforeBoss, "levels");
+        Measure.Print("soak.levels_designed", LevelDesigns.Levels.Length, "levels");
+        dangers.Watch(null);
+        dangers.Print("soak");
         Measure.Print("soak.log_errors", sink.Errors, "lines");
         Measure.Print("soak.log_warnings", sink.Warnings, "lines");
         Measure.Print("soak.managed_growth_mb", won == Levels ? lastMb - firstMb : double.NaN, "MB");

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Abyss.Core;
+using Abyss.Hazards;
+using Abyss.Predators;
 using Engine;
 using Engine.Flocking;
 using Keelson.Core;
@@ -57,6 +59,8 @@ internal sealed class AutoplayBot
     private float _sinceAim = float.MaxValue;
     private Vector3 _aim;
     private readonly List<ShipAnchor> _anchors = new();
+    private readonly List<Predator> _predators = new();
+    private readonly List<DriftingMine> _mines = new();
     private LevelManager? _anchorsOf;
 
     public AutoplayBot(BotInput device = BotInput.Pointer) => _device = device;
@@ -115,6 +119,8 @@ internal sealed class AutoplayBot
         {
             _anchorsOf = null;
             _anchors.Clear();
+            _predators.Clear();
+            _mines.Clear();
         }
 
         var game = GameManager.Instance;
@@ -146,7 +152,7 @@ internal sealed class AutoplayBot
         float dt = world.Time.UnscaledDeltaTime;
         _sinceTap += dt;
         _sinceAim += dt;
-        if (player.CurrentPlayerState is PlayerState.Anchored or PlayerState.AboutToEat)
+        if (player.IsHeld)
         {
             _heldFor += dt;
             // The grip is noticed a moment late; until then the hand does what it did.
@@ -167,7 +173,8 @@ internal sealed class AutoplayBot
         if (_sinceAim >= ReactionSeconds)
         {
             _sinceAim = 0f;
-            _aim = AroundAnchors(level, from, ChooseTarget(level, player, from));
+            FindHazards(level);
+            _aim = AroundPredators(from, AroundAnchors(from, ChooseTarget(level, player, from)));
         }
         Steer(_aim - from, world.ScreenSize);
     }
@@ -238,11 +245,11 @@ internal sealed class AutoplayBot
 
     private static Vector2 Centre(NavigationButton button) => button.GetComponent<LayoutRect>()?.ScreenCentre() ?? Vector2.Zero;
 
-    private static Vector3 ChooseTarget(LevelManager level, PlayerController player, Vector3 from)
+    private Vector3 ChooseTarget(LevelManager level, PlayerController player, Vector3 from)
     {
         var boss = level.EnemyBoss;
         bool fighting = level.CurrentGameState == GameState.BossFight && boss != null && boss.IsAlive && boss.Object.ActiveInHierarchy;
-        if (!fighting) return KeepUnderwater(NearestFish(level, from) ?? from + new Vector3(1f, -0.5f, 0f));
+        if (!fighting) return KeepUnderwater(NearestMeal(from) ?? NearestFish(level, from) ?? from + new Vector3(1f, -0.5f, 0f));
 
         var bossAt = boss!.Transform.Position;
         var jaws = boss.Transform.Forward;
@@ -260,33 +267,99 @@ internal sealed class AutoplayBot
         return KeepUnderwater(approach);
     }
 
+    /// <summary>The level's anchors and predators, looked up once a level.</summary>
+    private void FindHazards(LevelManager level)
+    {
+        if (_anchorsOf == level) return;
+        _anchorsOf = level;
+        _anchors.Clear();
+        _anchors.AddRange(level.World.FindObjectsOfType<ShipAnchor>());
+        _predators.Clear();
+        _predators.AddRange(level.World.FindObjectsOfType<Predator>(includeInactive: true));
+        _mines.Clear();
+        _mines.AddRange(level.World.FindObjectsOfType<DriftingMine>());
+    }
+
     /// <summary>
     /// Bends the way to <paramref name="target"/> round the anchors still hanging in it, as a player steers round
     /// what they can see coming; a near one pushes harder.
     /// </summary>
-    private Vector3 AroundAnchors(LevelManager level, Vector3 from, Vector3 target)
+    private Vector3 AroundAnchors(Vector3 from, Vector3 target)
     {
-        if (_anchorsOf != level)
-        {
-            _anchorsOf = level;
-            _anchors.Clear();
-            _anchors.AddRange(level.World.FindObjectsOfType<ShipAnchor>());
-        }
         var heading = Mathx.SafeNormalize(target - from);
         var push = Vector3.Zero;
         for (int i = 0; i < _anchors.Count; i++)
+            if (_anchors[i].InPlay) push += AwayFromAhead(from, _anchors[i].Transform.Position, heading);
+        return push == Vector3.Zero ? target : from + Mathx.SafeNormalize(heading * 4f + push) * 6f;
+    }
+
+    /// <summary>How near a predator that still wears its spikes the bot lets its creature come.</summary>
+    public const float PredatorWariness = 4f;
+
+    /// <summary>How far the bot goes out of its way for an outgrown predator: a meal of many fish.</summary>
+    public const float MealReach = 22f;
+
+    /// <summary>
+    /// Keeps away from the predators that can still hurt: the nearer, the harder it turns away, and from one whose jaws
+    /// are open it swims off across the line of its attack, as a player dodges what they see winding up. Armed mines
+    /// ahead are steered round like anchors.
+    /// </summary>
+    private Vector3 AroundPredators(Vector3 from, Vector3 target)
+    {
+        var heading = Mathx.SafeNormalize(target - from);
+        var push = Vector3.Zero;
+        for (int i = 0; i < _predators.Count; i++)
         {
-            var anchor = _anchors[i];
-            if (!anchor.InPlay) continue;
-            var away = from - anchor.Transform.Position;
+            var p = _predators[i];
+            if (!p.InSea || !p.IsDangerous) continue;
+            var away = from - p.Transform.Position;
             away.Z = 0f;
             float d = away.Length();
-            if (d > AnchorWariness || d < 1e-3f) continue;
-            // Only what lies ahead matters.
-            if (Vector3.Dot(-away, heading) < 0f) continue;
-            push += away / d * (AnchorWariness - d);
+            if (d > PredatorWariness || d < 1e-3f) continue;
+            var dodge = away / d;
+            if (p.Mood is PredatorMood.WindUp or PredatorMood.Attack)
+            {
+                var line = Mathx.SafeNormalize(p.Velocity.LengthSquared() > 0.5f ? p.Velocity : -away);
+                var across = new Vector3(-line.Y, line.X, 0f);
+                if (Vector3.Dot(across, away) < 0f) across = -across;
+                dodge = Mathx.SafeNormalize(dodge + 1.5f * across);
+            }
+            push += dodge * (PredatorWariness - d);
         }
-        return push == Vector3.Zero ? target : from + Mathx.SafeNormalize(heading * 4f + push) * 6f;
+        // A blast costs more than a catch: mines push half as hard again.
+        for (int i = 0; i < _mines.Count; i++)
+            if (_mines[i].IsArmed) push += 1.5f * AwayFromAhead(from, _mines[i].Transform.Position, heading);
+        return push == Vector3.Zero ? target : KeepUnderwater(from + Mathx.SafeNormalize(heading * 2f + push) * 6f);
+    }
+
+    /// <summary>The nearest outgrown predator within <see cref="MealReach"/>, if any.</summary>
+    private Vector3? NearestMeal(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = MealReach * MealReach;
+        for (int i = 0; i < _predators.Count; i++)
+        {
+            var p = _predators[i];
+            if (!p.InSea || p.IsDangerous) continue;
+            float d = Vector3.DistanceSquared(p.Transform.Position, from);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = p.Transform.Position;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The push away from something at <paramref name="at"/> that lies ahead along <paramref name="heading"/> within
+    /// <see cref="AnchorWariness"/>: the nearer, the harder. Nothing for what is behind or far.
+    /// </summary>
+    private static Vector3 AwayFromAhead(Vector3 from, Vector3 at, Vector3 heading)
+    {
+        var away = from - at;
+        away.Z = 0f;
+        float d = away.Length();
+        if (d > AnchorWariness || d < 1e-3f || Vector3.Dot(-away, heading) < 0f) return Vector3.Zero;
+        return away / d * (AnchorWariness - d);
     }
 
     /// <summary>How near an anchor the bot lets its creature come on purpose.</summary>

@@ -54,6 +54,21 @@ public sealed record LevelDesign
     public required int AnchorDamage { get; init; }
     public required float AnchorDrainPerSecond { get; init; }
 
+    /// <summary>The fish that hunt the creature until it outgrows them; none on a level that has none.</summary>
+    public PredatorDesign[] Predators { get; init; } = [];
+
+    /// <summary>Bands of moving water that push the creature along.</summary>
+    public CurrentDesign[] Currents { get; init; } = [];
+
+    /// <summary>Mines drifting on slow loops.</summary>
+    public MineDesign[] Mines { get; init; } = [];
+
+    /// <summary>
+    /// In dark water, the radius of the creature's own light (for its first form; it grows with the forms); beyond it
+    /// only glowing things are seen. 0 for clear water.
+    /// </summary>
+    public float LampRadius { get; init; }
+
     /// <summary>The time and score a win needs for silver and for gold; a level without them awards no medal.</summary>
     public MedalGoals? Medals { get; init; }
 

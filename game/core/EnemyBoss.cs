@@ -57,6 +57,7 @@ public sealed class EnemyBoss : Health
     private int _fishEatenIndex;
     private readonly Swallows _swallows = new(0.2f, 0.3f);
     private float _hurtTimer;
+    private int _powerUps;
     private float _o2Timer;
     private bool _isUnderWater = true;
 
@@ -89,6 +90,11 @@ public sealed class EnemyBoss : Health
     public bool IsHurting { get; private set; }
 
     public bool CanEat { get; private set; }
+
+    /// <summary>True during the power-up that follows a bite: faster and sharper.</summary>
+    public bool IsPoweredUp => _powerUps > 0;
+
+    public Mouth? Mouth => mouth;
 
     /// <summary>The open weak point, or the next one while the boss waits to open it.</summary>
     public EnemyBossWeakPoint? CurrentWeakPoint { get; private set; }
@@ -397,6 +403,7 @@ public sealed class EnemyBoss : Health
     {
         speed *= 2f;
         rotationSpeed *= 1.5f;
+        _powerUps++;
         After(PowerUpSeconds, _powerDown ??= PowerDown);
     }
 
@@ -404,5 +411,6 @@ public sealed class EnemyBoss : Health
     {
         speed *= 0.5f;
         rotationSpeed /= 1.5f;
+        _powerUps--;
     }
 }

@@ -13,4 +13,10 @@ public enum LoseCause
 
     /// <summary>An anchor held on until the creature's health was gone.</summary>
     LostStruggle = 3,
+
+    /// <summary>A predator's bites or its jaws took the last health.</summary>
+    EatenByPredator = 4,
+
+    /// <summary>A drifting mine's blast took the last health.</summary>
+    HitByMine = 5,
 }

@@ -18,6 +18,9 @@ public sealed class PlayerController : Health
         Idle = 0,
         Anchored = 1,
         AboutToEat = 2,
+
+        /// <summary>A predator's jaws hold the creature and shake it; it struggles free as from an anchor.</summary>
+        Caught = 3,
     }
 
     /// <summary>Height of the water surface; the water lies below it.</summary>
@@ -116,6 +119,10 @@ public sealed class PlayerController : Health
     private ICreatureUpgrades? _upgrades;
     private Action<int, int>? _onFood;
     private ShipAnchor? _shipAnchor;
+    private ICreatureCaptor? _captor;
+    private float _captorDrain;
+    // What a death is put down to when no hold explains it: the boss, unless a predator's bite dealt the blow.
+    private LoseCause _harmedBy = LoseCause.CaughtByBoss;
     private Action? _revived;
     // The hold at the boss's mouth, built once and replayed for every seizure.
     private ValueTween<Vector3>? _seizeMove;
@@ -173,6 +180,12 @@ public sealed class PlayerController : Health
     public bool GameResult { get; private set; }
 
     public bool IsAnchored { get; private set; }
+
+    /// <summary>True while an anchor, the boss or a predator holds the creature: the struggle's taps count.</summary>
+    public bool IsHeld => CurrentPlayerState != PlayerState.Idle;
+
+    /// <summary>The predator whose jaws hold the creature, if any.</summary>
+    public ICreatureCaptor? Captor => _captor;
 
     /// <summary>What ended the creature's life, once it has lost; <see cref="Abyss.Core.LoseCause.None"/> before that and on a win.</summary>
     public LoseCause LoseCause { get; private set; }
@@ -352,6 +365,15 @@ public sealed class PlayerController : Health
                 }
                 DrainWhileAnchored();
                 break;
+            case PlayerState.Caught:
+                UpdateStruggleMeter();
+                if (_anchoredTapTimer >= anchoredReliveValue)
+                {
+                    BreakFree();
+                    break;
+                }
+                DrainWhileCaught();
+                break;
             default:
                 float y = Transform.Position.Y;
                 if (_isUnderWater && y > UnderWaterPoint) IsUnderWater = false;
@@ -385,6 +407,17 @@ public sealed class PlayerController : Health
         Damage(whole);
     }
 
+    private void DrainWhileCaught()
+    {
+        var captor = _captor;
+        if (captor == null || captor.HoldDamagePerSecond <= 0f) return;
+        _captorDrain += captor.HoldDamagePerSecond * Time.DeltaTime;
+        if (_captorDrain < 1f) return;
+        int whole = (int)_captorDrain;
+        _captorDrain -= whole;
+        Damage(whole);
+    }
+
     private void UpdateStruggleMeter()
     {
         _anchoredTapTimer -= 0.5f * anchoredReFillSpeed * Time.DeltaTime;
@@ -408,7 +441,19 @@ public sealed class PlayerController : Health
             case PlayerState.Anchored:
                 PullAwayFromAnchor(rb);
                 break;
+            case PlayerState.Caught:
+                HangInJaws(rb);
+                break;
         }
+    }
+
+    /// <summary>Held at the predator's jaws, shaken as they shake.</summary>
+    private void HangInJaws(RigidBody body)
+    {
+        if (_captor == null) return;
+        var at = _captor.HoldPoint;
+        body.Position = new Vector3(at.X, at.Y, 0f);
+        body.Velocity = Vector3.Zero;
     }
 
     private void SwimFree(RigidBody body)
@@ -471,7 +516,7 @@ public sealed class PlayerController : Health
     {
         if (value)
         {
-            if (IsAnchored || shipAnchor == null || rb == null) return;
+            if (IsAnchored || shipAnchor == null || rb == null || _captor != null) return;
             _shipAnchor = shipAnchor;
             IsAnchored = true;
             // Every catch is a struggle of its own: a meter left full by the last one would let the next anchor go
@@ -511,6 +556,7 @@ public sealed class PlayerController : Health
     {
         if (!IsAlive) return;
         DropAnchorHold();
+        LetCaptorGo();
         Body?.Die();
         Body?.Hurt();
         var body = rb!;
@@ -530,6 +576,66 @@ public sealed class PlayerController : Health
         _damageTimer = 0f;
         Damage(SeizeDamage);
         playerInteract?.bossEatFeedbacks?.Play();
+    }
+
+    /// <summary>
+    /// A predator's jaws close on the creature: it hangs there, loses <paramref name="damage"/> at once and more each
+    /// second, and struggles free by tapping. Refused (false) unless the creature swims free and alive.
+    /// </summary>
+    public bool Catch(ICreatureCaptor captor, int damage)
+    {
+        ArgumentNullException.ThrowIfNull(captor);
+        if (!IsAlive || !InPlay || IsReviving || CurrentPlayerState != PlayerState.Idle || rb == null) return false;
+        _captor = captor;
+        // A struggle of its own, like every anchor's.
+        _anchoredTapTimer = 0f;
+        _captorDrain = 0f;
+        SetPlayerState(PlayerState.Caught);
+        Body?.Hurt();
+        if (damage > 0) Damage(damage);
+        return true;
+    }
+
+    /// <summary>
+    /// A blow in passing (a predator's bite, a mine's blast): health, and a shove along <paramref name="knockBack"/>
+    /// (a change of velocity). A blow that kills is put down to <paramref name="cause"/>.
+    /// </summary>
+    public void Bitten(int damage, Vector3 knockBack, LoseCause cause = LoseCause.EatenByPredator)
+    {
+        if (!IsAlive || !InPlay) return;
+        Body?.Hurt();
+        _harmedBy = cause;
+        Damage(damage);
+        _harmedBy = LoseCause.CaughtByBoss;
+        if (IsAlive && CurrentPlayerState == PlayerState.Idle) rb?.AddForce(knockBack, ForceMode.VelocityChange);
+    }
+
+    /// <summary>The struggle won against a predator: it lets go, and the creature darts away from its jaws.</summary>
+    private void BreakFree()
+    {
+        var captor = _captor;
+        LetCaptorGo();
+        SetPlayerState(PlayerState.Idle);
+        if (captor != null && rb != null)
+            rb.AddForce(Mathx.SafeNormalize(rb.Position - captor.Position) * BreakFreeSpeed, ForceMode.VelocityChange);
+    }
+
+    /// <summary>The captor gives up its hold (spat out, or it fled): the creature goes as if it had torn free.</summary>
+    public void SpitOut(ICreatureCaptor captor)
+    {
+        if (_captor != captor || CurrentPlayerState != PlayerState.Caught) return;
+        BreakFree();
+    }
+
+    /// <summary>Speed the creature darts off with when it tears out of a predator's jaws.</summary>
+    public const float BreakFreeSpeed = 10f;
+
+    private void LetCaptorGo()
+    {
+        var captor = _captor;
+        if (captor == null) return;
+        _captor = null;
+        captor.Release(this);
     }
 
     /// <summary>Torn free of the boss: thrown clear at once, able to bite and be caught again a second later.</summary>
@@ -566,7 +672,13 @@ public sealed class PlayerController : Health
     {
         bool wasAlive = IsAlive;
         if (IsAlive && LoseCause == LoseCause.None)
-            LoseCause = CurrentPlayerState == PlayerState.Anchored ? LoseCause.LostStruggle : LoseCause.CaughtByBoss;
+            LoseCause = CurrentPlayerState switch
+            {
+                PlayerState.Anchored => LoseCause.LostStruggle,
+                PlayerState.Caught => LoseCause.EatenByPredator,
+                _ => _harmedBy,
+            };
+        LetCaptorGo();
         IsAlive = false;
         LevelManager.Instance?.Lose();
         GameResult = true;
@@ -592,6 +704,7 @@ public sealed class PlayerController : Health
     public void Win()
     {
         aboutToDieEffect?.Stop();
+        LetCaptorGo();
         IsAlive = false;
         IsGameOn = false;
         if (rb != null)

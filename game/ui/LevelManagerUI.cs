@@ -102,7 +102,7 @@ public class LevelManagerUI : Component
 
     protected override void OnFrame()
     {
-        if (_playerState != PlayerController.PlayerState.Anchored && _playerState != PlayerController.PlayerState.AboutToEat) return;
+        if (_playerState == PlayerController.PlayerState.Idle) return;
         if (_playerController != null)
         {
             float meter = _playerController.AnchoredTapTimer / _playerController.AnchoredReliveValue;
@@ -129,6 +129,7 @@ public class LevelManagerUI : Component
                 break;
             case PlayerController.PlayerState.Anchored:
             case PlayerController.PlayerState.AboutToEat:
+            case PlayerController.PlayerState.Caught:
                 anchorHolder.Object.SetActive(true);
                 _meterIn!.Restart();
                 break;

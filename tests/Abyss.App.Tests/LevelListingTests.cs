@@ -13,8 +13,8 @@ public sealed class LevelListingTests
         Assert.Equal(0, r.ExitCode);
         string[] lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(LevelDesigns.Levels.Length, lines.Length);
-        Assert.Equal("Level 1: index 1, world none, sky day, forms 3, boss at form 2 with 3 weak points", lines[0]);
-        Assert.Equal("Level 5: index 5, world none, sky night, forms 5, boss at form 4 with 6 weak points", lines[4]);
+        Assert.Equal("Level 1: index 1, world 1 SUNLIT SHALLOWS, sky day, forms 3, boss at form 2 with 3 weak points", lines[0]);
+        Assert.Equal("Level 5: index 5, world 2 RIP CURRENTS, sky night, forms 4, boss at form 3 with 4 weak points", lines[4]);
     }
 
     [Fact]

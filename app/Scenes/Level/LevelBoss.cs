@@ -95,7 +95,37 @@ internal static class LevelBoss
         }
         enemy.fishEaten = pool;
         player.enemyBoss = enemy;
+        WindUp(b, boss, enemy, model, player);
         return enemy;
+    }
+
+    /// <summary>The warning before a seizure: the jaws open, the eyes flare and a growl sounds.</summary>
+    private static void WindUp(SceneBuilder b, SceneObject boss, EnemyBoss enemy, FishModel model, PlayerController player)
+    {
+        var windUp = b.Create("Boss Wind-Up").AddComponent<BossWindUp>();
+        windUp.boss = enemy;
+        windUp.player = player;
+        var look = boss.AddComponent<BossWindUpLook>();
+        look.windUp = windUp;
+        look.animator = model.animator;
+        look.source = boss.AddComponent<AudioSource>();
+        var flare = Shapes.Sphere(6, 10, Color.White, "boss eye flare");
+        var material = new Material("boss eye flare", ShaderKind.Additive) { Color = new Color(1f, 0.6f, 0.2f) };
+        var glows = new Transform[2];
+        var eyes = model.eyes ?? model.Transform;
+        for (int i = 0; i < glows.Length; i++)
+        {
+            var glow = b.Create("Eye Flare " + (i + 1), eyes.Object);
+            // Out past the skin on either side of the head, so the flare is not swallowed by the head itself.
+            glow.Transform.LocalPosition = new Vector3(i == 0 ? 0.2f : -0.2f, 0.02f, 0f);
+            glow.Transform.LocalScale = new Vector3(0.3f);
+            glow.AddComponent<MeshFilter>().Mesh = flare;
+            glow.AddComponent<MeshRenderer>().SharedMaterial = material;
+            glow.SetActive(false);
+            glows[i] = glow.Transform;
+        }
+        look.eyeGlows = glows;
+        look.eyeMaterial = material;
     }
 
     /// <summary>How far behind the play plane the lair's rock face stands: everything that swims passes in front of it.</summary>

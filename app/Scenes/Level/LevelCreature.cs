@@ -162,7 +162,7 @@ internal static class LevelCreature
         player.anchoredReliveValue = StruggleMeter;
         player.anchorDamage = design.AnchorDamage;
         player.anchoredDamagePerSec = design.AnchorDrainPerSecond;
-        player.healPerFood = 0.6f;
+        player.healPerFood = 0.3f;
         // The grip bites harder in later levels, where the player has bought more health.
         player.damagePerSec = design.GripDamagePerSecond;
         // A side view: the creature keeps its back to the sky while it turns.

@@ -27,6 +27,9 @@ internal static class LevelScene
     public static LevelParts Build(SceneBuilder b, LevelDesign design, int levelCount)
     {
         ArgumentNullException.ThrowIfNull(design);
+        // The player's difficulty, as stored: it changes the level's numbers, never its rules.
+        var difficulty = DifficultyScale.For(DifficultyScale.FromSetting(b.World.Store.GetInt(DifficultyScale.StoreKey, (int)Difficulty.Normal)));
+        design = difficulty.Apply(design);
         float seabed = -design.Depth;
         var game = GameFrame.Build(b, loadMenuOnAwake: true, levelCount);
         var direct = b.Create("Opened Directly").AddComponent<OpenedDirectly>();
@@ -92,6 +95,7 @@ internal static class LevelScene
         var watch = sounds.AddComponent<LevelSounds>();
         watch.level = level;
         watch.source = sounds.AddComponent<AudioSource>();
+        player.airWarningLead = difficulty.AirWarningSeconds;
         var musicObject = b.Create("Level Music");
         var music = musicObject.AddComponent<LevelMusic>();
         music.level = level;
@@ -101,6 +105,17 @@ internal static class LevelScene
         var play = hud.Object.GetComponentInChildren<PlayHud>(includeInactive: true)!;
         play.score = score;
         play.source = watch.source;
+        play.airWarningLead = difficulty.AirWarningSeconds;
+        var predators = LevelPredators.Build(b, design, player, flocks, level);
+        if (predators != null)
+        {
+            var predatorEffects = predators.Object.AddComponent<PredatorEffects>();
+            predatorEffects.pool = predators;
+            predatorEffects.effects = effects.pool;
+            predatorEffects.source = predators.Object.AddComponent<AudioSource>();
+        }
+        LevelHazards.Build(b, design, player, effects.pool, watch.source);
+        b.Create("Game Speed").AddComponent<GameSpeed>();
         return new LevelParts(level, player, boss, hud, sea, camera);
     }
 

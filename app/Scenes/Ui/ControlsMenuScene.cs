@@ -9,7 +9,8 @@ namespace Abyss.App.Scenes.Ui;
 /// <summary>
 /// The controls page, reached from the settings: the player's keys for steering and struggling, each a button that
 /// waits for a new key, a reset to the defaults, and the assists (hold to struggle, reduced motion, weak points
-/// marked by shape), each an on/off switch stored with the other settings.
+/// marked by shape), each an on/off switch stored with the other settings, and the game speed (100, 85 or 70 % of
+/// normal time).
 /// </summary>
 internal static class ControlsMenuScene
 {
@@ -65,6 +66,10 @@ internal static class ControlsMenuScene
             UiKit.Label(b, Assists[i].Name + " Help", panel, Assists[i].Help, UiKit.Body, new Vector2(170, y - 22), new Vector2(300, 26), UiKit.Muted, alignment: Alignment.Left);
             MenuScene.Switch(b, panel, Assists[i].Type, new Vector2(375, y));
         }
+        float speedY = 150 - Assists.Length * 86;
+        UiKit.Label(b, "GAME SPEED", panel, "GAME SPEED", 24f, new Vector2(170, speedY + 10), new Vector2(300, 36), alignment: Alignment.Left, bold: true);
+        UiKit.Label(b, "GAME SPEED Help", panel, "Slower time, longer to react", UiKit.Body, new Vector2(170, speedY - 22), new Vector2(300, 26), UiKit.Muted, alignment: Alignment.Left);
+        SettingCycle.Build(b, panel, SettingsValueType.GameSpeed, Level.GameSpeed.Choices, ["100 %", "85 %", "70 %"], new Vector2(375, speedY), new Vector2(110, 50));
         UiKit.Label(b, "Pad", panel, "Pad: left stick steers  ·  A struggles and presses  ·  B goes back  ·  START pauses", UiKit.Body,
             new Vector2(0, -196), new Vector2(860, 26), UiKit.Muted);
 

@@ -19,6 +19,8 @@ internal sealed class LoseCauseLabel : Component
         LoseCause.OutOfAir => "OUT OF AIR: dive back within 3 seconds",
         LoseCause.CaughtByBoss => "CAUGHT BY THE BOSS: tap fast to break its grip",
         LoseCause.LostStruggle => "WORN OUT ON AN ANCHOR: tap fast to tear free",
+        LoseCause.EatenByPredator => "EATEN BY A PREDATOR: flee the spiked ones until you outgrow them",
+        LoseCause.HitByMine => "BLOWN UP BY A MINE: steer round the blinking spheres",
         _ => "",
     };
 }

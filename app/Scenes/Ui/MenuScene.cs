@@ -186,7 +186,7 @@ internal static class MenuScene
             ("BLOOD", SettingsValueType.Blood, null),
             ("HAPTICS", SettingsValueType.Haptic, null),
         ];
-        float y = 150f;
+        float y = 165f;
         for (int i = 0; i < rows.Length; i++)
         {
             var row = UiKit.Centered(b, rows[i].Text + " Row", panel.Object, new Vector2(0, y), new Vector2(580, 56)).Object;
@@ -194,13 +194,18 @@ internal static class MenuScene
             Switch(b, row, rows[i].Type, new Vector2(215, 0));
             // Shown only where a device can be felt: a switch for nothing would only puzzle.
             if (rows[i].Type == SettingsValueType.Haptic) row.AddComponent<ShownWhereVibrating>().row = row;
-            y -= 58f;
+            y -= 52f;
             if (rows[i].Volume is { } key)
             {
                 VolumeRow(b, panel.Object, rows[i].Text + " Volume", key, new Vector2(0, y));
-                y -= 58f;
+                y -= 52f;
             }
         }
+        var hardness = UiKit.Centered(b, "DIFFICULTY Row", panel.Object, new Vector2(0, y), new Vector2(580, 56)).Object;
+        UiKit.Label(b, "DIFFICULTY", hardness, "DIFFICULTY", UiKit.ButtonText, new Vector2(-110, 8), new Vector2(320, 40), alignment: Alignment.Left);
+        // The level on screen was built with the old numbers; the choice holds from the next (re)start.
+        UiKit.Label(b, "DIFFICULTY Help", hardness, "from the next level start or restart", UiKit.Body, new Vector2(-110, -20), new Vector2(330, 24), UiKit.Muted, alignment: Alignment.Left);
+        SettingCycle.Build(b, hardness, SettingsValueType.Hardness, [(int)Levels.Difficulty.Easy, (int)Levels.Difficulty.Normal, (int)Levels.Difficulty.Hard], ["EASY", "NORMAL", "HARD"], new Vector2(190, 0), new Vector2(170, 52));
         Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-200, -228), new Vector2(180, 64), UiKit.Secondary), MenuName.Controls);
         var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(200, -228), new Vector2(180, 64), UiKit.Neutral);
         back.Object.AddComponent<NavigationButton>().closeMenuName = MenuName.Settings;

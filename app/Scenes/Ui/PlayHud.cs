@@ -27,6 +27,9 @@ internal sealed class PlayHud : Component
     public Canvas? canvas;
     public AudioSource? source;
 
+    /// <summary>Seconds of air left when the meter starts to flash: earlier on the easy setting.</summary>
+    public float airWarningLead = 1f;
+
     public LayoutRect? airMeter;
     public Image? airFill;
     public TextLabel? tapLabel;
@@ -89,7 +92,7 @@ internal sealed class PlayHud : Component
         if (!show) return;
         float left = player.AirLeft;
         airFill.FillAmount = left / PlayerController.AirSeconds;
-        bool last = left <= 1f;
+        bool last = left <= airWarningLead;
         airFill.Color = last ? Color.Lerp(LevelHud.BossColor, Color.White, 0.5f + 0.5f * MathF.Sin(_clock * 25f)) : LevelHud.MeterColor;
         float pulse = last ? 1f + 0.12f * MathF.Abs(MathF.Sin(_clock * 12f)) : 1f;
         airMeter.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
@@ -116,7 +119,7 @@ internal sealed class PlayHud : Component
     private void ShowTap(PlayerController player, float dt)
     {
         if (tapLabel == null) return;
-        bool held = player.IsAlive && player.CurrentPlayerState is PlayerController.PlayerState.Anchored or PlayerController.PlayerState.AboutToEat;
+        bool held = player.IsAlive && player.IsHeld;
         if (!held)
         {
             // The catch's own clank (or the boss's roar) comes first; the call to tap follows it.

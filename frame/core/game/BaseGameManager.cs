@@ -206,13 +206,22 @@ public class BaseGameManager : Component
     {
         if (!IsPaused) return;
         IsPaused = false;
-        World.Time.TimeScale = 1f;
+        World.Time.TimeScale = PlayTimeScale;
         ONGameAction?.Invoke(GameAction.PauseContinue);
         GameStateMachine.SetState(GameState.InGame);
         LogAction("ACTION (Continue Pause)");
     }
 
-    public virtual void ResetTimeScale() => World.Time.TimeScale = 1f;
+    /// <summary>The time scale of play when nothing stops it: below 1 where the player has slowed the game down.</summary>
+    public float PlayTimeScale
+    {
+        get => _playTimeScale;
+        set => _playTimeScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _playTimeScale = 1f;
+
+    public virtual void ResetTimeScale() => World.Time.TimeScale = PlayTimeScale;
 
     public virtual void FreezeTime() => World.Time.TimeScale = 0f;
 

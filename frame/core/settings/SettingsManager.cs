@@ -21,6 +21,8 @@ public class SettingsManager : Component
         AddBool(new SettingsBoolValue(store, SettingsValueType.WeakPointShapes, false));
         var hardness = new SettingsIntValue(store, SettingsValueType.Hardness, 2);
         _intValues[hardness.SettingsValueType] = hardness;
+        var speed = new SettingsIntValue(store, SettingsValueType.GameSpeed, 100);
+        _intValues[speed.SettingsValueType] = speed;
         Controls = new ControlsSettings(store, World.Input.Bindings, World.Log);
     }
 

@@ -17,4 +17,7 @@ public enum SettingsValueType
 
     /// <summary>The boss's weak points carry a shape as well as their colour. Off unless the player turns it on.</summary>
     WeakPointShapes = 7,
+
+    /// <summary>Percent of normal time the game runs at (100, 85 or 70): an assist for players who need longer to react.</summary>
+    GameSpeed = 8,
 }

@@ -25,7 +25,7 @@ public sealed class LevelAllocationTests : IDisposable
         foreach (var achievement in Abyss.Progress.Achievements.All)
             _world.Store.SetInt(Abyss.Progress.ProgressBook.AchievementKey + achievement.Id, 1);
         SceneRegistry.Register(_world.Scenes.Catalog);
-        _world.Scenes.Load("Level 5");
+        _world.Scenes.Load("Level 8");
         _world.Tick(0f);
         _world.RunFrames(3, Frame);
         GameManager.Instance!.StartGame();
@@ -59,7 +59,7 @@ public sealed class LevelAllocationTests : IDisposable
         }
 
         // The level's own food steps (each form's share), so retuning them keeps the windows on forms 1 to 3.
-        int[] steps = Array.Find(LevelDesigns.Levels, l => l.SceneName == "Level 5")!.FoodSteps;
+        int[] steps = Array.Find(LevelDesigns.Levels, l => l.SceneName == "Level 8")!.FoodSteps;
         int perWindow = (steps[1] + steps[2]) / 2;
 
         Eat(steps[0] + 5);   // warm: every pooled copy used, the first change of form

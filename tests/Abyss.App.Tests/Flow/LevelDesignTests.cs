@@ -9,7 +9,7 @@ namespace Abyss.App.Tests.Flow;
 public sealed class LevelDesignTests
 {
     [Fact]
-    public void Each_level_is_at_least_as_hard_as_the_one_before_in_every_respect_and_harder_in_some()
+    public void The_boss_grows_faster_and_tougher_level_by_level_and_never_comes_sooner_or_in_a_smaller_sea()
     {
         var levels = LevelDesigns.Levels;
         for (int i = 0; i < levels.Length; i++)
@@ -21,14 +21,60 @@ public sealed class LevelDesignTests
         {
             var (before, now) = (levels[i - 1], levels[i]);
             string which = now.SceneName;
-            Assert.True(Fish(now) >= Fish(before), $"{which}: fewer fish");
-            Assert.True(now.Flocks.Length >= before.Flocks.Length, $"{which}: fewer schools");
-            Assert.True(now.ShipXs.Length * now.AnchorsPerShip >= before.ShipXs.Length * before.AnchorsPerShip, $"{which}: fewer anchors");
             Assert.True(now.BossSpeed > before.BossSpeed, $"{which}: a boss no faster");
             Assert.True(now.BossWeakPoints >= before.BossWeakPoints, $"{which}: fewer weak points");
             Assert.True(now.EndGameOnLevel >= before.EndGameOnLevel, $"{which}: an earlier boss");
-            Assert.True(FoodToBoss(now) > FoodToBoss(before), $"{which}: less to eat before the boss");
             Assert.True(now.HalfWidth >= before.HalfWidth && now.Depth >= before.Depth, $"{which}: a smaller sea");
+            Assert.True(now.TapGain <= before.TapGain, $"{which}: an easier struggle");
+        }
+    }
+
+    /// <summary>What a world can bring: how much of each new thing a level holds.</summary>
+    private static readonly (string Name, Func<LevelDesign, float> Amount)[] NewThings =
+    [
+        ("predators", d => d.Predators.Length),
+        ("currents", d => d.Currents.Length),
+        ("dark water", d => d.LampRadius > 0f ? 10f / d.LampRadius : 0f),
+        ("mines", d => d.Mines.Length),
+    ];
+
+    [Fact]
+    public void Levels_come_in_worlds_of_three_or_four_each_bringing_one_new_thing_shown_gently_first_in_a_sea_of_its_own()
+    {
+        var levels = LevelDesigns.Levels;
+        Assert.True(levels.Length >= 12, $"only {levels.Length} levels");
+        var worlds = new List<List<LevelDesign>>();
+        foreach (var level in levels)
+        {
+            Assert.NotNull(level.World);
+            if (worlds.Count == 0 || worlds[^1][0].World != level.World) worlds.Add(new List<LevelDesign>());
+            worlds[^1].Add(level);
+        }
+        var seen = new HashSet<string>();
+        for (int w = 0; w < worlds.Count; w++)
+        {
+            var world = worlds[w];
+            Assert.Equal(w + 1, world[0].World!.Number);
+            Assert.InRange(world.Count, 3, 4);
+            // The world's own thing: absent from every world before it, and in its first or second level already.
+            var brought = new List<string>();
+            foreach (var (name, amount) in NewThings)
+                if (!seen.Contains(name) && world.Exists(l => amount(l) > 0f)) brought.Add(name);
+            Assert.True(brought.Count == 1, $"world {w + 1} brings {string.Join(", ", brought)}");
+            var thing = Array.Find(NewThings, t => t.Name == brought[0]).Amount;
+            int first = world.FindIndex(l => thing(l) > 0f);
+            Assert.True(first <= 1, $"world {w + 1} waits too long for its {brought[0]}");
+            for (int i = first + 1; i < world.Count; i++)
+                Assert.True(thing(world[i]) >= thing(world[first]), $"world {w + 1}: {brought[0]} shown gently first, then tested");
+            Assert.True(world.FindIndex(l => thing(l) > thing(world[first])) > first, $"world {w + 1} never tests its {brought[0]}");
+            seen.Add(brought[0]);
+        }
+        for (int i = 1; i < levels.Length; i++)
+        {
+            var (before, now) = (levels[i - 1], levels[i]);
+            Assert.NotEqual(before.Palette, now.Palette);
+            Assert.False(before.Flocks[0].Kind == now.Flocks[0].Kind && before.Flocks[0].CenterX == now.Flocks[0].CenterX,
+                $"{now.SceneName}: the schools of {before.SceneName} again");
         }
     }
 

@@ -81,9 +81,9 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1_000_000, "Level 5")]
-    [InlineData(6, "Level 5")]
-    [InlineData(int.MaxValue, "Level 5")]
+    [InlineData(1_000_000, "Level 12")]
+    [InlineData(13, "Level 12")]
+    [InlineData(int.MaxValue, "Level 12")]
     [InlineData(0, "Level 1")]
     [InlineData(-1, "Level 1")]
     [InlineData(int.MinValue, "Level 1")]

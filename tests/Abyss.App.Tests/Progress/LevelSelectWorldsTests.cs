@@ -14,7 +14,7 @@ public class LevelSelectWorldsTests
         var reef = new LevelWorld(1, "Reef");
         var wrecks = new LevelWorld(2, "Wrecks");
         var deep = new LevelWorld(3, "Deep");
-        var designs = LevelDesigns.Levels.Select((d, i) => d with { World = i < 2 ? reef : wrecks }).Concat(
+        var designs = LevelDesigns.Levels.Take(5).Select((d, i) => d with { World = i < 2 ? reef : wrecks }).Concat(
             LevelDesigns.Levels.Take(3).Select(d => d with { World = deep })).ToArray();
         using var world = TestWorld.Create(out _);
         var drawer = new RecordingDrawer();

@@ -41,7 +41,7 @@ public sealed class ProgressFlowTests : IDisposable
         _store.SetInt(LevelSystem.CurrentLevelContinuesKey, 3);
         StartAtSplash("Level 3");
         var page = OpenLevelSelect();
-        Assert.Equal([true, true, true, false, false], page.tiles.Select(t => t.Interactable));
+        Assert.Equal(LevelDesigns.Levels.Select((_, i) => i < 3), page.tiles.Select(t => t.Interactable));
         PlayFromLevelSelect(page, 0);
         Run(60);
         // The start menu names the level on screen, not the player's place.
@@ -55,7 +55,7 @@ public sealed class ProgressFlowTests : IDisposable
         Assert.Equal(Medal.Bronze, book.BestMedal("Level 1"));
         Run(40);
         Assert.NotNull(_drawer.LabelWith("BRONZE"));
-        Assert.NotNull(_drawer.LabelWith("SILVER: WIN IN 1:06.0 WITH 7,200"));
+        Assert.NotNull(_drawer.LabelWith("SILVER: WIN IN 1:45.0 WITH 12,600"));
         Assert.NotNull(_drawer.LabelWith("ACHIEVEMENT"));
 
         GameManager.Instance!.OpenNextLevel(false);
@@ -70,14 +70,16 @@ public sealed class ProgressFlowTests : IDisposable
     public void The_current_level_chosen_from_the_level_select_moves_the_place_on_as_ever()
     {
         _store.SetInt(LevelSystem.CurrentLevelKey, 2);
-        _store.SetInt(LevelSystem.CurrentLevelContinuesKey, 7);
+        // A player who has gone round once and on to the second level again has seen every level.
+        int continues = LevelDesigns.Levels.Length + 2;
+        _store.SetInt(LevelSystem.CurrentLevelContinuesKey, continues);
         StartAtSplash("Level 2");
         var page = OpenLevelSelect();
         Assert.All(page.tiles, t => Assert.True(t.Interactable));
         PlayFromLevelSelect(page, 1);
         WinNow();
         Assert.Equal(3, _store.GetInt(LevelSystem.CurrentLevelKey));
-        Assert.Equal(8, _store.GetInt(LevelSystem.CurrentLevelContinuesKey));
+        Assert.Equal(continues + 1, _store.GetInt(LevelSystem.CurrentLevelContinuesKey));
     }
 
     [Fact]
