@@ -27,8 +27,8 @@ internal static class AchievementsScene
             var tile = UiKit.Panel(b, all[i].Title, panel, position, Tile);
             tile.RaycastTarget = false;
             page.tiles[i] = tile;
-            page.titles[i] = UiKit.Label(b, "Title", tile.Object, all[i].Title, 20f, new Vector2(0, 25), new Vector2(Tile.X - 12, 28), bold: true);
-            page.texts[i] = UiKit.Label(b, "Text", tile.Object, all[i].Text, UiKit.Body, new Vector2(0, -14), new Vector2(Tile.X - 16, 48));
+            page.titles[i] = UiKit.Label(b, "Title", tile.Object, all[i].Title, 20f, new Vector2(0, 32), new Vector2(Tile.X - 12, 26), bold: true);
+            page.texts[i] = UiKit.Label(b, "Text", tile.Object, all[i].Text, UiKit.Body, new Vector2(0, -14), new Vector2(Tile.X - 16, 60));
         }
         ProgressScreens.Back(b, menu, panel, MenuName.Achievements, new Vector2(0, -312));
     }
