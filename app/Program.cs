@@ -185,12 +185,14 @@ public static class Program
         });
         // The bot's hand replaces the window's mouse and keyboard.
         bot?.InstallInput();
+        var moments = new StartupMoments();
         int frames = 0;
         while (!host.ShouldClose && (options.Frames is not int limit || frames < limit))
         {
             if (options.Screenshot != null && options.Frames is int last && frames == last - 1)
                 host.Drawer.RequestScreenshot(options.Screenshot);
             host.RunFrame();
+            if (!moments.Done) moments.AfterFrame(world);
             frames++;
         }
         // Closed early, or no frame limit: the screenshot shows the world as it was left.

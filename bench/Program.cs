@@ -23,6 +23,8 @@ public static class Program
         ["quality"] = QualityBenchmark.Run,
         ["determinism"] = DeterminismBenchmark.Run,
         ["kill"] = KillBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
+        ["idle"] = IdleBenchmark.Run,
     };
 
     public static int Main(string[] args)
