@@ -38,9 +38,7 @@ public static class IdleBenchmark
             Console.Error.WriteLine("idle: the start menu never came up");
             return;
         }
-        var (menuCores, menuFps) = Cores(host, world);
-        Measure.Print("idle.menu_cores", menuCores, "cores");
-        Measure.Print("idle.menu_fps", menuFps, "fps");
+        Print("idle.menu", Cores(host, world));
 
         // A push on the steering key starts the game, as a player's first move does; Escape pauses it.
         hand.KeyDown(Key.W);
@@ -53,24 +51,40 @@ public static class IdleBenchmark
             Console.Error.WriteLine("idle: the game did not pause");
             return;
         }
-        var (pausedCores, pausedFps) = Cores(host, world);
-        Measure.Print("idle.paused_cores", pausedCores, "cores");
-        Measure.Print("idle.paused_fps", pausedFps, "fps");
+        Print("idle.paused", Cores(host, world));
     }
 
-    /// <summary>Cores used on average over <see cref="MeasuredSeconds"/> of frames after <see cref="SettleSeconds"/>, and the frames a second drawn.</summary>
-    private static (double Cores, double Fps) Cores(DesktopHost host, World world)
+    private static void Print(string name, Idle idle)
+    {
+        Measure.Print(name + "_cores", idle.Cores, "cores");
+        Measure.Print(name + "_frames_per_s", idle.Frames, "fps");
+        Measure.Print(name + "_painted_per_s", idle.Painted, "fps");
+        Measure.Print(name + "_scenes_per_s", idle.Scenes, "fps");
+        if (ThreadTimes.Available)
+        {
+            Measure.Print(name + "_main_cores", idle.Threads.MainMs / 1000.0 / MeasuredSeconds, "cores");
+            Measure.Print(name + "_raster_cores", idle.Threads.RasterMs / 1000.0 / MeasuredSeconds, "cores");
+        }
+    }
+
+    /// <summary>Cores used, and frames run, painted and with their scene drawn anew, each a second.</summary>
+    private readonly record struct Idle(double Cores, double Frames, double Painted, double Scenes, ThreadTimes Threads);
+
+    /// <summary>What <see cref="MeasuredSeconds"/> of frames after <see cref="SettleSeconds"/> cost.</summary>
+    private static Idle Cores(DesktopHost host, World world)
     {
         RunFor(host, SettleSeconds);
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpu = process.TotalProcessorTime;
-        long frames = world.Time.FrameCount;
+        var threads = ThreadTimes.Now();
+        long frames = world.Time.FrameCount, painted = host.Drawer.FramesPainted, scenes = host.Drawer.ScenesDrawn;
         var wall = Stopwatch.StartNew();
         RunFor(host, MeasuredSeconds);
         process.Refresh();
         double seconds = wall.Elapsed.TotalSeconds;
-        return ((process.TotalProcessorTime - cpu).TotalSeconds / seconds, (world.Time.FrameCount - frames) / seconds);
+        return new Idle((process.TotalProcessorTime - cpu).TotalSeconds / seconds, (world.Time.FrameCount - frames) / seconds,
+            (host.Drawer.FramesPainted - painted) / seconds, (host.Drawer.ScenesDrawn - scenes) / seconds, ThreadTimes.Now() - threads);
     }
 
     private static void RunFor(DesktopHost host, double seconds)

@@ -397,6 +397,55 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void A_paused_scene_is_drawn_once_and_shown_from_its_picture_until_its_camera_moves_and_a_still_frame_is_not_painted()
+    {
+        using var world = Scenery.NewWorld();
+        var at = new Vector3(0, 0, 0);
+        var square = Scenery.Place(world, Scenery.Square(), Scenery.Unlit("square", Color.Red), at, size: 2f);
+        world.Time.TimeScale = 0f;
+        long drawn = _drawer!.ScenesDrawn;
+        using (var first = Shoot(world)) Near(Red, first.AtWorld(world, at));
+
+        // Nothing moves in a paused game: what changed in it shows once it runs again, or once the camera moves.
+        square.Material.Color = Color.Blue;
+        using (var kept = Shoot(world)) Near(Red, kept.AtWorld(world, at));
+        Assert.Equal(drawn + 1, _drawer.ScenesDrawn);
+        // With neither the scene nor the UI changing, the window keeps its last frame.
+        _drawer.Draw(world);
+        Assert.True(_drawer.SkippedLastFrame, "a frame with nothing new was painted");
+
+        world.MainCamera!.Transform.Position += new Vector3(0.01f, 0, 0);
+        using (var moved = Shoot(world)) Near(Blue, moved.AtWorld(world, at));
+        Assert.Equal(drawn + 2, _drawer.ScenesDrawn);
+
+        square.Material.Color = Color.Green;
+        world.Time.TimeScale = 1f;
+        using (var running = Shoot(world)) Near(Green, running.AtWorld(world, at));
+        _drawer.Draw(world);
+        Assert.False(_drawer.SkippedLastFrame, "a running scene must be painted every frame");
+        Assert.Equal(drawn + 4, _drawer.ScenesDrawn);
+    }
+
+    [WindowFact]
+    public void Behind_a_menu_the_scene_is_drawn_at_the_backdrop_rate_and_every_frame_again_without_one()
+    {
+        using var world = Scenery.NewWorld();
+        Scenery.Place(world, Scenery.Square(), Scenery.Unlit("square", Color.Red), Vector3.Zero, size: 2f);
+        world.Drawer = _drawer;
+        world.Application.SceneFrameRate = 10;
+        long drawn = _drawer!.ScenesDrawn;
+        // A second at 60 frames: the scene ten times, give or take the one at the start.
+        for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
+        Assert.InRange(_drawer.ScenesDrawn - drawn, 9, 11);
+
+        world.Application.SceneFrameRate = 0;
+        drawn = _drawer.ScenesDrawn;
+        for (int i = 0; i < 30; i++) world.Tick(1f / 60f);
+        Assert.Equal(30, _drawer.ScenesDrawn - drawn);
+        world.Drawer = null;
+    }
+
+    [WindowFact]
     public void On_linux_the_frame_is_cleared_in_one_call_of_all_three_buffers()
     {
         // The shared raylib library there exports the GL entry points it loaded; elsewhere the fallback is allowed.
