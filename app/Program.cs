@@ -131,6 +131,10 @@ public static class Program
             bot?.Attach(world);
             var exitWatcher = options.ExitOn != ExitOn.None ? new ExitWatcher(world, options.ExitOn) : null;
             string scene = options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
+            // The window opens and shows itself before any scene is built, so the player sees the game start at once.
+            var moments = new StartupMoments();
+            if (!options.Headless) Audio.SoundBank.PrepareInBackground();
+            using var host = options.Headless ? null : OpenWindow(world, options, bot, moments);
             world.Scenes.Load(scene);
             if (store.HeldByAnotherCopy && !options.Headless)
             {
@@ -143,7 +147,7 @@ public static class Program
             if (options.CrashTest) throw new InvalidOperationException("A deliberate error, asked for with --crash-test.");
 
             bool screenshotFailed = false;
-            int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot, out screenshotFailed);
+            int frames = host == null ? RunHeadless(world, options) : RunWindowed(world, host, moments, options, out screenshotFailed);
             world.Quit();
             // The screenshot was the output asked for; a run that could not make it has failed.
             if (screenshotFailed) return ExitCodes.ScreenshotFailed;
@@ -174,9 +178,9 @@ public static class Program
         return frames;
     }
 
-    private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot, out bool screenshotFailed)
+    private static DesktopHost OpenWindow(World world, CommandLine options, AutoplayBot? bot, StartupMoments moments)
     {
-        using var host = new DesktopHost(world, new DesktopOptions
+        var host = new DesktopHost(world, new DesktopOptions
         {
             Mute = options.Mute,
             FixedStep = options.WindowOnFixedStep,
@@ -185,7 +189,13 @@ public static class Program
         });
         // The bot's hand replaces the window's mouse and keyboard.
         bot?.InstallInput();
-        var moments = new StartupMoments();
+        host.ShowBackdrop(SplashScene.Backdrop);
+        moments.AfterFrame(world);
+        return host;
+    }
+
+    private static int RunWindowed(World world, DesktopHost host, StartupMoments moments, CommandLine options, out bool screenshotFailed)
+    {
         int frames = 0;
         while (!host.ShouldClose && (options.Frames is not int limit || frames < limit))
         {

@@ -8,7 +8,7 @@ namespace Abyss.Bench;
 /// <summary>
 /// How soon the game shows itself, as a player starts it: fresh processes of the built game in a window, each on
 /// an empty data folder, timed by the moments the game logs against its process's start (the first frame drawn, the
-/// start menu over Level 1 taking input); the medians of five. Then the resident memory of one more process after a
+/// first frame of the title scene, the start menu over Level 1 taking input); the medians of five. Then the resident memory of one more process after a
 /// minute of the bot's play in a window.
 /// </summary>
 public static class StartupBenchmark
@@ -25,25 +25,28 @@ public static class StartupBenchmark
             return;
         }
         var firstFrame = new List<double>();
+        var title = new List<double>();
         var menuReady = new List<double>();
         for (int i = 0; i < Starts; i++)
         {
-            var (frame, menu) = OneStart();
+            var (frame, scene, menu) = OneStart();
             if (frame is double f) firstFrame.Add(f);
+            if (scene is double t) title.Add(t);
             if (menu is double m) menuReady.Add(m);
         }
         if (firstFrame.Count > 0) Measure.Print("startup.first_frame_s", Median(firstFrame), "s");
+        if (title.Count > 0) Measure.Print("startup.title_s", Median(title), "s");
         if (menuReady.Count > 0) Measure.Print("startup.menu_ready_s", Median(menuReady), "s");
         if (firstFrame.Count < Starts || menuReady.Count < Starts)
             Console.Error.WriteLine($"startup: {Starts - menuReady.Count} of {Starts} starts did not report the start menu");
         if (RssAfterPlay() is double mb) Measure.Print("startup.rss_mb_after_60s", mb, "MB");
     }
 
-    /// <summary>One fresh start, ended once the start menu is ready: the two moments it logged, in seconds.</summary>
-    private static (double? FirstFrame, double? MenuReady) OneStart()
+    /// <summary>One fresh start, ended once the start menu is ready: the moments it logged, in seconds.</summary>
+    private static (double? FirstFrame, double? Title, double? MenuReady) OneStart()
     {
         string data = Directory.CreateTempSubdirectory("abyss-startup-").FullName;
-        double? firstFrame = null, menuReady = null;
+        double? firstFrame = null, title = null, menuReady = null;
         using var game = Process.Start(GameProcess.StartInfo(["--data-dir", data]))!;
         game.ErrorDataReceived += (_, _) => { };
         game.BeginErrorReadLine();
@@ -53,6 +56,7 @@ public static class StartupBenchmark
             while (menuReady == null && clock.Elapsed < GiveUpAfter && game.StandardOutput.ReadLine() is { } line)
             {
                 firstFrame ??= SecondsIn(line, StartupMoments.FirstFrameLine + " ");
+                title ??= SecondsIn(line, StartupMoments.TitleLine + " ");
                 menuReady ??= SecondsIn(line, StartupMoments.MenuReadyLine + " ");
             }
         }
@@ -61,7 +65,7 @@ public static class StartupBenchmark
             Stop(game);
             Directory.Delete(data, recursive: true);
         }
-        return (firstFrame, menuReady);
+        return (firstFrame, title, menuReady);
     }
 
     /// <summary>Resident memory of the game after a minute of the bot's play in a window (Linux only).</summary>

@@ -112,6 +112,17 @@ public sealed class DesktopHost : IDisposable
         if (left > 0) Rl.Raylib.WaitTime(left);
     }
 
+    /// <summary>
+    /// Paints the whole window in <paramref name="color"/> at once: the first frame a player sees, before anything of
+    /// the first scene (its meshes, textures, sounds) has been made.
+    /// </summary>
+    public void ShowBackdrop(Color color)
+    {
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(GlSpace.ToBytes(color.WithAlpha(1f)));
+        Rl.Raylib.EndDrawing();
+    }
+
     /// <summary>Draws the world as it is now once more and writes that picture to <paramref name="path"/>.</summary>
     public void CaptureNow(string path)
     {
