@@ -92,13 +92,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         int sw = Math.Max(1, (int)(width * _renderScale + 0.5f));
         int sh = Math.Max(1, (int)(height * _renderScale + 0.5f));
         bool kept = camera != null && ScenePicture.MayReuse(world);
-        bool sceneStill = kept && _hasTarget && _picture.StillShows(world, camera!, sw, sh);
+        // A screenshot shows the moment it is taken, never a picture kept from an earlier frame.
+        bool sceneStill = kept && _hasTarget && _screenshotPath == null && _picture.StillShows(world, camera!, sw, sh);
         ulong ui = UiSignature.Of(view);
         // Over a still scene the window keeps showing the last frame while the UI stands still too (painted again now
         // and then in case the window system lost it), and a UI that only animates on its own is painted at a calmer
         // rate; a frame with the player's input is always painted, so the menus answer at once.
         double since = world.Time.RealTime - _presentedAt;
-        SkippedLastFrame = sceneStill && _screenshotPath == null && width == _presentedWidth && height == _presentedHeight
+        SkippedLastFrame = sceneStill && width == _presentedWidth && height == _presentedHeight
             && (ui == _uiSignature ? since < RepaintStillFramesEvery : since < 1.0 / StillUiFrameRate && !InputThisFrame(world.Input));
         if (SkippedLastFrame) return;
         _uiSignature = ui;
@@ -197,8 +198,13 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     {
         _clear.Clear(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
         var sky = view.Settings.SkyMaterial;
-        if (camera.ClearMode == CameraClearMode.Sky && sky != null)
-            Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
+        if (camera.ClearMode != CameraClearMode.Sky || sky == null) return;
+        // Opaque: blending it would make a software rasterizer read back and mix every pixel of the window.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
     }
 
     private void Draw3D(DrawingView drawing, Camera camera, int width, int height)

@@ -397,7 +397,7 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
-    public void A_paused_scene_is_drawn_once_and_shown_from_its_picture_until_its_camera_moves_and_a_still_frame_is_not_painted()
+    public void A_paused_scene_is_drawn_once_and_kept_until_its_camera_moves_a_still_frame_is_not_painted_and_a_screenshot_is_fresh()
     {
         using var world = Scenery.NewWorld();
         var at = new Vector3(0, 0, 0);
@@ -405,22 +405,23 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
         world.Time.TimeScale = 0f;
         long drawn = _drawer!.ScenesDrawn;
         using (var first = Shoot(world)) Near(Red, first.AtWorld(world, at));
-
-        // Nothing moves in a paused game: what changed in it shows once it runs again, or once the camera moves.
-        square.Material.Color = Color.Blue;
-        using (var kept = Shoot(world)) Near(Red, kept.AtWorld(world, at));
         Assert.Equal(drawn + 1, _drawer.ScenesDrawn);
-        // With neither the scene nor the UI changing, the window keeps its last frame.
+
+        // Nothing moves in a paused game, so the kept picture serves, and with the UI still too nothing is painted.
+        square.Material.Color = Color.Blue;
         _drawer.Draw(world);
         Assert.True(_drawer.SkippedLastFrame, "a frame with nothing new was painted");
-
-        world.MainCamera!.Transform.Position += new Vector3(0.01f, 0, 0);
-        using (var moved = Shoot(world)) Near(Blue, moved.AtWorld(world, at));
+        Assert.Equal(drawn + 1, _drawer.ScenesDrawn);
+        // A screenshot shows the moment it is taken.
+        using (var shot = Shoot(world)) Near(Blue, shot.AtWorld(world, at));
         Assert.Equal(drawn + 2, _drawer.ScenesDrawn);
 
-        square.Material.Color = Color.Green;
+        world.MainCamera!.Transform.Position += new Vector3(0.01f, 0, 0);
+        _drawer.Draw(world);
+        Assert.False(_drawer.SkippedLastFrame, "a camera that moved must show");
+        Assert.Equal(drawn + 3, _drawer.ScenesDrawn);
+
         world.Time.TimeScale = 1f;
-        using (var running = Shoot(world)) Near(Green, running.AtWorld(world, at));
         _drawer.Draw(world);
         Assert.False(_drawer.SkippedLastFrame, "a running scene must be painted every frame");
         Assert.Equal(drawn + 4, _drawer.ScenesDrawn);
