@@ -198,13 +198,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     {
         _clear.Clear(GlSpace.ToBytes(camera.Background.WithAlpha(1f)));
         var sky = view.Settings.SkyMaterial;
-        if (camera.ClearMode != CameraClearMode.Sky || sky == null) return;
-        // Opaque: blending it would make a software rasterizer read back and mix every pixel of the window.
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableColorBlend();
-        Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableColorBlend();
+        if (camera.ClearMode == CameraClearMode.Sky && sky != null)
+            Rl.Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.ToBytes(sky.Color.WithAlpha(1f)), GlSpace.ToBytes(sky.GradientColor.WithAlpha(1f)));
     }
 
     private void Draw3D(DrawingView drawing, Camera camera, int width, int height)
