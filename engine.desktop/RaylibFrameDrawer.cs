@@ -32,7 +32,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private const double RepaintStillFramesEvery = 0.25;
 
     /// <summary>Frames a second at most for a UI that animates by itself over a still scene (a focus ring's pulse).</summary>
-    private const double StillUiFrameRate = 15;
+    private const double StillUiFrameRate = 10;
 
     public RaylibFrameDrawer()
     {
