@@ -141,8 +141,12 @@ public static class Program
                 world.Scenes.Catalog.Add(Scenes.Ui.DataFolderNotice.Name, Scenes.Ui.DataFolderNotice.BuildIndex, Scenes.Ui.DataFolderNotice.Build);
                 world.Scenes.Load(Scenes.Ui.DataFolderNotice.Name, additive: true);
             }
-            // A frame of no time builds the scene, so the first frame drawn already shows it.
+            // A frame of no time builds the scene, so the first frame drawn already shows it. It draws nothing itself:
+            // the scene comes at its end, and the window keeps showing the backdrop meanwhile.
+            var drawer = world.Drawer;
+            world.Drawer = null;
             world.Tick(0f);
+            world.Drawer = drawer;
             log.Info($"{AppVersion.Line} started in {scene}.");
             if (options.CrashTest) throw new InvalidOperationException("A deliberate error, asked for with --crash-test.");
 
