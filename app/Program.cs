@@ -188,19 +188,27 @@ public static class Program
         if (options.Daily is { } date) daily.Date = date;
         string scene = options.Daily != null ? Levels.DailySea.SceneName
             : options.Scene ?? world.Scenes.Catalog.NameOf(0) ?? throw new InvalidOperationException("No scene has build index 0.");
+        // The window opens and shows itself before any scene is built, so the player sees the game start at once.
+        var moments = new StartupMoments();
+        if (!options.Headless) Audio.SoundBank.PrepareInBackground();
+        using var host = options.Headless ? null : OpenWindow(world, options, bot, moments);
         world.Scenes.Load(scene);
         if (store.HeldByAnotherCopy && !options.Headless)
         {
             world.Scenes.Catalog.Add(Scenes.Ui.DataFolderNotice.Name, Scenes.Ui.DataFolderNotice.BuildIndex, Scenes.Ui.DataFolderNotice.Build);
             world.Scenes.Load(Scenes.Ui.DataFolderNotice.Name, additive: true);
         }
-        // A frame of no time builds the scene, so the first frame drawn already shows it.
+        // A frame of no time builds the scene, so the first frame drawn already shows it. It draws nothing itself:
+        // the scene comes at its end, and the window keeps showing the backdrop meanwhile.
+        var drawer = world.Drawer;
+        world.Drawer = null;
         world.Tick(0f);
+        world.Drawer = drawer;
         log.Info($"{AppVersion.Line} started in {scene}.");
         if (options.CrashTest) throw new InvalidOperationException("A deliberate error, asked for with --crash-test.");
 
         bool screenshotFailed = false;
-        int frames = options.Headless ? RunHeadless(world, options) : RunWindowed(world, options, bot, out screenshotFailed);
+        int frames = host == null ? RunHeadless(world, options) : RunWindowed(world, host, moments, options, out screenshotFailed);
         world.Quit();
         // The screenshot was the output asked for; a run that could not make it has failed.
         if (screenshotFailed) return ExitCodes.OutputNotWritten;
@@ -226,9 +234,9 @@ public static class Program
         return frames;
     }
 
-    private static int RunWindowed(World world, CommandLine options, AutoplayBot? bot, out bool screenshotFailed)
+    private static DesktopHost OpenWindow(World world, CommandLine options, AutoplayBot? bot, StartupMoments moments)
     {
-        using var host = new DesktopHost(world, new DesktopOptions
+        var host = new DesktopHost(world, new DesktopOptions
         {
             Mute = options.Mute,
             FixedStep = options.WindowOnFixedStep,
@@ -237,12 +245,20 @@ public static class Program
         });
         // The bot's hand replaces the window's mouse and keyboard.
         bot?.InstallInput();
+        host.ShowBackdrop(SplashScene.Backdrop);
+        moments.AfterFrame(world);
+        return host;
+    }
+
+    private static int RunWindowed(World world, DesktopHost host, StartupMoments moments, CommandLine options, out bool screenshotFailed)
+    {
         int frames = 0;
         while (!host.ShouldClose && (options.Frames is not int limit || frames < limit))
         {
             if (options.Screenshot != null && options.Frames is int last && frames == last - 1)
                 host.Drawer.RequestScreenshot(options.Screenshot);
             host.RunFrame();
+            if (!moments.Done) moments.AfterFrame(world);
             frames++;
         }
         // Closed early, or no frame limit: the screenshot shows the world as it was left.

@@ -154,9 +154,19 @@ public static class LevelBenchmark
     {
         using var world = NewWorld(scene, out var bot);
         using var host = OpenWindow(world, bot, width, height, frameRate: 0);
-        Measure.SortedFrames(host.RunFrame, WindowWarmUpFrames, WindowFrames, out var times, out var bytes);
+        for (int i = 0; i < WindowWarmUpFrames; i++) host.RunFrame();
+        var cpu = ThreadTimes.Now();
+        Measure.SortedFrames(host.RunFrame, 0, WindowFrames, out var times, out var bytes);
+        cpu = ThreadTimes.Now() - cpu;
         double median = (times[WindowFrames / 2 - 1] + times[WindowFrames / 2]) / 2;
         Measure.Print(name, 1000.0 / median, "fps");
+        // CPU time a frame of the game thread (the game, the GL calls and the software driver's vertex work) and of
+        // the rasteriser's threads (the pixels): less moved by other load on the machine than the frame rate is.
+        if (ThreadTimes.Available)
+        {
+            Measure.Print(name + "_main_cpu_ms", cpu.MainMs / WindowFrames, "ms");
+            Measure.Print(name + "_raster_cpu_ms", cpu.RasterMs / WindowFrames, "ms");
+        }
         // ABYSS_LEVEL_SHOTS=DIR keeps the last frame of each window, to compare the look before and after a change.
         if (Environment.GetEnvironmentVariable("ABYSS_LEVEL_SHOTS") is { Length: > 0 } shots)
             host.CaptureNow(Path.Combine(shots, name + ".png"));

@@ -25,6 +25,8 @@ public static class Program
         ["determinism"] = DeterminismBenchmark.Run,
         ["kill"] = KillBenchmark.Run,
         ["look"] = LookBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
+        ["idle"] = IdleBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -50,6 +50,9 @@ public static class QualityBenchmark
                 for (int i = 0; i < 10; i++) host.RunFrame();
                 TimeFrames(host, times[q].AsSpan(round * FramesPerRound, FramesPerRound));
                 sceneSizes[q] = host.Drawer.LastSceneSize;
+                // ABYSS_LEVEL_SHOTS=DIR keeps a frame of each quality from the last round, to set side by side.
+                if (round == Rounds - 1 && Environment.GetEnvironmentVariable("ABYSS_LEVEL_SHOTS") is { Length: > 0 } shots)
+                    host.CaptureNow(Path.Combine(shots, "quality." + Qualities[q].ToString().ToLowerInvariant() + ".png"));
             }
         }
         // The same frames with nothing drawn: what is left is the simulation, the same at every quality.

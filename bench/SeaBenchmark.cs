@@ -11,7 +11,9 @@ namespace Abyss.Bench;
 /// Frames of each level's sea alone ("Sea Test 1" … "Sea Test 5") in a 1280×720 window with the frame-rate cap
 /// off: the median and 90th-percentile frame time over 300 frames after a warm-up, the 3D pass's draw calls and
 /// what the frames allocated and, on Linux, the CPU time of the game thread and of the software rasteriser's threads, beside an empty frame (a camera and nothing else) measured the same way, so the sea's
-/// own cost can be read off. The game's fish, creature and HUD come on top of this.
+/// own cost can be read off, and beside a reference frame of a clear and three full-screen textured quads
+/// (<see cref="ReferenceFrame"/>), what a sea of a few layers can hope to cost. The game's fish, creature and HUD come
+/// on top of this.
 /// </summary>
 public static class SeaBenchmark
 {
@@ -43,18 +45,25 @@ public static class SeaBenchmark
         }
     }
 
-    /// <summary>A world with sea <paramref name="level"/> loaded and built, or for 0 a frame with a camera and nothing else.</summary>
+    /// <summary>The slot after the seas: the reference frame.</summary>
+    private static int Reference => LevelDesigns.Levels.Length + 1;
+
+    /// <summary>
+    /// A world with sea <paramref name="level"/> loaded and built, for 0 a frame with a camera and nothing else, and
+    /// for <see cref="Reference"/> the reference frame.
+    /// </summary>
     private static World NewWorld(int level)
     {
         var world = new World();
         SceneRegistry.Register(world.Scenes.Catalog);
+        ReferenceFrame.Register(world.Scenes.Catalog);
         world.Scenes.Catalog.Add(EmptyScene, SceneIndices.FirstOther + 9999, b =>
         {
             var camera = b.Create("Camera").AddComponent<Camera>();
             camera.Transform.Position = SeaTestScene.CameraStart;
             camera.IsMain = true;
         });
-        world.Scenes.Load(level == 0 ? EmptyScene : SeaTestScene.NameOf(level));
+        world.Scenes.Load(level == 0 ? EmptyScene : level == Reference ? ReferenceFrame.Scene : SeaTestScene.NameOf(level));
         world.Tick(0f);
         return world;
     }
@@ -69,7 +78,7 @@ public static class SeaBenchmark
         }
         // Every sea and the empty frame stay loaded in worlds of their own, drawn by the one window in turns of a few
         // frames, so a change in the machine's load falls on all of them alike rather than on whichever ran then.
-        var worlds = new World[LevelDesigns.Levels.Length + 1];
+        var worlds = new World[Reference + 1];
         for (int level = 0; level < worlds.Length; level++) worlds[level] = NewWorld(level);
         try
         {
@@ -108,15 +117,16 @@ public static class SeaBenchmark
                     drawCalls[level] = host.Drawer.LastDrawCalls;
                 }
             }
-            double empty = 0, worst = 0;
+            double empty = 0, worst = 0, reference = 0;
             for (int level = 0; level < worlds.Length; level++)
             {
                 var t = times[level];
                 Array.Sort(t);
-                string name = level == 0 ? "sea.empty" : $"sea.level{level}";
+                string name = level == 0 ? "sea.empty" : level == Reference ? "sea.reference" : $"sea.level{level}";
                 double median = (t[MeasuredFrames / 2 - 1] + t[MeasuredFrames / 2]) / 2;
                 if (level == 0) empty = median;
-                else worst = Math.Max(worst, median / empty);
+                else if (level == Reference) reference = median;
+                else worst = Math.Max(worst, median);
                 Measure.Print($"{name}.ms_per_frame", median, "ms");
                 Measure.Print($"{name}.ms_per_frame_p90", t[MeasuredFrames * 9 / 10], "ms");
                 Measure.Print($"{name}.draw_calls", drawCalls[level], "calls");
@@ -127,8 +137,9 @@ public static class SeaBenchmark
                     Measure.Print($"{name}.raster_cpu_ms_per_frame", cpu[level].RasterMs / MeasuredFrames, "ms");
                 }
             }
-            // Each sea against the empty frame of the same run: the machine's load moves both together.
-            Measure.Print("sea.worst_ratio", worst, "x");
+            // Each sea against the empty and the reference frame of the same run: the machine's load moves them together.
+            Measure.Print("sea.worst_ratio", worst / empty, "x");
+            Measure.Print("sea.reference_ratio", worst / reference, "x");
         }
         finally
         {

@@ -1,6 +1,3 @@
-using System.Reflection;
-using System.Runtime.InteropServices;
-
 namespace Engine.Desktop;
 
 /// <summary>
@@ -27,12 +24,9 @@ internal sealed unsafe class BufferClear
         else Rl.Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Raylib keeps the GL functions it loaded in exported pointers; read once the window (and GL) is up.</summary>
     private void Resolve()
     {
         _resolved = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Rl.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var library)) return;
-        if (!NativeLibrary.TryGetExport(library, "glad_glClear", out var slot)) return;
-        _glClear = (delegate* unmanaged<uint, void>)*(nint*)slot;
+        _glClear = (delegate* unmanaged<uint, void>)GladExports.Find("glClear");
     }
 }

@@ -13,6 +13,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend? _audio;
     private readonly WindowState? _window;
     private readonly bool _fixedStep;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _frameStartedAt;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
     private bool _disposed;
@@ -56,7 +58,14 @@ public sealed class DesktopHost : IDisposable
             world.Audio.Backend = _audio;
         }
         ApplyFrameRate();
+        _frameStartedAt = _clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>
+    /// Frames a second while the window has lost the focus or is minimised: the player is elsewhere, and a few frames
+    /// keep the window alive and notice their return.
+    /// </summary>
+    public const int BackgroundFrameRate = 8;
 
     public RaylibFrameDrawer Drawer { get; }
 
@@ -71,6 +80,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs one frame of the world: at the real time since the last one, or one fixed step.</summary>
     public void RunFrame()
     {
+        // Timed here rather than by raylib, which times only the frames it presents.
+        double startedAt = _clock.Elapsed.TotalSeconds;
+        float delta = (float)(startedAt - _frameStartedAt);
+        _frameStartedAt = startedAt;
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
         {
             if (_window != null) _window.ToggleFullScreen();
@@ -85,8 +98,32 @@ public sealed class DesktopHost : IDisposable
         }
         _world.ScreenSize = new(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         ApplyFrameRate();
-        _world.Tick(_fixedStep ? FixedFrame : Rl.Raylib.GetFrameTime());
+        _world.Tick(_fixedStep ? FixedFrame : delta);
         _world.Audio.Update(_world.Time.RealTime);
+        if (Drawer.SkippedLastFrame) RestUnpainted(startedAt);
+    }
+
+    /// <summary>
+    /// A frame the drawer left unpainted still reads the window's input and keeps the pace, as raylib does at the end
+    /// of a painted one; at most 60 frames a second even uncapped, so a still screen never spins a core.
+    /// </summary>
+    private void RestUnpainted(double startedAt)
+    {
+        Rl.Raylib.PollInputEvents();
+        double frame = 1.0 / (_appliedFrameRate is > 0 and < 60 ? _appliedFrameRate : 60);
+        double left = frame - (_clock.Elapsed.TotalSeconds - startedAt);
+        if (left > 0) Rl.Raylib.WaitTime(left);
+    }
+
+    /// <summary>
+    /// Paints the whole window in <paramref name="color"/> at once: the first frame a player sees, before anything of
+    /// the first scene (its meshes, textures, sounds) has been made.
+    /// </summary>
+    public void ShowBackdrop(Color color)
+    {
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(GlSpace.ToBytes(color.WithAlpha(1f)));
+        Rl.Raylib.EndDrawing();
     }
 
     /// <summary>Draws the world as it is now once more and writes that picture to <paramref name="path"/>.</summary>
@@ -100,6 +137,8 @@ public sealed class DesktopHost : IDisposable
     {
         // The player's cap decides in a player's window; elsewhere the application's own target does.
         int target = _window?.FrameRateCap ?? Math.Max(0, _world.Application.TargetFrameRate);
+        // Screenshot runs keep their pace: their frames are counted, not timed.
+        if (!_fixedStep && (!_focused || Rl.Raylib.IsWindowMinimized()) && target is 0 or > BackgroundFrameRate) target = BackgroundFrameRate;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         Rl.Raylib.SetTargetFPS(target);

@@ -16,12 +16,23 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly EffectPainter _effects;
     private readonly UiPainter _ui = new();
     private readonly BufferClear _clear = new();
+    private readonly FramebufferCopy _copy = new();
     private string? _screenshotPath;
     private long _frame;
     private Rl.RenderTexture2D _target;
     private bool _hasTarget;
     private DrawingView? _view;
     private World? _viewWorld;
+    private readonly ScenePicture _picture = new();
+    private ulong _uiSignature;
+    private double _presentedAt = double.NegativeInfinity;
+    private int _presentedWidth, _presentedHeight;
+
+    /// <summary>How long a frame with nothing new may go unpainted at most.</summary>
+    private const double RepaintStillFramesEvery = 0.25;
+
+    /// <summary>Frames a second at most for a UI that animates by itself over a still scene (a focus ring's pulse).</summary>
+    private const double StillUiFrameRate = 10;
 
     public RaylibFrameDrawer()
     {
@@ -49,6 +60,18 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>The size the 3D picture was drawn at in the last frame.</summary>
     public (int Width, int Height) LastSceneSize { get; private set; }
 
+    /// <summary>
+    /// The last call drew nothing: the scene and the UI stood still, so the window still shows that frame. Input was
+    /// not polled nor the frame paced either; the host does both.
+    /// </summary>
+    public bool SkippedLastFrame { get; private set; }
+
+    /// <summary>Frames painted into the window so far.</summary>
+    public long FramesPainted { get; private set; }
+
+    /// <summary>Frames whose 3D scene was drawn anew so far, rather than shown from the kept picture.</summary>
+    public long ScenesDrawn { get; private set; }
+
     /// <summary>The last screenshot written, or none.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -64,14 +87,33 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         int width = Rl.Raylib.GetScreenWidth();
         int height = Rl.Raylib.GetScreenHeight();
         var view = ViewOf(world);
-        Rl.Raylib.BeginDrawing();
+        view.LayoutUi(new Vector2(width, height));
         var camera = view.Camera;
+        int sw = Math.Max(1, (int)(width * _renderScale + 0.5f));
+        int sh = Math.Max(1, (int)(height * _renderScale + 0.5f));
+        bool kept = camera != null && ScenePicture.MayReuse(world);
+        // A screenshot shows the moment it is taken, never a picture kept from an earlier frame.
+        bool sceneStill = kept && _hasTarget && _screenshotPath == null && _picture.StillShows(world, camera!, sw, sh);
+        ulong ui = UiSignature.Of(view);
+        // Over a still scene the window keeps showing the last frame while the UI stands still too (painted again now
+        // and then in case the window system lost it), and a UI that only animates on its own is painted at a calmer
+        // rate; a frame with the player's input is always painted, so the menus answer at once.
+        double since = world.Time.RealTime - _presentedAt;
+        SkippedLastFrame = sceneStill && width == _presentedWidth && height == _presentedHeight
+            && (ui == _uiSignature ? since < RepaintStillFramesEvery : since < 1.0 / StillUiFrameRate && !InputThisFrame(world.Input));
+        if (SkippedLastFrame) return;
+        _uiSignature = ui;
+        _presentedAt = world.Time.RealTime;
+        _presentedWidth = width;
+        _presentedHeight = height;
+        FramesPainted++;
+
+        Rl.Raylib.BeginDrawing();
         if (camera != null)
         {
-            int sw = Math.Max(1, (int)(width * _renderScale + 0.5f));
-            int sh = Math.Max(1, (int)(height * _renderScale + 0.5f));
             LastSceneSize = (sw, sh);
-            if (sw >= width && sh >= height)
+            if (!sceneStill) ScenesDrawn++;
+            if (!kept && sw >= width && sh >= height)
             {
                 ReleaseTarget();
                 DrawBackground(view, camera, width, height);
@@ -80,25 +122,22 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             else
             {
                 var target = Target(sw, sh);
-                Rl.Raylib.BeginTextureMode(target);
-                DrawBackground(view, camera, sw, sh);
-                Draw3D(view, camera, sw, sh);
-                Rl.Raylib.EndTextureMode();
-                // The picture covers the window: copied without blending, which a software rasterizer would pay for
-                // at every pixel. Render textures are stored bottom row first: a negative height turns it upright.
-                Rl.Rlgl.DrawRenderBatchActive();
-                Rl.Rlgl.DisableColorBlend();
-                Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, width, height),
-                    Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
-                Rl.Rlgl.DrawRenderBatchActive();
-                Rl.Rlgl.EnableColorBlend();
+                if (!sceneStill)
+                {
+                    Rl.Raylib.BeginTextureMode(target);
+                    DrawBackground(view, camera, sw, sh);
+                    Draw3D(view, camera, sw, sh);
+                    Rl.Raylib.EndTextureMode();
+                    _picture.Drawn(world, camera, sw, sh);
+                }
+                Show(target, sw, sh, width, height);
             }
         }
         else
         {
             _clear.Clear(new Rl.Color(0, 0, 0, 255));
         }
-        _ui.Paint(view, width, height);
+        _ui.Paint(view);
         if (_screenshotPath != null) WriteScreenshot(world, _screenshotPath);
         Rl.Raylib.EndDrawing();
 
@@ -107,6 +146,23 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             _meshes.Evict(_frame);
             _textures.Evict(_frame);
         }
+    }
+
+    private static bool InputThisFrame(Input input) =>
+        input.AnyPressedThisFrame || input.PointerReleasedThisFrame || input.PointerDelta != Vector2.Zero || input.ScrollDelta != 0f;
+
+    /// <summary>Covers the window with the picture in <paramref name="target"/>.</summary>
+    private void Show(Rl.RenderTexture2D target, int sw, int sh, int width, int height)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (sw == width && sh == height && _copy.Copy(target)) return;
+        // Stretched, and copied without blending, which a software rasterizer would pay for at every pixel. Render
+        // textures are stored bottom row first: a negative height turns it upright.
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
     }
 
     private Rl.RenderTexture2D Target(int width, int height)
@@ -121,6 +177,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     private void ReleaseTarget()
     {
+        _picture.Forget();
         if (!_hasTarget) return;
         Rl.Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;

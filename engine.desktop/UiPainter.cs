@@ -23,10 +23,9 @@ public sealed unsafe class UiPainter : IDisposable
     /// <summary>True once text has been drawn in a TrueType font, false while it falls back to raylib's built-in one.</summary>
     public bool UsesTrueTypeFont => _fonts.HasTrueType;
 
-    /// <summary>Called inside the frame's drawing, after the 3D pass.</summary>
-    public void Paint(DrawingView view, int screenWidth, int screenHeight)
+    /// <summary>Called inside the frame's drawing, after the 3D pass, once the UI was laid out for the window.</summary>
+    public void Paint(DrawingView view)
     {
-        view.LayoutUi(new Vector2(screenWidth, screenHeight));
         int count = view.UiItemCount;
         if (count == 0) return;
         _textures.BeginFrame();

@@ -14,6 +14,12 @@ public sealed class SoundBank
     // synthesis at all.
     private static readonly Lazy<Samples> Made = new(() => new Samples());
 
+    /// <summary>
+    /// Starts making the samples on a worker thread, so that a window can open and show itself meanwhile; the first
+    /// bank made waits for them if they are not ready yet.
+    /// </summary>
+    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(_ => _ = Made.Value, null);
+
     public SoundBank()
     {
         var pcm = Made.Value;

@@ -11,6 +11,13 @@ public sealed class Application
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>
+    /// Frames per second at which the 3D scene is drawn anew while a menu covers the game; the frames between show the
+    /// last picture of it under a fresh UI, so a live backdrop costs a machine without a graphics card a fraction of a
+    /// frame. 0 draws the scene every frame.
+    /// </summary>
+    public int SceneFrameRate { get; set; }
+
+    /// <summary>
     /// Where accepted addresses go. The desktop host sets a <see cref="ProcessUrlLauncher"/>; headless worlds keep none,
     /// so tests and bots never start a browser.
     /// </summary>

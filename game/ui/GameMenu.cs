@@ -8,6 +8,8 @@ public class GameMenu : Menu
 {
     public override MenuName MenuName => MenuName.Game;
 
+    public override bool CoversPlay => false;
+
     /// <summary>Bound to a button.</summary>
     public void StartGame() => GameManager.Instance?.StartGame();
 }

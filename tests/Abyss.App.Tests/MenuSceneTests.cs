@@ -186,6 +186,22 @@ public class MenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_behind_the_start_and_pause_menus_is_drawn_at_the_backdrop_rate_and_in_play_at_the_full_rate()
+    {
+        int backdrop = Menus.backdropFrameRate;
+        Assert.InRange(backdrop, 1, 59);
+        Assert.Equal(backdrop, _world.Application.SceneFrameRate);
+
+        Game.StartGame();
+        Run(0.5f);
+        Assert.Equal(0, _world.Application.SceneFrameRate);
+        Click("MENU (Game)/Pause");
+        Assert.Equal(backdrop, _world.Application.SceneFrameRate);
+        Click("MENU (Pause)/Panel/Continue");
+        Assert.Equal(0, _world.Application.SceneFrameRate);
+    }
+
+    [Fact]
     public void Restart_from_the_pause_menu_reloads_the_level_with_a_fresh_menu_scene()
     {
         Game.StartGame();

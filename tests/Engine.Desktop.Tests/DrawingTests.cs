@@ -397,6 +397,56 @@ public sealed class DrawingTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
+    public void A_paused_scene_is_drawn_once_and_kept_until_its_camera_moves_a_still_frame_is_not_painted_and_a_screenshot_is_fresh()
+    {
+        using var world = Scenery.NewWorld();
+        var at = new Vector3(0, 0, 0);
+        var square = Scenery.Place(world, Scenery.Square(), Scenery.Unlit("square", Color.Red), at, size: 2f);
+        world.Time.TimeScale = 0f;
+        long drawn = _drawer!.ScenesDrawn;
+        using (var first = Shoot(world)) Near(Red, first.AtWorld(world, at));
+        Assert.Equal(drawn + 1, _drawer.ScenesDrawn);
+
+        // Nothing moves in a paused game, so the kept picture serves, and with the UI still too nothing is painted.
+        square.Material.Color = Color.Blue;
+        _drawer.Draw(world);
+        Assert.True(_drawer.SkippedLastFrame, "a frame with nothing new was painted");
+        Assert.Equal(drawn + 1, _drawer.ScenesDrawn);
+        // A screenshot shows the moment it is taken.
+        using (var shot = Shoot(world)) Near(Blue, shot.AtWorld(world, at));
+        Assert.Equal(drawn + 2, _drawer.ScenesDrawn);
+
+        world.MainCamera!.Transform.Position += new Vector3(0.01f, 0, 0);
+        _drawer.Draw(world);
+        Assert.False(_drawer.SkippedLastFrame, "a camera that moved must show");
+        Assert.Equal(drawn + 3, _drawer.ScenesDrawn);
+
+        world.Time.TimeScale = 1f;
+        _drawer.Draw(world);
+        Assert.False(_drawer.SkippedLastFrame, "a running scene must be painted every frame");
+        Assert.Equal(drawn + 4, _drawer.ScenesDrawn);
+    }
+
+    [WindowFact]
+    public void Behind_a_menu_the_scene_is_drawn_at_the_backdrop_rate_and_every_frame_again_without_one()
+    {
+        using var world = Scenery.NewWorld();
+        Scenery.Place(world, Scenery.Square(), Scenery.Unlit("square", Color.Red), Vector3.Zero, size: 2f);
+        world.Drawer = _drawer;
+        world.Application.SceneFrameRate = 10;
+        long drawn = _drawer!.ScenesDrawn;
+        // A second at 60 frames: the scene ten times, give or take the one at the start.
+        for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
+        Assert.InRange(_drawer.ScenesDrawn - drawn, 9, 11);
+
+        world.Application.SceneFrameRate = 0;
+        drawn = _drawer.ScenesDrawn;
+        for (int i = 0; i < 30; i++) world.Tick(1f / 60f);
+        Assert.Equal(30, _drawer.ScenesDrawn - drawn);
+        world.Drawer = null;
+    }
+
+    [WindowFact]
     public void On_linux_the_frame_is_cleared_in_one_call_of_all_three_buffers()
     {
         // The shared raylib library there exports the GL entry points it loaded; elsewhere the fallback is allowed.

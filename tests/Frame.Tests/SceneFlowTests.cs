@@ -120,6 +120,25 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void The_cover_holds_the_pointer_while_it_comes_down_and_while_covered_and_lets_it_through_as_it_lifts()
+    {
+        using var rig = new FrameRig();
+        var transition = rig.Parts.Transition;
+        Assert.False(transition.HoldsPointer);
+        rig.Parts.Loader.OpenLevel("Level 2", true);
+        var seen = new List<string>();
+        for (int i = 0; i < 200 && !(rig.Parts.Animator.IsInState(SceneTransition.Hidden) && seen.Count > 0); i++)
+        {
+            rig.World.Tick(Frame);
+            string state = rig.Parts.Animator.IsInState(SceneTransition.Uncovering) ? "uncovering"
+                : rig.Parts.Animator.IsInState(SceneTransition.Hidden) ? "hidden" : "covering or covered";
+            string entry = $"{state}: {(transition.HoldsPointer ? "holds" : "lets through")}";
+            if (seen.Count == 0 || seen[^1] != entry) seen.Add(entry);
+        }
+        Assert.Equal(["covering or covered: holds", "uncovering: lets through", "hidden: lets through"], seen);
+    }
+
+    [Fact]
     public void The_transition_runs_on_real_time_so_a_paused_game_still_changes_scene()
     {
         using var rig = new FrameRig();

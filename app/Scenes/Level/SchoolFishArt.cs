@@ -54,7 +54,9 @@ internal sealed class SchoolFishArt
         shape.rings = 6;
         shape.sides = 6;
         var mesh = FishModelBuilder.BuildStaticMesh(shape);
-        mesh.SetCoarser(FishModelBuilder.BuildStaticMesh(Distant(shape)), DistantBelowPixels);
+        var distant = FishModelBuilder.BuildStaticMesh(Distant(shape));
+        distant.SetCoarser(FishModelBuilder.BuildStaticMesh(Tiny(shape)), TinyBelowPixels);
+        mesh.SetCoarser(distant, DistantBelowPixels);
         return new SchoolFishArt
         {
             Name = name,
@@ -85,6 +87,22 @@ internal sealed class SchoolFishArt
         s.sides = 4;
         s.pectoralSize = 0f;
         s.eyeSides = 4;
+        return s;
+    }
+
+    /// <summary>
+    /// Below this height on screen a school fish is drawn from <see cref="Tiny"/>: the far fish of a school at 720 lines
+    /// and every fish of a sea drawn at half resolution (the LOW quality), where its vertices, not its pixels, are what
+    /// a machine without a graphics card pays for.
+    /// </summary>
+    private const float TinyBelowPixels = 56f;
+
+    /// <summary>The distant fish with four rings instead of six and no eyes: a few dozen pixels of fish.</summary>
+    private static FishShape Tiny(FishShape full)
+    {
+        var s = Distant(full);
+        s.rings = 4;
+        s.eyeSize = 0f;
         return s;
     }
 

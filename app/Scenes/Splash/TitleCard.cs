@@ -12,7 +12,7 @@ namespace Abyss.App.Scenes.Splash;
 internal sealed class TitleCard : Component
 {
     public SplashScreen? splash;
-    public float seconds = 1.2f;
+    public float seconds = 0.6f;
 
     protected override void OnStart() => StartRoutine(Show());
 

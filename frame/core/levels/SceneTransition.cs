@@ -51,7 +51,17 @@ public class SceneTransition : Component
     /// <summary>How much of the screen the cover hides, 0 (clear) to 1 (covered).</summary>
     public float CoverAlpha => _alpha;
 
-    private void OnCovering(float t) => SetCover(MathF.Max(_alpha, t));
+    /// <summary>
+    /// Whether the cover stops the pointer from reaching what is under it: while it comes down and while the screen is
+    /// covered, not while it lifts off a scene that is ready, whose buttons already show through.
+    /// </summary>
+    public bool HoldsPointer => _alpha > 0f && cover is { RaycastTarget: true };
+
+    private void OnCovering(float t)
+    {
+        if (cover != null) cover.RaycastTarget = true;
+        SetCover(MathF.Max(_alpha, t));
+    }
 
     private void OnCovered()
     {
@@ -61,7 +71,11 @@ public class SceneTransition : Component
         _loader?.LoadTime();
     }
 
-    private void OnUncovering(float t) => SetCover(MathF.Min(_alpha, 1f - t));
+    private void OnUncovering(float t)
+    {
+        if (cover != null) cover.RaycastTarget = false;
+        SetCover(MathF.Min(_alpha, 1f - t));
+    }
 
     // The progress bar of a change that showed one goes with the cover; left up it would sit over the new scene.
     private void OnUncovered()

@@ -18,6 +18,12 @@ public abstract class Menu : Component
 
     public abstract MenuName MenuName { get; }
 
+    /// <summary>
+    /// Whether the menu hides the play behind it (a start, pause or result screen), so the scene behind may be drawn
+    /// at <see cref="MenuManager.backdropFrameRate"/>; an overlay worn during play (the HUD, the tutorial) does not.
+    /// </summary>
+    public virtual bool CoversPlay => true;
+
     public string MenuNameString => string.Format(System.Globalization.CultureInfo.InvariantCulture, "MENU ({0})", MenuName);
 
     protected override void OnCreate() => _animation = GetComponent<MenuAnimation>();

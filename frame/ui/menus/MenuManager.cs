@@ -11,6 +11,12 @@ public class MenuManager : Component
     public MenuName startMenu = MenuName.Start;
     public bool disableAllAtStart = true;
     public bool debugOn = true;
+
+    /// <summary>
+    /// Frames a second the scene behind is drawn at while a menu that covers play is open: a start or pause screen
+    /// needs only a slow live backdrop, and a laptop's fan and battery feel the difference.
+    /// </summary>
+    public int backdropFrameRate = 20;
     public List<Menu> menus = new();
 
     private readonly List<Menu> _allOpenedMenus = new();
@@ -46,6 +52,7 @@ public class MenuManager : Component
     {
         menu.SetActive(true, setOnTop: true, useAnimation: true);
         if (!_allOpenedMenus.Contains(menu)) _allOpenedMenus.Add(menu);
+        PaceBackdrop();
         if (debugOn) World.Log.Info($"{menu.MenuName} opened");
     }
 
@@ -59,7 +66,18 @@ public class MenuManager : Component
     {
         menu.SetActive(false, setOnTop: false, useAnimation: true);
         _allOpenedMenus.Remove(menu);
+        PaceBackdrop();
         if (debugOn) World.Log.Info($"{menu.MenuName} closed");
+    }
+
+    // A manager that goes with its scene leaves the next one drawn at the full rate.
+    protected override void OnDisable() => World.Application.SceneFrameRate = 0;
+
+    private void PaceBackdrop()
+    {
+        bool covered = false;
+        for (int i = 0; i < _allOpenedMenus.Count; i++) covered |= _allOpenedMenus[i].CoversPlay;
+        World.Application.SceneFrameRate = covered ? backdropFrameRate : 0;
     }
 
     public Menu? GetMenuByName(MenuName menuName)

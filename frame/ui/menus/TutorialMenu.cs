@@ -11,6 +11,8 @@ public class TutorialMenu : Menu
 
     public override MenuName MenuName => MenuName.Tutorial;
 
+    public override bool CoversPlay => false;
+
     public override void OnPanelActivated(bool value)
     {
         base.OnPanelActivated(value);

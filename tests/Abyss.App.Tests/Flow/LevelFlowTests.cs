@@ -39,8 +39,9 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Same(splashManager, GameManager.Instance);
         Assert.Single(_world.FindObjectsOfType<GameManager>());
         Assert.Single(_world.FindObjectsOfType<SceneLoader>());
-        RunUntil(() => !splashManager.SceneLoader.holder!.ActiveInHierarchy, 60, "the progress bar goes with the cover");
+        // The start menu shows through the lifting cover, which lets the pointer through to it.
         Assert.Equal([MenuName.Start], OpenMenus());
+        RunUntil(() => !splashManager.SceneLoader.holder!.ActiveInHierarchy, 60, "the progress bar goes with the cover");
 
         var level = LevelManager.Instance!;
         RunUntil(() => level.PlayerController!.IsGameOn, 120, "the bot's first drag starts the game");
@@ -141,8 +142,8 @@ public sealed class LevelFlowTests : IDisposable
         _world.Tick(0f);
         Assert.Equal(SplashScene.Name, _world.Scenes.ActiveScene!.Name);
         var manager = GameManager.Instance!;
-        // The title holds for a moment before anything is loaded.
-        Run(60);
+        // The title holds for a moment (over half a second and the cover's fade) before anything is loaded.
+        Run(30);
         Assert.Equal(SplashScene.Name, _world.Scenes.ActiveScene!.Name);
         RunUntil(() => LevelManager.Instance != null && _world.Scenes.GetLoaded(Ui.MenuSceneName) != null, 240, "the splash shows its title and opens the level");
         Run(2);
