@@ -71,11 +71,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs one frame of the world: at the real time since the last one, or one fixed step.</summary>
     public void RunFrame()
     {
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
-        {
-            if (_window != null) _window.ToggleFullScreen();
-            else Rl.Raylib.ToggleBorderlessWindowed();
-        }
         _window?.Update();
         bool focused = Rl.Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -87,6 +82,13 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         _world.Tick(_fixedStep ? FixedFrame : Rl.Raylib.GetFrameTime());
         _world.Audio.Update(_world.Time.RealTime);
+        // Counted from the frame's key events, as the game's keys are: raylib's press-state comparison misses a tap
+        // pressed and let go between two frames. Two taps in one frame cancel out.
+        if (_world.Input.KeyPresses(Key.F11) % 2 == 1)
+        {
+            if (_window != null) _window.ToggleFullScreen();
+            else Rl.Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>Draws the world as it is now once more and writes that picture to <paramref name="path"/>.</summary>
