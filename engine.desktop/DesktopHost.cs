@@ -84,11 +84,6 @@ public sealed class DesktopHost : IDisposable
         double startedAt = _clock.Elapsed.TotalSeconds;
         float delta = (float)(startedAt - _frameStartedAt);
         _frameStartedAt = startedAt;
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
-        {
-            if (_window != null) _window.ToggleFullScreen();
-            else Rl.Raylib.ToggleBorderlessWindowed();
-        }
         _window?.Update();
         bool focused = Rl.Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -100,6 +95,13 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         _world.Tick(_fixedStep ? FixedFrame : delta);
         _world.Audio.Update(_world.Time.RealTime);
+        // Counted from the frame's key events, as the game's keys are: raylib's press-state comparison misses a tap
+        // pressed and let go between two frames. Two taps in one frame cancel out.
+        if (_world.Input.KeyPresses(Key.F11) % 2 == 1)
+        {
+            if (_window != null) _window.ToggleFullScreen();
+            else Rl.Raylib.ToggleBorderlessWindowed();
+        }
         if (Drawer.SkippedLastFrame) RestUnpainted(startedAt);
     }
 

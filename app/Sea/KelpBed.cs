@@ -67,6 +67,9 @@ public sealed class KelpBed : Component
     /// <summary>Whether strand <paramref name="index"/> was in the camera's view, and so reshaped and drawn, the last frame.</summary>
     public bool IsShown(int index) => _shown[index];
 
+    /// <summary>The box strand <paramref name="index"/> can sway through.</summary>
+    internal (Vector3 Min, Vector3 Max) ReachOf(int index) => (_strands[index].ReachMin, _strands[index].ReachMax);
+
     internal void AddStrand(Vector3 root, float height, float width, float sway, float phase, float speed)
     {
         // Bounds taken from the shaping below: the joints lean at most 1.22 sway sideways and a quarter sway in

@@ -192,6 +192,12 @@ public sealed class SeaEnvironment : Component
         return surface;
     }
 
+    /// <summary>
+    /// Where the nearest kelp stands behind the play. The creature's largest form at full growth is over five units
+    /// long and turns through the depth; kelp closer than half that cut through its body in front of the player.
+    /// </summary>
+    public const float NearKelpDepth = 3.2f;
+
     private static KelpBed BuildKelp(SceneBuilder b, SceneObject root, SeaLook look, Random random, float phase)
     {
         var obj = b.Create("Kelp", root);
@@ -204,7 +210,7 @@ public sealed class SeaEnvironment : Component
         {
             bool far = i % 2 == 1;
             float x = -reach + 2f * reach * random.NextSingle();
-            float z = far ? 10f + 28f * random.NextSingle() : 0.8f + 6f * random.NextSingle();
+            float z = far ? 10f + 28f * random.NextSingle() : NearKelpDepth + 6f * random.NextSingle();
             float height = MathF.Min(tallest, (far ? 7f + 9f * random.NextSingle() : 3.5f + 6f * random.NextSingle()) * forest);
             float width = (far ? 0.9f : 0.55f) * (0.8f + 0.5f * random.NextSingle());
             float root0 = -look.Depth + SeabedArt.Relief(x, z, phase) - 0.2f;

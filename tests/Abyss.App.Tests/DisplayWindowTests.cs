@@ -47,4 +47,31 @@ public class DisplayWindowTests
         Assert.Equal((1000, 560), (store.GetInt(DisplaySettings.WindowWidthKey), store.GetInt(DisplaySettings.WindowHeightKey)));
         Assert.Equal(0, store.GetInt(DisplaySettings.FullScreenKey));
     }
+
+    [WindowFact]
+    public void An_F11_tap_shorter_than_a_frame_switches_the_screen()
+    {
+        var store = new MemoryKeyValueStore();
+        // Raylib adds each window's configuration flags to the last one's: a vertical sync asked for here would stay
+        // asked for in the next window test of this process.
+        store.SetInt(DisplaySettings.VSyncKey, 0);
+        using var world = new World(new WorldOptions { Store = store });
+        var settings = world.Package<DisplaySettings>();
+        using var host = new DesktopHost(world, new DesktopOptions { Mute = true, FollowDisplaySettings = true });
+        host.RunFrames(2);
+        Assert.False(settings.FullScreen);
+        // Pressed and let go between two frames: the key is in the frame's events but not down when it is read.
+        var keys = new ScriptedInput();
+        world.Input.Source = keys;
+        keys.KeyTap(Key.F11);
+        host.RunFrames(2);
+        Assert.True(settings.FullScreen, "a quick F11 tap switches to full screen");
+        keys.KeyTap(Key.F11);
+        keys.KeyTap(Key.F11);
+        host.RunFrames(2);
+        Assert.True(settings.FullScreen, "two taps in one frame leave it as it was");
+        keys.KeyTap(Key.F11);
+        host.RunFrames(2);
+        Assert.False(settings.FullScreen, "the next tap switches back");
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Abyss.App.Levels;
+using Abyss.App.Scenes.Level;
 using Abyss.App.Sea;
 using Engine;
 
@@ -48,6 +49,23 @@ public class SeaEnvironmentTests
         // The far seabed, rocks and kelp sit on the level's floor; the art runs past both sides of the play.
         Assert.Equal(-design.Depth, sea.SeabedY);
         Assert.True(sea.Kelp.StrandCount > 2 * design.HalfWidth / 10f);
+    }
+
+    [Fact]
+    public void No_kelp_sways_into_the_depth_the_largest_creature_takes_as_it_turns()
+    {
+        // Half of the longest form at full growth: a turn swings its nose and tail through the depth.
+        float longest = Enumerable.Range(0, 16).Max(form => LevelCreature.Form(form).Length);
+        float halfLength = longest * LevelCreature.MaxGrowth / 2f;
+        for (int level = 1; level <= LevelDesigns.Levels.Length; level++)
+        {
+            using var world = SeaWorld.WithSea(level, out var sea, drawn: false);
+            for (int i = 0; i < sea.Kelp.StrandCount; i++)
+            {
+                var (min, _) = sea.Kelp.ReachOf(i);
+                Assert.True(min.Z > halfLength, $"Level {level}: a strand reaches z = {min.Z}, inside the creature's {halfLength}");
+            }
+        }
     }
 
     [Fact]
