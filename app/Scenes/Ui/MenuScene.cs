@@ -361,18 +361,20 @@ internal static class MenuScene
 
     internal static void CoinsChip(SceneBuilder b, SceneObject menu)
     {
-        var chipImage = UiKit.Panel(b, "Coins", menu, Vector2.Zero, new Vector2(200, 68));
+        // Wide enough for a purse of ten digits on one line.
+        var chipImage = UiKit.Panel(b, "Coins", menu, Vector2.Zero, new Vector2(240, 68));
         chipImage.RaycastTarget = false;
         var chip = chipImage.GetComponent<LayoutRect>()!;
         Pin(chip, TopLeft, new Vector2(24, -24));
-        var coin = UiKit.Centered(b, "Coin", chip.Object, new Vector2(-62, 0), new Vector2(34, 34)).Object.AddComponent<Image>();
+        var coin = UiKit.Centered(b, "Coin", chip.Object, new Vector2(-82, 0), new Vector2(34, 34)).Object.AddComponent<Image>();
         coin.Shape = ImageShape.Ellipse;
         coin.RaycastTarget = false;
         coin.Color = UiKit.Gold;
         coin.BorderWidth = 3f;
         coin.BorderColor = Color.FromHex("#C98A1B");
-        var value = Display(b, chip.Object, "Value", TextType.Wallet, "", UiKit.ButtonText, new Vector2(22, 0), new Vector2(130, 56), bold: true, animate: true);
+        var value = Display(b, chip.Object, "Value", TextType.Wallet, "", UiKit.ButtonText, new Vector2(22, 0), new Vector2(170, 56), bold: true, animate: true);
         value.Alignment = Alignment.Left;
+        value.Wrap = false;
         CoinGain.Build(b, chip.Object);
     }
 

@@ -201,9 +201,10 @@ public sealed class FloatingJoystick : Component
         baseRect.SizeDelta = new Vector2(baseSize, baseSize);
         var baseImage = baseObject.AddComponent<Image>();
         baseImage.Shape = ImageShape.Ellipse;
-        baseImage.Color = new Color(1f, 1f, 1f, 0.18f);
+        // Faint: a press is often right by the creature, and the rings are drawn over the play.
+        baseImage.Color = new Color(1f, 1f, 1f, 0.08f);
         baseImage.BorderWidth = 3f;
-        baseImage.BorderColor = new Color(1f, 1f, 1f, 0.45f);
+        baseImage.BorderColor = new Color(1f, 1f, 1f, 0.35f);
         baseImage.RaycastTarget = false;
 
         var handleObject = world.CreateObject("Handle", baseObject);
@@ -211,7 +212,7 @@ public sealed class FloatingJoystick : Component
         handleRect.SizeDelta = new Vector2(76f, 76f);
         var handleImage = handleObject.AddComponent<Image>();
         handleImage.Shape = ImageShape.Ellipse;
-        handleImage.Color = new Color(1f, 1f, 1f, 0.6f);
+        handleImage.Color = new Color(1f, 1f, 1f, 0.3f);
         handleImage.RaycastTarget = false;
 
         joystick.background = baseRect;
