@@ -106,15 +106,17 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// A frame the drawer left unpainted still reads the window's input and keeps the pace, as raylib does at the end
-    /// of a painted one; at most 60 frames a second even uncapped, so a still screen never spins a core.
+    /// A frame the drawer left unpainted still keeps the pace and reads the window's input, in the order raylib does at
+    /// the end of a painted one: the wait first, then the input, so the next frame sees where the pointer is now. Read
+    /// before the wait, a click made during it was counted at the pointer's old place, where it missed its button.
+    /// At most 60 frames a second even uncapped, so a still screen never spins a core.
     /// </summary>
     private void RestUnpainted(double startedAt)
     {
-        Rl.Raylib.PollInputEvents();
         double frame = 1.0 / (_appliedFrameRate is > 0 and < 60 ? _appliedFrameRate : 60);
         double left = frame - (_clock.Elapsed.TotalSeconds - startedAt);
         if (left > 0) Rl.Raylib.WaitTime(left);
+        Rl.Raylib.PollInputEvents();
     }
 
     /// <summary>
