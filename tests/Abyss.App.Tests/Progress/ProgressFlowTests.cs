@@ -106,10 +106,30 @@ public sealed class ProgressFlowTests : IDisposable
         var day = new DateOnly(2027, 1, 5);
         Assert.Equal(Describe(DailySea.Design(day)), Describe(DailySea.Design(day)));
         var seen = new HashSet<string>();
+        int withPredators = 0, withHazard = 0;
         for (int i = 0; i < 30; i++)
         {
             var design = DailySea.Design(day.AddDays(i));
             Assert.True(seen.Add(Describe(design)), $"{day.AddDays(i)} repeats an earlier day's sea");
+            if (design.Predators.Length > 0) withPredators++;
+            int hazards = (design.Currents.Length > 0 ? 1 : 0) + (design.Mines.Length > 0 ? 1 : 0) + (design.LampRadius > 0f ? 1 : 0);
+            Assert.InRange(hazards, 0, 1);
+            if (hazards > 0) withHazard++;
+            Assert.InRange(design.Predators.Length, 0, 2);
+            foreach (var p in design.Predators)
+            {
+                Assert.InRange(p.X, -design.HalfWidth + 14f, design.HalfWidth - 13f);
+                Assert.InRange(p.Y, -design.Depth, 0f);
+                Assert.InRange(p.OutgrownAtForm, 1, design.EndGameOnLevel - 1);
+                if (p.Kind == Abyss.Predators.PredatorKind.Circler) Assert.InRange(p.School, 0, design.Flocks.Length - 1);
+            }
+            foreach (var c in design.Currents)
+            {
+                Assert.InRange(c.X - c.HalfWidth, -design.HalfWidth, design.HalfWidth);
+                Assert.InRange(c.X + c.HalfWidth, -design.HalfWidth, design.HalfWidth);
+                Assert.InRange(c.Y, -design.Depth, 0f);
+            }
+            Assert.All(design.Mines, m => Assert.InRange(m.X, -design.HalfWidth + 14f, design.HalfWidth - 13f));
             Assert.Equal(DailySea.DateNumber(day.AddDays(i)), design.DailyDate);
             foreach (var flock in design.Flocks)
             {
@@ -118,6 +138,8 @@ public sealed class ProgressFlowTests : IDisposable
             }
             Assert.All(design.ShipXs, x => Assert.InRange(x, -design.HalfWidth + 20f, design.HalfWidth - 18f));
         }
+        Assert.InRange(withPredators, 1, 29);
+        Assert.InRange(withHazard, 1, 29);
     }
 
     [Fact]
@@ -137,7 +159,7 @@ public sealed class ProgressFlowTests : IDisposable
     }
 
     private static string Describe(LevelDesign d) =>
-        FormattableString.Invariant($"{d.Palette} {d.Sky} {d.HalfWidth} {string.Join(",", d.FoodSteps)} {string.Join(";", d.Flocks.Select(f => f.ToString()))} {string.Join(",", d.ShipXs)} {d.AnchorsPerShip} {d.BossSpeed} {d.BossWeakPoints}");
+        FormattableString.Invariant($"{d.Palette} {d.Sky} {d.HalfWidth} {string.Join(",", d.FoodSteps)} {string.Join(";", d.Flocks.Select(f => f.ToString()))} {string.Join(",", d.ShipXs)} {d.AnchorsPerShip} {d.BossSpeed} {d.BossWeakPoints} {string.Join(";", d.Predators.Select(p => p.ToString()))} {string.Join(";", d.Currents.Select(c => c.ToString()))} {string.Join(";", d.Mines.Select(m => m.ToString()))} {d.LampRadius}");
 
     private void WinNow()
     {
