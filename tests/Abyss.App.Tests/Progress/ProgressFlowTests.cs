@@ -101,6 +101,30 @@ public sealed class ProgressFlowTests : IDisposable
     }
 
     [Fact]
+    public void With_the_twelfth_level_reached_the_arrow_keys_walk_every_tile_of_the_four_worlds()
+    {
+        _store.SetInt(LevelSystem.CurrentLevelKey, 12);
+        _store.SetInt(LevelSystem.CurrentLevelContinuesKey, 12);
+        StartAtSplash("Level 12");
+        OpenLevelSelect();
+        _input.MovePointer(new Vector2(-50, -50));
+        Run(2);
+        var menus = UIManager.Instance!.GetComponent<MenuNavigator>()!;
+        var seen = new List<string?>();
+        // The focus starts on the player's place, Level 12; along the lower row of worlds, up, along the upper, down.
+        foreach (var key in new[] { Key.Left, Key.Left, Key.Left, Key.Left, Key.Left, Key.Up, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Down })
+        {
+            _input.KeyTap(key);
+            Run(2);
+            seen.Add(menus.Focused?.Name);
+        }
+        Assert.Equal(new[] { 11, 10, 9, 8, 7, 1, 2, 3, 4, 5, 6, 12 }.Select(n => "Level " + n), seen);
+        _input.KeyTap(Key.Down);
+        Run(2);
+        Assert.Equal("Back", menus.Focused?.Name);
+    }
+
+    [Fact]
     public void The_daily_sea_is_the_same_for_a_date_and_another_the_next_day()
     {
         var day = new DateOnly(2027, 1, 5);
