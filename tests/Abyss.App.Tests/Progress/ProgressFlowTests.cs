@@ -86,18 +86,32 @@ public sealed class ProgressFlowTests : IDisposable
     public void The_daily_button_opens_the_days_sea_whose_win_keeps_the_place_and_its_best_score()
     {
         _store.SetInt(LevelSystem.CurrentLevelKey, 2);
+        _store.SetInt(GameConstants.SBestScore, 999999);
+        _store.SetInt(ProgressBook.DailyBestKey + "20270104", 7777);
+        _store.SetInt(ProgressBook.DailyBestKey + "20270105", 1);
         _world.Package<DailySeaDate>().Today = () => new DateOnly(2027, 1, 5);
         StartAtSplash("Level 2");
+        Assert.NotNull(_drawer.LabelWith("BEST SCORE  999999"));
         var daily = _world.FindObjectOfType<Scenes.Ui.Progress.PlayDaily>()!;
         _input.Click(_world, daily.GetComponent<LayoutRect>()!.ScreenCentre());
         RunUntil(() => _world.Scenes.ActiveScene!.Name == DailySea.SceneName && LevelManager.Instance != null, 300, "DAILY opens the daily sea");
-        Run(3);
+        Run(30);
+        // Over the daily sea the start menu measures against that day's best, not the overall one nor another day's.
+        Assert.NotNull(_drawer.LabelWith("BEST THIS DAY  1"));
+        Assert.Null(_drawer.LabelWith("999999"));
+        Assert.Null(_drawer.LabelWith("7,777"));
         WinNow();
         Assert.Equal(2, _store.GetInt(LevelSystem.CurrentLevelKey));
         var book = _world.Package<ProgressBook>();
-        Assert.True(book.DailyBest(20270105) > 0);
+        Assert.True(book.DailyBest(20270105) > 1);
         Run(40);
         Assert.NotNull(_drawer.LabelWith("2027-01-05"));
+
+        GameManager.Instance!.OpenNextLevel(false);
+        RunUntil(() => _world.Scenes.ActiveScene!.Name == "Level 2" && LevelManager.Instance != null, 300, "next level returns to the place");
+        Run(30);
+        Assert.NotNull(_drawer.LabelWith("BEST SCORE  999999"));
+        Assert.Null(_drawer.LabelWith("BEST THIS DAY"));
     }
 
     [Fact]
