@@ -8,7 +8,7 @@ namespace Abyss.App.Levels;
 /// sea on the same date, and a different one the next day.
 /// </summary>
 /// <remarks>
-/// The new picks come after the old ones, so a date keeps the sea it had before predators and hazards. A predator or
+/// The predators and hazard are drawn after the rest, so they change nothing else of a date's sea. A predator or
 /// hazard keeps its values and its place relative to the sea it was designed for, so a lurker stays by the seabed and
 /// a current across the middle water stays across it; nothing is put where the creature starts or the boss waits.
 /// </remarks>
@@ -30,7 +30,7 @@ public static class DailySea
         var look = levels[dice.Below(levels.Count)];
         var size = levels[dice.Below(levels.Count)];
         var growth = levels[dice.Below(levels.Count)];
-        var boss = levels[dice.Below(levels.Count)];
+        var boss = BossFor(levels, dice.Below(levels.Count), growth.EndGameOnLevel);
 
         var pool = new List<FlockDesign>();
         foreach (var level in levels) pool.AddRange(level.Flocks);
@@ -78,6 +78,18 @@ public static class DailySea
     }
 
     private enum Hazard { None, Current, Dark, Mines }
+
+    /// <summary>
+    /// The boss of the level drawn, or, if that level's boss meets a creature of more forms than this sea's, the
+    /// nearest level before it whose boss comes as early: a deep world's boss against a creature of the shallows'
+    /// size is a fight the designs never ask for.
+    /// </summary>
+    private static LevelDesign BossFor(IReadOnlyList<LevelDesign> levels, int drawn, int bossForm)
+    {
+        for (int i = drawn; i >= 0; i--)
+            if (levels[i].EndGameOnLevel <= bossForm) return levels[i];
+        return levels[drawn];
+    }
 
     /// <summary>
     /// None, one or two predators from the designs that have them. Each is outgrown before the boss comes (as in every

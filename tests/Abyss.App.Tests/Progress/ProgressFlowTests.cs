@@ -154,6 +154,7 @@ public sealed class ProgressFlowTests : IDisposable
             Assert.InRange(hazards, 0, 1);
             if (hazards > 0) withHazard++;
             Assert.InRange(design.Predators.Length, 0, 2);
+            Assert.Contains(LevelDesigns.Levels, l => l.BossSpeed == design.BossSpeed && l.BossWeakPoints == design.BossWeakPoints && l.EndGameOnLevel <= design.EndGameOnLevel);
             foreach (var p in design.Predators)
             {
                 Assert.InRange(p.X, -design.HalfWidth + 14f, design.HalfWidth - 13f);
