@@ -29,8 +29,12 @@ public static class DailySea
         var dice = new Dice((ulong)number);
         var look = levels[dice.Below(levels.Count)];
         var size = levels[dice.Below(levels.Count)];
-        var growth = levels[dice.Below(levels.Count)];
-        var boss = BossFor(levels, dice.Below(levels.Count), growth.EndGameOnLevel);
+        int grown = dice.Below(levels.Count);
+        var growth = levels[grown];
+        // The designs' bosses grow tougher level by level, and each is tuned for the creature of its own level: a later
+        // level's boss against an earlier level's forms is a fight no design asks for, so the boss is at most the one
+        // that meets these forms in their own level.
+        var boss = levels[Math.Min(dice.Below(levels.Count), grown)];
 
         var pool = new List<FlockDesign>();
         foreach (var level in levels) pool.AddRange(level.Flocks);
@@ -78,18 +82,6 @@ public static class DailySea
     }
 
     private enum Hazard { None, Current, Dark, Mines }
-
-    /// <summary>
-    /// The boss of the level drawn, or, if that level's boss meets a creature of more forms than this sea's, the
-    /// nearest level before it whose boss comes as early: a deep world's boss against a creature of the shallows'
-    /// size is a fight the designs never ask for.
-    /// </summary>
-    private static LevelDesign BossFor(IReadOnlyList<LevelDesign> levels, int drawn, int bossForm)
-    {
-        for (int i = drawn; i >= 0; i--)
-            if (levels[i].EndGameOnLevel <= bossForm) return levels[i];
-        return levels[drawn];
-    }
 
     /// <summary>
     /// None, one or two predators from the designs that have them. Each is outgrown before the boss comes (as in every

@@ -154,7 +154,10 @@ public sealed class ProgressFlowTests : IDisposable
             Assert.InRange(hazards, 0, 1);
             if (hazards > 0) withHazard++;
             Assert.InRange(design.Predators.Length, 0, 2);
-            Assert.Contains(LevelDesigns.Levels, l => l.BossSpeed == design.BossSpeed && l.BossWeakPoints == design.BossWeakPoints && l.EndGameOnLevel <= design.EndGameOnLevel);
+            // The boss is never a later level's than the forms it meets.
+            int bossFrom = Array.FindIndex(LevelDesigns.Levels, l => l.BossSpeed == design.BossSpeed && l.BossWeakPoints == design.BossWeakPoints);
+            int formsFrom = Array.FindIndex(LevelDesigns.Levels, l => l.FoodSteps.SequenceEqual(design.FoodSteps));
+            Assert.InRange(bossFrom, 0, formsFrom);
             foreach (var p in design.Predators)
             {
                 Assert.InRange(p.X, -design.HalfWidth + 14f, design.HalfWidth - 13f);
