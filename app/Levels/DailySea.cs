@@ -3,9 +3,15 @@ namespace Abyss.App.Levels;
 /// <summary>
 /// The sea of one calendar day, put together from the designed levels' building blocks by a generator seeded with
 /// the date alone: the look of one level (palette and sky), the size of another, the forms and food of a third, two
-/// or three schools drawn from all of theirs, one to four ships, and the boss and struggle of a fourth. Every player
-/// gets the same sea on the same date, and a different one the next day.
+/// or three schools drawn from all of theirs, one to four ships, the boss and struggle of a fourth, up to two of the
+/// designs' predators, and at most one hazard (a current, dark water, or a level's mines). Every player gets the same
+/// sea on the same date, and a different one the next day.
 /// </summary>
+/// <remarks>
+/// The predators and hazard are drawn after the rest, so they change nothing else of a date's sea. A predator or
+/// hazard keeps its values and its place relative to the sea it was designed for, so a lurker stays by the seabed and
+/// a current across the middle water stays across it; nothing is put where the creature starts or the boss waits.
+/// </remarks>
 public static class DailySea
 {
     public const string SceneName = "Daily Sea";
@@ -23,8 +29,12 @@ public static class DailySea
         var dice = new Dice((ulong)number);
         var look = levels[dice.Below(levels.Count)];
         var size = levels[dice.Below(levels.Count)];
-        var growth = levels[dice.Below(levels.Count)];
-        var boss = levels[dice.Below(levels.Count)];
+        int grown = dice.Below(levels.Count);
+        var growth = levels[grown];
+        // The designs' bosses grow tougher level by level, and each is tuned for the creature of its own level: a later
+        // level's boss against an earlier level's forms is a fight no design asks for, so the boss is at most the one
+        // that meets these forms in their own level.
+        var boss = levels[Math.Min(dice.Below(levels.Count), grown)];
 
         var pool = new List<FlockDesign>();
         foreach (var level in levels) pool.AddRange(level.Flocks);
@@ -51,6 +61,12 @@ public static class DailySea
             shipXs[i] = -size.HalfWidth + 22f + stretch * (i + 0.2f + 0.6f * dice.Unit());
         }
 
+        var predators = Predators(ref dice, levels, size, growth.EndGameOnLevel, schools);
+        var hazard = (Hazard)dice.Below(4);
+        var currents = hazard == Hazard.Current ? Current(ref dice, levels, size) : [];
+        var mines = hazard == Hazard.Mines ? Mines(ref dice, levels, size) : [];
+        float lamp = hazard == Hazard.Dark ? Lamp(ref dice, levels) : 0f;
+
         return new LevelDesign
         {
             SceneName = SceneName, DailyDate = number,
@@ -61,7 +77,83 @@ public static class DailySea
             BossHurtTime = boss.BossHurtTime, BossWeakPointDelay = boss.BossWeakPointDelay,
             TapGain = boss.TapGain, StruggleDecay = boss.StruggleDecay, GripDamagePerSecond = boss.GripDamagePerSecond,
             AnchorDamage = boss.AnchorDamage, AnchorDrainPerSecond = boss.AnchorDrainPerSecond,
+            Predators = predators, Currents = currents, Mines = mines, LampRadius = lamp,
         };
+    }
+
+    private enum Hazard { None, Current, Dark, Mines }
+
+    /// <summary>
+    /// None, one or two predators from the designs that have them. Each is outgrown before the boss comes (as in every
+    /// design), and a circler circles one of this sea's schools.
+    /// </summary>
+    private static PredatorDesign[] Predators(ref Dice dice, IReadOnlyList<LevelDesign> levels, LevelDesign size, int bossForm, int schools)
+    {
+        var pool = new List<(LevelDesign From, PredatorDesign Predator)>();
+        foreach (var level in levels)
+            foreach (var predator in level.Predators) pool.Add((level, predator));
+        int count = pool.Count == 0 ? 0 : Math.Min(dice.Below(3), pool.Count);
+        var picked = new PredatorDesign[count];
+        for (int i = 0; i < count; i++)
+        {
+            int which = dice.Below(pool.Count);
+            var (from, predator) = pool[which];
+            pool.RemoveAt(which);
+            var (x, y) = Place(predator.X, predator.Y, from, size);
+            picked[i] = predator with
+            {
+                OutgrownAtForm = Math.Clamp(predator.OutgrownAtForm, 1, Math.Max(1, bossForm - 1)),
+                X = x, Y = y,
+                School = predator.School >= 0 ? dice.Below(schools) : -1,
+            };
+        }
+        return picked;
+    }
+
+    private static CurrentDesign[] Current(ref Dice dice, IReadOnlyList<LevelDesign> levels, LevelDesign size)
+    {
+        var pool = new List<(LevelDesign From, CurrentDesign Current)>();
+        foreach (var level in levels)
+            foreach (var current in level.Currents) pool.Add((level, current));
+        if (pool.Count == 0) return [];
+        var (from, c) = pool[dice.Below(pool.Count)];
+        var (x, y) = Place(c.X, c.Y, from, size);
+        float halfWidth = Math.Max(4f, Math.Min(c.HalfWidth * size.HalfWidth / from.HalfWidth, size.HalfWidth - Clear - Math.Abs(x)));
+        return [c with { X = x, Y = y, HalfWidth = halfWidth, HalfHeight = Math.Min(c.HalfHeight, size.Depth / 2f - 1f) }];
+    }
+
+    private static MineDesign[] Mines(ref Dice dice, IReadOnlyList<LevelDesign> levels, LevelDesign size)
+    {
+        var pool = new List<LevelDesign>();
+        foreach (var level in levels)
+            if (level.Mines.Length > 0) pool.Add(level);
+        if (pool.Count == 0) return [];
+        var from = pool[dice.Below(pool.Count)];
+        var mines = new MineDesign[from.Mines.Length];
+        for (int i = 0; i < mines.Length; i++)
+        {
+            var (x, y) = Place(from.Mines[i].X, from.Mines[i].Y, from, size);
+            mines[i] = from.Mines[i] with { X = x, Y = y };
+        }
+        return mines;
+    }
+
+    private static float Lamp(ref Dice dice, IReadOnlyList<LevelDesign> levels)
+    {
+        var pool = new List<float>();
+        foreach (var level in levels)
+            if (level.LampRadius > 0f) pool.Add(level.LampRadius);
+        return pool.Count == 0 ? 0f : pool[dice.Below(pool.Count)];
+    }
+
+    /// <summary>How far from either end of the sea a predator or hazard stays: the creature's start and the boss's lair.</summary>
+    private const float Clear = 16f;
+
+    /// <summary>A point of the sea <paramref name="from"/>, at the same share of the width and depth of <paramref name="to"/>.</summary>
+    private static (float X, float Y) Place(float x, float y, LevelDesign from, LevelDesign to)
+    {
+        float limit = to.HalfWidth - Clear;
+        return (Math.Clamp(x * to.HalfWidth / from.HalfWidth, -limit, limit), Math.Clamp(y * to.Depth / from.Depth, -to.Depth + 1.5f, -2f));
     }
 
     /// <summary>

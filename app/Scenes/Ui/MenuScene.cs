@@ -69,7 +69,10 @@ internal static class MenuScene
         titleBack.RaycastTarget = false;
         Pin(titleBack.GetComponent<LayoutRect>()!, Top, new Vector2(0, -40));
         Display(b, menu, "Level", TextType.CurrentLevelName, "", UiKit.Title, new Vector2(0, -90), new Vector2(900, 80), anchor: Top, bold: true);
-        Display(b, menu, "Best", TextType.BestScore, "BEST SCORE  ", UiKit.ButtonText, new Vector2(0, -165), new Vector2(600, 40), anchor: Top, color: UiKit.Muted);
+        var best = Display(b, menu, "Best", TextType.BestScore, "BEST SCORE  ", UiKit.ButtonText, new Vector2(0, -165), new Vector2(600, 40), anchor: Top, color: UiKit.Muted);
+        var bestOfDay = best.Object.AddComponent<Progress.StartMenuBest>();
+        bestOfDay.label = best;
+        bestOfDay.overall = best.Object.GetComponent<TextDisplay>();
         CoinsChip(b, menu);
 
         var hint = UiKit.Panel(b, "Hint", menu, new Vector2(0, -150), new Vector2(560, 96));

@@ -39,5 +39,43 @@ public class LevelSelectWorldsTests
                 Assert.InRange(tile.Y, 0f, world.ScreenSize.Y);
             }
         }
+    
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void The_designs_four_worlds_stand_in_two_columns_inside_the_panel_with_nothing_on_top_of_another(int width, int height)
+    {
+        using var world = TestWorld.Create(out _);
+        var drawer = new RecordingDrawer();
+        world.Drawer = drawer;
+        world.ScreenSize = new System.Numerics.Vector2(width, height);
+        world.Scenes.Catalog.Add("Select", 0, b => LevelSelectScene.Build(b, UiKit.Canvas(b, "UI", 0).Object, LevelDesigns.Levels));
+        world.Scenes.Load("Select");
+        world.RunFrames(30, 1f / 60f);
+
+        var page = world.FindObjectOfType<LevelSelectPage>()!;
+        Rect Bounds(SceneObject o) => drawer.Ui.First(u => u.Graphic.Object == o).ScreenBounds;
+        var panel = Bounds(page.Object);
+        var boxes = new List<(string Name, Rect Box)>();
+        foreach (var tile in page.tiles) boxes.Add((tile.Object.Name, Bounds(tile.Object)));
+        foreach (var w in new[] { LevelDesigns.Shallows, LevelDesigns.Currents, LevelDesigns.Dark, LevelDesigns.Mines })
+        {
+            var label = drawer.LabelWith(FormattableString.Invariant($"WORLD {w.Number}  ·  {w.Name}"));
+            Assert.True(label != null, w.Name + " is not shown");
+            boxes.Add((w.Name, label.Value.ScreenBounds));
+        }
+        boxes.Add(("Note", Bounds(page.note!.Object)));
+        boxes.Add(("Back", Bounds(page.Object.Transform.Find("Back")!.Object)));
+        foreach (var (name, box) in boxes)
+            Assert.True(box.X >= panel.X && box.XMax <= panel.XMax && box.Y >= panel.Y && box.YMax <= panel.YMax, $"{name} at {box} hangs outside the panel at {panel}");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(Rect.Intersect(boxes[i].Box, boxes[j].Box).Width * Rect.Intersect(boxes[i].Box, boxes[j].Box).Height > 0f, $"{boxes[i].Name} at {boxes[i].Box} lies on {boxes[j].Name} at {boxes[j].Box}");
+        // Two columns: the first world's levels beside the second's, the third's under the first's.
+        var centre = page.tiles.Select(t => Bounds(t.Object).Center).ToArray();
+        Assert.True(centre[3].X > centre[2].X && MathF.Abs(centre[3].Y - centre[0].Y) < 1f, "World 2 does not stand beside World 1");
+        Assert.True(centre[6].Y > centre[0].Y && MathF.Abs(centre[6].X - centre[0].X) < 1f, "World 3 does not stand under World 1");
     }
 }

@@ -86,18 +86,56 @@ public sealed class ProgressFlowTests : IDisposable
     public void The_daily_button_opens_the_days_sea_whose_win_keeps_the_place_and_its_best_score()
     {
         _store.SetInt(LevelSystem.CurrentLevelKey, 2);
+        _store.SetInt(GameConstants.SBestScore, 999999);
+        _store.SetInt(ProgressBook.DailyBestKey + "20270104", 7777);
+        _store.SetInt(ProgressBook.DailyBestKey + "20270105", 1);
         _world.Package<DailySeaDate>().Today = () => new DateOnly(2027, 1, 5);
         StartAtSplash("Level 2");
+        Assert.NotNull(_drawer.LabelWith("BEST SCORE  999999"));
         var daily = _world.FindObjectOfType<Scenes.Ui.Progress.PlayDaily>()!;
         _input.Click(_world, daily.GetComponent<LayoutRect>()!.ScreenCentre());
         RunUntil(() => _world.Scenes.ActiveScene!.Name == DailySea.SceneName && LevelManager.Instance != null, 300, "DAILY opens the daily sea");
-        Run(3);
+        Run(30);
+        // Over the daily sea the start menu measures against that day's best, not the overall one nor another day's.
+        Assert.NotNull(_drawer.LabelWith("BEST THIS DAY  1"));
+        Assert.Null(_drawer.LabelWith("999999"));
+        Assert.Null(_drawer.LabelWith("7,777"));
         WinNow();
         Assert.Equal(2, _store.GetInt(LevelSystem.CurrentLevelKey));
         var book = _world.Package<ProgressBook>();
-        Assert.True(book.DailyBest(20270105) > 0);
+        Assert.True(book.DailyBest(20270105) > 1);
         Run(40);
         Assert.NotNull(_drawer.LabelWith("2027-01-05"));
+
+        GameManager.Instance!.OpenNextLevel(false);
+        RunUntil(() => _world.Scenes.ActiveScene!.Name == "Level 2" && LevelManager.Instance != null, 300, "next level returns to the place");
+        Run(30);
+        Assert.NotNull(_drawer.LabelWith("BEST SCORE  999999"));
+        Assert.Null(_drawer.LabelWith("BEST THIS DAY"));
+    }
+
+    [Fact]
+    public void With_the_twelfth_level_reached_the_arrow_keys_walk_every_tile_of_the_four_worlds()
+    {
+        _store.SetInt(LevelSystem.CurrentLevelKey, 12);
+        _store.SetInt(LevelSystem.CurrentLevelContinuesKey, 12);
+        StartAtSplash("Level 12");
+        OpenLevelSelect();
+        _input.MovePointer(new Vector2(-50, -50));
+        Run(2);
+        var menus = UIManager.Instance!.GetComponent<MenuNavigator>()!;
+        var seen = new List<string?>();
+        // The focus starts on the player's place, Level 12; along the lower row of worlds, up, along the upper, down.
+        foreach (var key in new[] { Key.Left, Key.Left, Key.Left, Key.Left, Key.Left, Key.Up, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Down })
+        {
+            _input.KeyTap(key);
+            Run(2);
+            seen.Add(menus.Focused?.Name);
+        }
+        Assert.Equal(new[] { 11, 10, 9, 8, 7, 1, 2, 3, 4, 5, 6, 12 }.Select(n => "Level " + n), seen);
+        _input.KeyTap(Key.Down);
+        Run(2);
+        Assert.Equal("Back", menus.Focused?.Name);
     }
 
     [Fact]
@@ -106,10 +144,34 @@ public sealed class ProgressFlowTests : IDisposable
         var day = new DateOnly(2027, 1, 5);
         Assert.Equal(Describe(DailySea.Design(day)), Describe(DailySea.Design(day)));
         var seen = new HashSet<string>();
+        int withPredators = 0, withHazard = 0;
         for (int i = 0; i < 30; i++)
         {
             var design = DailySea.Design(day.AddDays(i));
             Assert.True(seen.Add(Describe(design)), $"{day.AddDays(i)} repeats an earlier day's sea");
+            if (design.Predators.Length > 0) withPredators++;
+            int hazards = (design.Currents.Length > 0 ? 1 : 0) + (design.Mines.Length > 0 ? 1 : 0) + (design.LampRadius > 0f ? 1 : 0);
+            Assert.InRange(hazards, 0, 1);
+            if (hazards > 0) withHazard++;
+            Assert.InRange(design.Predators.Length, 0, 2);
+            // The boss is never a later level's than the forms it meets.
+            int bossFrom = Array.FindIndex(LevelDesigns.Levels, l => l.BossSpeed == design.BossSpeed && l.BossWeakPoints == design.BossWeakPoints);
+            int formsFrom = Array.FindIndex(LevelDesigns.Levels, l => l.FoodSteps.SequenceEqual(design.FoodSteps));
+            Assert.InRange(bossFrom, 0, formsFrom);
+            foreach (var p in design.Predators)
+            {
+                Assert.InRange(p.X, -design.HalfWidth + 14f, design.HalfWidth - 13f);
+                Assert.InRange(p.Y, -design.Depth, 0f);
+                Assert.InRange(p.OutgrownAtForm, 1, design.EndGameOnLevel - 1);
+                if (p.Kind == Abyss.Predators.PredatorKind.Circler) Assert.InRange(p.School, 0, design.Flocks.Length - 1);
+            }
+            foreach (var c in design.Currents)
+            {
+                Assert.InRange(c.X - c.HalfWidth, -design.HalfWidth, design.HalfWidth);
+                Assert.InRange(c.X + c.HalfWidth, -design.HalfWidth, design.HalfWidth);
+                Assert.InRange(c.Y, -design.Depth, 0f);
+            }
+            Assert.All(design.Mines, m => Assert.InRange(m.X, -design.HalfWidth + 14f, design.HalfWidth - 13f));
             Assert.Equal(DailySea.DateNumber(day.AddDays(i)), design.DailyDate);
             foreach (var flock in design.Flocks)
             {
@@ -118,6 +180,8 @@ public sealed class ProgressFlowTests : IDisposable
             }
             Assert.All(design.ShipXs, x => Assert.InRange(x, -design.HalfWidth + 20f, design.HalfWidth - 18f));
         }
+        Assert.InRange(withPredators, 1, 29);
+        Assert.InRange(withHazard, 1, 29);
     }
 
     [Fact]
@@ -137,7 +201,7 @@ public sealed class ProgressFlowTests : IDisposable
     }
 
     private static string Describe(LevelDesign d) =>
-        FormattableString.Invariant($"{d.Palette} {d.Sky} {d.HalfWidth} {string.Join(",", d.FoodSteps)} {string.Join(";", d.Flocks.Select(f => f.ToString()))} {string.Join(",", d.ShipXs)} {d.AnchorsPerShip} {d.BossSpeed} {d.BossWeakPoints}");
+        FormattableString.Invariant($"{d.Palette} {d.Sky} {d.HalfWidth} {string.Join(",", d.FoodSteps)} {string.Join(";", d.Flocks.Select(f => f.ToString()))} {string.Join(",", d.ShipXs)} {d.AnchorsPerShip} {d.BossSpeed} {d.BossWeakPoints} {string.Join(";", d.Predators.Select(p => p.ToString()))} {string.Join(";", d.Currents.Select(c => c.ToString()))} {string.Join(";", d.Mines.Select(m => m.ToString()))} {d.LampRadius}");
 
     private void WinNow()
     {
