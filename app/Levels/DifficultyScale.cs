@@ -34,8 +34,8 @@ public sealed record DifficultyScale
 
     public static readonly DifficultyScale Easy = new()
     {
-        TapGain = 1.45f, StruggleDecay = 0.75f, Damage = 0.6f, PredatorSpeed = 0.8f, PredatorSense = 0.8f, PredatorWarning = 1.4f,
-        PredatorRest = 1.5f, BossSpeed = 0.85f, AirWarningSeconds = 1.75f,
+        TapGain = 1.45f, StruggleDecay = 0.75f, Damage = 0.5f, PredatorSpeed = 0.8f, PredatorSense = 0.8f, PredatorWarning = 1.4f,
+        PredatorRest = 1.5f, BossSpeed = 0.8f, AirWarningSeconds = 1.75f,
     };
 
     public static readonly DifficultyScale Normal = new()

@@ -53,6 +53,13 @@ internal static class LevelScene
         var flocks = BuildFlocks(b, design);
         // Prey scatter from the creature: a meal has to be caught, not just swum through.
         for (int i = 0; i < flocks.Length; i++) flocks[i].threat = player.Transform;
+        // An eaten fish stays away a while: a school eaten down is gone until its fish come back, so meals come in bursts.
+        var returns = b.Create("Fish Returns").AddComponent<FishReturns>();
+        returns.awaySeconds = design.FishAwaySeconds;
+        int schoolFish = 0;
+        for (int i = 0; i < design.Flocks.Length; i++) schoolFish += design.Flocks[i].Count;
+        returns.Reserve(schoolFish);
+        player.PlayerInteract!.fishReturns = returns;
         var lair = new Vector3(design.HalfWidth - LairInset, Math.Max(seabed + 5f, 0.55f * seabed), 0f);
         float bossLength = BossLength(design.FoodSteps.Length);
         var boss = LevelBoss.Build(b, lair, bossLength, design, player);
