@@ -53,6 +53,14 @@ public sealed record DifficultyScale
     /// <summary>The difficulty a stored hardness number stands for; numbers outside the three are taken as the nearest.</summary>
     public static Difficulty FromSetting(int hardness) => (Difficulty)Math.Clamp(hardness, (int)Difficulty.Easy, (int)Difficulty.Hard);
 
+    /// <summary>What the level's HUD says of a difficulty: nothing for NORMAL, the levels as tuned, so only a chosen change shows.</summary>
+    public static string? Tag(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => "EASY",
+        Difficulty.Hard => "HARD",
+        _ => null,
+    };
+
     public static DifficultyScale For(Difficulty difficulty) => difficulty switch
     {
         Difficulty.Easy => Easy,

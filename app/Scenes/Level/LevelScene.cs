@@ -28,7 +28,8 @@ internal static class LevelScene
     {
         ArgumentNullException.ThrowIfNull(design);
         // The player's difficulty, as stored: it changes the level's numbers, never its rules.
-        var difficulty = DifficultyScale.For(DifficultyScale.FromSetting(b.World.Store.GetInt(DifficultyScale.StoreKey, (int)Difficulty.Normal)));
+        var chosen = DifficultyScale.FromSetting(b.World.Store.GetInt(DifficultyScale.StoreKey, (int)Difficulty.Normal));
+        var difficulty = DifficultyScale.For(chosen);
         design = difficulty.Apply(design);
         float seabed = -design.Depth;
         var game = GameFrame.Build(b, loadMenuOnAwake: true, levelCount);
@@ -81,7 +82,7 @@ internal static class LevelScene
         BuildWalls(b, design.HalfWidth, seabed, player, boss);
         var camera = BuildCamera(b, design, sea, player);
         camera.companion = boss.Transform;
-        LevelHud.Build(b, hud, level, player.PlayerInteract!);
+        LevelHud.Build(b, hud, level, player.PlayerInteract!, DifficultyScale.Tag(chosen));
 
         var effects = b.Create("Level Effects").AddComponent<LevelEffects>();
         effects.level = level;
