@@ -235,7 +235,24 @@ public static class LookBenchmark
             LevelManager.Instance!.ChangeGameState(GameState.BossFight);
         }, 3f),
         new("ask", (_, _) => GameManager.Instance!.AskForExtraMoney(20, null), 0.6f),
+        // The difficulty tag shows only away from NORMAL: the HUD while growing, and in the boss fight.
+        new("hud-easy", (w, _) => { Rebuilt(w, Difficulty.Easy); GameManager.Instance!.StartGame(); }, 2f),
+        new("boss-fight-hard", (w, _) =>
+        {
+            Rebuilt(w, Difficulty.Hard);
+            GameManager.Instance!.StartGame();
+            w.RunFor(1f);
+            LevelManager.Instance!.ChangeGameState(GameState.BossFight);
+        }, 3f),
     ];
+
+    /// <summary>The first level built again with <paramref name="difficulty"/> stored, as a player's next start would be.</summary>
+    private static void Rebuilt(World world, Difficulty difficulty)
+    {
+        world.Store.SetInt(DifficultyScale.StoreKey, (int)difficulty);
+        world.Scenes.Load(LevelDesigns.Levels[0].SceneName);
+        world.RunFrames(3, Frame);
+    }
 
     private static void Screens()
     {

@@ -34,8 +34,8 @@ public sealed record DifficultyScale
 
     public static readonly DifficultyScale Easy = new()
     {
-        TapGain = 1.45f, StruggleDecay = 0.75f, Damage = 0.6f, PredatorSpeed = 0.8f, PredatorSense = 0.8f, PredatorWarning = 1.4f,
-        PredatorRest = 1.5f, BossSpeed = 0.85f, AirWarningSeconds = 1.75f,
+        TapGain = 1.45f, StruggleDecay = 0.75f, Damage = 0.5f, PredatorSpeed = 0.8f, PredatorSense = 0.8f, PredatorWarning = 1.4f,
+        PredatorRest = 1.5f, BossSpeed = 0.8f, AirWarningSeconds = 1.75f,
     };
 
     public static readonly DifficultyScale Normal = new()
@@ -52,6 +52,14 @@ public sealed record DifficultyScale
 
     /// <summary>The difficulty a stored hardness number stands for; numbers outside the three are taken as the nearest.</summary>
     public static Difficulty FromSetting(int hardness) => (Difficulty)Math.Clamp(hardness, (int)Difficulty.Easy, (int)Difficulty.Hard);
+
+    /// <summary>What the level's HUD says of a difficulty: nothing for NORMAL, the levels as tuned, so only a chosen change shows.</summary>
+    public static string? Tag(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => "EASY",
+        Difficulty.Hard => "HARD",
+        _ => null,
+    };
 
     public static DifficultyScale For(Difficulty difficulty) => difficulty switch
     {

@@ -28,6 +28,9 @@ public sealed record LevelDesign
     /// <summary>The form (counted from 1) at which the boss comes.</summary>
     public required int EndGameOnLevel { get; init; }
     public required FlockDesign[] Flocks { get; init; }
+
+    /// <summary>Seconds an eaten school fish stays away before it comes back to its school's box.</summary>
+    public float FishAwaySeconds { get; init; } = 6f;
     public required float[] ShipXs { get; init; }
     public required int AnchorsPerShip { get; init; }
 

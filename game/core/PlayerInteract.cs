@@ -21,6 +21,9 @@ public sealed class PlayerInteract : Component
     /// <summary>A swallowed fish comes back in its flock (true) or leaves it for good (false).</summary>
     public bool respawnFish = true;
 
+    /// <summary>Where a fish that comes back waits out its time away; without one it is back at once.</summary>
+    public FishReturns? fishReturns;
+
     /// <summary>Where the pooled eaten-fish visuals sit in the scene; the swallow's move ends in this frame.</summary>
     public Transform? fishEatenHolder;
 
@@ -181,8 +184,9 @@ public sealed class PlayerInteract : Component
         _swallows.Play(fishEaten, _fishEatenIndex, mouthLocal);
 
         fish.Pick(player);
-        if (respawnFish) fish.Respawn();
-        else fish.Kill();
+        if (!respawnFish) fish.Kill();
+        else if (fishReturns != null) fishReturns.SendAway(fish);
+        else fish.Respawn();
 
         CurrentBody?.Eat();
 

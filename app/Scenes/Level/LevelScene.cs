@@ -28,7 +28,8 @@ internal static class LevelScene
     {
         ArgumentNullException.ThrowIfNull(design);
         // The player's difficulty, as stored: it changes the level's numbers, never its rules.
-        var difficulty = DifficultyScale.For(DifficultyScale.FromSetting(b.World.Store.GetInt(DifficultyScale.StoreKey, (int)Difficulty.Normal)));
+        var chosen = DifficultyScale.FromSetting(b.World.Store.GetInt(DifficultyScale.StoreKey, (int)Difficulty.Normal));
+        var difficulty = DifficultyScale.For(chosen);
         design = difficulty.Apply(design);
         float seabed = -design.Depth;
         var game = GameFrame.Build(b, loadMenuOnAwake: true, levelCount);
@@ -53,6 +54,13 @@ internal static class LevelScene
         var flocks = BuildFlocks(b, design);
         // Prey scatter from the creature: a meal has to be caught, not just swum through.
         for (int i = 0; i < flocks.Length; i++) flocks[i].threat = player.Transform;
+        // An eaten fish stays away a while: a school eaten down is gone until its fish come back, so meals come in bursts.
+        var returns = b.Create("Fish Returns").AddComponent<FishReturns>();
+        returns.awaySeconds = design.FishAwaySeconds;
+        int schoolFish = 0;
+        for (int i = 0; i < design.Flocks.Length; i++) schoolFish += design.Flocks[i].Count;
+        returns.Reserve(schoolFish);
+        player.PlayerInteract!.fishReturns = returns;
         var lair = new Vector3(design.HalfWidth - LairInset, Math.Max(seabed + 5f, 0.55f * seabed), 0f);
         float bossLength = BossLength(design.FoodSteps.Length);
         var boss = LevelBoss.Build(b, lair, bossLength, design, player);
@@ -74,7 +82,7 @@ internal static class LevelScene
         BuildWalls(b, design.HalfWidth, seabed, player, boss);
         var camera = BuildCamera(b, design, sea, player);
         camera.companion = boss.Transform;
-        LevelHud.Build(b, hud, level, player.PlayerInteract!);
+        LevelHud.Build(b, hud, level, player.PlayerInteract!, DifficultyScale.Tag(chosen));
 
         var effects = b.Create("Level Effects").AddComponent<LevelEffects>();
         effects.level = level;

@@ -21,7 +21,7 @@ internal static class LevelHud
     private static readonly Vector2 Top = new(0.5f, 1f);
 
     /// <summary>Builds the overlay on the level's own canvas, which draws below the menus.</summary>
-    public static LevelManagerUI Build(SceneBuilder b, Canvas canvas, LevelManager level, PlayerInteract creature)
+    public static LevelManagerUI Build(SceneBuilder b, Canvas canvas, LevelManager level, PlayerInteract creature, string? difficultyTag = null)
     {
         canvas.MatchWidthOrHeight = 1f;
         var root = UiKit.Stretch(b, "Overlay", canvas.Object).Object;
@@ -101,6 +101,7 @@ internal static class LevelHud
         BuildAirMeter(b, root, play);
         BuildPlayChips(b, growing, bossPanelObject, play);
         BuildArrow(b, root, play);
+        if (difficultyTag != null) BuildDifficultyTag(b, root, difficultyTag);
         return hud;
     }
 
@@ -159,6 +160,23 @@ internal static class LevelHud
         health.FillAmount = 1f;
         UiKit.Label(b, "Health Label", health.Transform.Parent!.Object, "YOU", UiKit.Body, Vector2.Zero, new Vector2(200, 24), bold: true);
         play.healthFill = health;
+    }
+
+    /// <summary>
+    /// The difficulty the level was built with, under the coins for the whole level: a player who chose EASY or HARD
+    /// reads it in play, by its word rather than its colour.
+    /// </summary>
+    private static void BuildDifficultyTag(SceneBuilder b, SceneObject root, string text)
+    {
+        var chip = UiKit.Rect(b, "Difficulty Tag", root, new Vector2(0f, 1f), new Vector2(24, -140), new Vector2(96, 26), new Vector2(0f, 1f));
+        var image = chip.Object.AddComponent<Image>();
+        image.Color = UiKit.PanelFill;
+        image.Shape = ImageShape.Rounded;
+        image.CornerRadius = 13f;
+        image.BorderWidth = 2f;
+        image.BorderColor = UiKit.PanelBorder;
+        image.RaycastTarget = false;
+        UiKit.Label(b, "Text", chip.Object, text, UiKit.Body, Vector2.Zero, new Vector2(96, 26), UiKit.Muted, bold: true);
     }
 
     /// <summary>A chevron at the screen's edge toward what matters and cannot be seen, with its name.</summary>

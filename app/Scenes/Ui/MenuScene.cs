@@ -205,9 +205,9 @@ internal static class MenuScene
             }
         }
         var hardness = UiKit.Centered(b, "DIFFICULTY Row", panel.Object, new Vector2(0, y), new Vector2(580, 56)).Object;
-        UiKit.Label(b, "DIFFICULTY", hardness, "DIFFICULTY", UiKit.ButtonText, new Vector2(-110, 12), new Vector2(320, 34), alignment: Alignment.Left);
+        UiKit.Label(b, "DIFFICULTY", hardness, "DIFFICULTY", UiKit.ButtonText, new Vector2(-110, 12), new Vector2(320, 32), alignment: Alignment.Left);
         // The level on screen was built with the old numbers; the choice holds from the next (re)start.
-        UiKit.Label(b, "DIFFICULTY Help", hardness, "from the next level start or restart", UiKit.Body, new Vector2(-110, -22), new Vector2(330, 22), UiKit.Muted, alignment: Alignment.Left);
+        UiKit.Label(b, "DIFFICULTY Help", hardness, "from the next level start or restart", UiKit.Body, new Vector2(-90, -17), new Vector2(370, 22), UiKit.Muted, alignment: Alignment.Left);
         SettingCycle.Build(b, hardness, SettingsValueType.Hardness, [(int)Levels.Difficulty.Easy, (int)Levels.Difficulty.Normal, (int)Levels.Difficulty.Hard], ["EASY", "NORMAL", "HARD"], new Vector2(190, 0), new Vector2(170, 52));
         Navigate(UiKit.Button(b, "Controls", panel.Object, "CONTROLS", new Vector2(-200, -228), new Vector2(180, 64), UiKit.Secondary), MenuName.Controls);
         var back = UiKit.Button(b, "Back", panel.Object, "BACK", new Vector2(200, -228), new Vector2(180, 64), UiKit.Neutral);

@@ -77,6 +77,7 @@ public sealed class DifficultyTests
         using var world = GameWorld.Playing("Level 1", input);
         var player = LevelManager.Instance!.PlayerController!;
         Assert.Equal(LevelDesigns.Levels[0].TapGain, player.anchoredFillSpeed);
+        Assert.Null(Tag(world)); // NORMAL, as tuned, says nothing
 
         world.Store.SetInt(DifficultyScale.StoreKey, (int)Difficulty.Easy);
         world.Scenes.Load("Level 1");
@@ -85,6 +86,21 @@ public sealed class DifficultyTests
         player = LevelManager.Instance!.PlayerController!;
         Assert.Equal(DifficultyScale.Easy.Apply(LevelDesigns.Levels[0]).TapGain, player.anchoredFillSpeed);
         Assert.Equal(DifficultyScale.Easy.Apply(LevelDesigns.Levels[0]).GripDamagePerSecond, player.damagePerSec);
+        Assert.Equal("EASY", Tag(world));
+
+        world.Store.SetInt(DifficultyScale.StoreKey, (int)Difficulty.Hard);
+        world.Scenes.Load("Level 1");
+        world.RunFrames(3, 1f / 60f);
+        Assert.Equal("HARD", Tag(world));
+    }
+
+    /// <summary>The words on the level HUD's difficulty tag, or null when the level shows none.</summary>
+    private static string? Tag(World world)
+    {
+        string? text = null;
+        foreach (var label in world.FindObjectsOfType<TextLabel>(includeInactive: true))
+            if (label.Transform.Parent?.Object.Name == "Difficulty Tag") text = label.Text;
+        return text;
     }
 
     [Theory]

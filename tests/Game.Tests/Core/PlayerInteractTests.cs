@@ -134,6 +134,47 @@ public sealed class PlayerInteractTests
         if (respawn) Assert.True(box.Contains(fish.Transform.Position));
     }
 
+    [Fact]
+    public void An_eaten_fish_stays_away_until_its_time_is_over_then_swims_in_its_box_again()
+    {
+        using var f = new LevelFixture(new LevelFixture.Options { EndGameOnLevel = 99 });
+        var returns = f.World.CreateObject("Fish Returns").AddComponent<FishReturns>();
+        returns.awaySeconds = 3f;
+        returns.Reserve(1); // fewer than are eaten below: room grows rather than dropping one
+        f.Interact.fishReturns = returns;
+        f.StartPlaying();
+        var box = f.Flocks[0];
+        var agents = new SteeringAgent[2];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            var fish = f.World.CreateObject("Flock Fish", box.Object);
+            fish.Tag = "Fish";
+            fish.AddComponent<SphereCollider>().IsTrigger = true;
+            agents[i] = fish.AddComponent<SteeringAgent>();
+            fish.AddComponent<Fish>();
+        }
+        f.Tick();
+        int inFlock = box.AgentCount;
+
+        f.Enter(agents[0].Object);
+        f.RunFor(1f);
+        f.Enter(agents[1].Object);
+        f.Enter(agents[1].Object); // a second touch while away cannot send it away twice
+        Assert.Equal(2, returns.AwayCount);
+        Assert.Equal(inFlock - 2, box.AgentCount);
+        Assert.All(agents, a => Assert.False(a.Object.ActiveSelf || a.InFlock || a.IsKilled));
+
+        f.RunFor(2.1f); // the first is due, the second not yet
+        Assert.True(agents[0].InFlock);
+        Assert.False(agents[1].Object.ActiveSelf);
+        Assert.True(box.Contains(agents[0].Transform.Position));
+
+        f.RunFor(1f);
+        Assert.All(agents, a => Assert.True(a.InFlock));
+        Assert.Equal(inFlock, box.AgentCount);
+        Assert.Equal(0, returns.AwayCount);
+    }
+
     public static TheoryData<string> GatedStates => new() { "not started", "seized", "reviving", "dead" };
 
     [Theory]
