@@ -9,6 +9,6 @@ public sealed record MineDesign(float X, float Y)
     public float DriftX { get; init; } = 4f;
     public float DriftY { get; init; } = 1.5f;
     public float DriftSeconds { get; init; } = 14f;
-    public int Damage { get; init; } = 25;
-    public float RearmSeconds { get; init; } = 6f;
+    public int Damage { get; init; } = 18;
+    public float RearmSeconds { get; init; } = 8f;
 }
