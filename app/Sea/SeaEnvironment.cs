@@ -115,6 +115,14 @@ public sealed class SeaEnvironment : Component
         layers.heavyLayers.Add(sea.Shafts.Object);
         if (sea.Rain != null) layers.heavyLayers.Add(sea.Rain.Object);
         if (sea.Sky.Glow != null) layers.heavyLayers.Add(sea.Sky.Glow);
+        if (sea.Rocks.Count > 0 && sea.Rocks[0].GetComponent<MeshFilter>()?.Mesh is { } rock)
+        {
+            var coarse = SeabedArt.Rock(sea.Look.Seed + 1, sea.Look.Rock, split: false);
+            for (int i = 0; i < sea.Rocks.Count; i++)
+            {
+                if (sea.Rocks[i].GetComponent<MeshFilter>() is { } filter) layers.lowMeshes.Add(new QualityLayers.LowMesh(filter, rock, coarse));
+            }
+        }
     }
 
     protected override void OnCreate() => _follow = FollowCamera;

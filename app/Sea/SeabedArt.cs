@@ -60,8 +60,10 @@ internal static class SeabedArt
     /// <summary>
     /// A boulder of radius about 0.5: an icosahedron split once and pushed in and out at random, flat-shaded so its
     /// facets show, darker underneath. 80 triangles; squashed and turned differently it passes for many rocks.
+    /// Unsplit (<paramref name="split"/> false) it is the same boulder's 20 big facets, its corners where the split
+    /// one has them: the LOW quality's rock, where every vertex costs a machine without a graphics card.
     /// </summary>
-    public static Mesh Rock(int seed, Color color)
+    public static Mesh Rock(int seed, Color color, bool split = true)
     {
         var random = new Random(seed);
         float t = (1f + MathF.Sqrt(5f)) / 2f;
@@ -86,23 +88,24 @@ internal static class SeabedArt
             midpoints[key] = points.Count - 1;
             return points.Count - 1;
         }
-        var split = new List<int>();
-        for (int f = 0; f < faces.Length; f += 3)
+        var facets = new List<int>();
+        for (int f = 0; split && f < faces.Length; f += 3)
         {
             int a = faces[f], b = faces[f + 1], c = faces[f + 2];
             int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
-            split.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
+            facets.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
         }
+        if (!split) facets.AddRange(faces);
         for (int i = 0; i < points.Count; i++) points[i] *= 0.5f * (0.82f + 0.3f * random.NextSingle());
 
         var builder = new MeshBuilder();
         var under = new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.6f);
         var top = new Color(MathF.Min(1f, color.R * 1.15f), MathF.Min(1f, color.G * 1.15f), MathF.Min(1f, color.B * 1.1f));
-        for (int i = 0; i < split.Count; i += 3)
+        for (int i = 0; i < facets.Count; i += 3)
         {
-            var a = points[split[i]];
-            var b = points[split[i + 1]];
-            var c = points[split[i + 2]];
+            var a = points[facets[i]];
+            var b = points[facets[i + 1]];
+            var c = points[facets[i + 2]];
             float y = (a.Y + b.Y + c.Y) / 3f;
             var shade = Color.Lerp(under, top, 0.5f + y * 1.6f + 0.15f * (random.NextSingle() - 0.5f));
             builder.Facet(a, b, c, shade);

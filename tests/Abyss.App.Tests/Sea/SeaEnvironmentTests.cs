@@ -164,6 +164,28 @@ public class SeaEnvironmentTests
     }
 
     [Fact]
+    public void At_low_quality_every_rock_draws_one_coarser_shared_mesh_and_takes_the_full_one_back_above_it()
+    {
+        using var world = SeaWorld.WithSea(1, out var sea);
+        var settings = world.Package<DisplaySettings>();
+        world.Tick(1f / 60f);
+        var full = sea.Rocks[0].Mesh!;
+
+        settings.Quality = RenderQuality.Low;
+        world.Tick(1f / 60f);
+        var coarse = sea.Rocks[0].Mesh!;
+        Assert.NotSame(full, coarse);
+        Assert.True(coarse.TriangleCount * 3 <= full.TriangleCount, $"{coarse.TriangleCount} triangles against {full.TriangleCount}");
+        // The same boulder: as wide as the full one, so a rock keeps its place and size on the seabed.
+        Assert.InRange(coarse.Bounds.Size.Length() / full.Bounds.Size.Length(), 0.85f, 1.05f);
+        Assert.All(sea.Rocks, r => Assert.Same(coarse, r.Mesh));
+
+        settings.Quality = RenderQuality.Medium;
+        world.Tick(1f / 60f);
+        Assert.All(sea.Rocks, r => Assert.Same(full, r.Mesh));
+    }
+
+    [Fact]
     public void Repeated_things_share_one_mesh_and_one_material_so_they_draw_as_instances()
     {
         using var world = SeaWorld.WithSea(2, out var sea);
