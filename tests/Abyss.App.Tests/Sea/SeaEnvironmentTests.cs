@@ -85,6 +85,34 @@ public class SeaEnvironmentTests
         Assert.Equal(0f, calmest);
     }
 
+    /// <summary>Camera height and distance in front of the play plane, and whether the sky is drawn from there.</summary>
+    [Theory]
+    // Just under the surface the top of the view looks past the foam line into the air.
+    [InlineData(-4.5f, 30f, true)]
+    // Deeper, every ray through the top edge rises into the ceiling behind the foam line.
+    [InlineData(-16f, 30f, false)]
+    [InlineData(-40f, 24f, false)]
+    // Leaping: the camera above the water sees the sky.
+    [InlineData(1.5f, 30f, true)]
+    public void The_sky_goes_undrawn_only_while_the_surface_hides_it(float height, float distance, bool skyDrawn)
+    {
+        using var world = SeaWorld.WithSea(1, out var sea);
+        var camera = world.MainCamera!;
+        camera.Transform.Position = new Vector3(0f, height, -distance);
+        world.Tick(1f / 60f);
+        Assert.Equal(!skyDrawn, sea.Surface.HidesAirFrom(camera));
+        var shapes = sea.Sky.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(shapes);
+        Assert.All(shapes, r => Assert.Equal(skyDrawn, r.Enabled));
+        Assert.Equal(!skyDrawn, sea.Backdrop.SkyHidden);
+
+        // And back as the camera comes up again.
+        camera.Transform.Position = new Vector3(0f, 1.5f, -distance);
+        world.Tick(1f / 60f);
+        Assert.All(shapes, r => Assert.True(r.Enabled));
+        Assert.False(sea.Backdrop.SkyHidden);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
@@ -94,26 +122,28 @@ public class SeaEnvironmentTests
         using var world = SeaWorld.WithSea(level, out var sea);
         world.Tick(1f / 60f);
         var backdrop = sea.Backdrop;
-        var mesh = backdrop.Mesh!;
         var origin = backdrop.Transform.Position;
         Assert.Equal(SeaWorld.CameraAt.X, origin.X);
         int checkedWater = 0, checkedSky = 0;
-        for (int i = 0; i < mesh.VertexCount; i++)
+        foreach (var mesh in new[] { backdrop.Mesh!, backdrop.SkyMesh! })
         {
-            var p = origin + mesh.Vertices[i];
-            // The heights the camera can see, with a margin; the colours change only with the height.
-            if (MathF.Abs(p.Y - SeaWorld.CameraAt.Y) > 32f) continue;
-            // Under the calm sea it must show the water at that depth; well above it, the sky.
-            Color wanted;
-            if (p.Y < SurfaceWaves.SeaLevel - 0.5f) { wanted = sea.Look.WaterAt(p.Y); checkedWater++; }
-            else if (p.Y > SurfaceWaves.SeaLevel + 4f) { wanted = sea.Look.SkyAt(p.Y - SurfaceWaves.SeaLevel - 2f); checkedSky++; }
-            else continue;
-            var shown = SeaWorld.Shown(world, backdrop.Material!, mesh.Colors[i], p);
-            Assert.True(Close(wanted, shown, 0.01f), $"vertex {i} at {p} shows {shown}, not {wanted}");
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                var p = origin + mesh.Vertices[i];
+                // The heights the camera can see, with a margin; the colours change only with the height.
+                if (MathF.Abs(p.Y - SeaWorld.CameraAt.Y) > 32f) continue;
+                // Under the calm sea it must show the water at that depth; well above it, the sky.
+                Color wanted;
+                if (p.Y < SurfaceWaves.SeaLevel - 0.5f) { wanted = sea.Look.WaterAt(p.Y); checkedWater++; }
+                else if (p.Y > SurfaceWaves.SeaLevel + 4f) { wanted = sea.Look.SkyAt(p.Y - SurfaceWaves.SeaLevel - 2f); checkedSky++; }
+                else continue;
+                var shown = SeaWorld.Shown(world, backdrop.Material!, mesh.Colors[i], p);
+                Assert.True(Close(wanted, shown, 0.01f), $"vertex {i} at {p} shows {shown}, not {wanted}");
+            }
+            // It spans what the camera sees of it, sideways too.
+            Assert.True(mesh.Bounds.Min.X < -55f && mesh.Bounds.Max.X > 55f);
         }
         Assert.True(checkedWater > 10 && checkedSky > 6, $"{checkedWater} water and {checkedSky} sky vertices in view");
-        // It spans what the camera sees of it, sideways too.
-        Assert.True(mesh.Bounds.Min.X < -55f && mesh.Bounds.Max.X > 55f);
 
         // The sky's clouds keep their own colours too.
         var cloud = world.Find("Cloud")!;
