@@ -22,8 +22,8 @@ public sealed class SeaBackdrop : Component
     private const float WaterReach = 2f;
 
     private Mesh? _mesh;
-    private Mesh? _skyMesh;
-    private MeshRenderer? _skyRenderer;
+    private Mesh? _waterMesh;
+    private MeshFilter? _filter;
     private Material? _material;
     private Color[] _colors = [];
     private Color[] _flash = [];
@@ -32,11 +32,7 @@ public sealed class SeaBackdrop : Component
     /// <summary>Brightens the sky for a lightning flash: 0 none, 1 full.</summary>
     public float Flash { get; set; }
 
-    /// <summary>The water's bands, from below the floor to a little above the calm surface.</summary>
     public Mesh? Mesh => _mesh;
-
-    /// <summary>The sky's bands above them; only these brighten for lightning.</summary>
-    public Mesh? SkyMesh => _skyMesh;
 
     public Material? Material => _material;
 
@@ -55,62 +51,58 @@ public sealed class SeaBackdrop : Component
         ReadOnlySpan<float> sky = [WaterReach, 3.5f, 6f, 9f, 13f, 18f, 24f, 32f, 45f, 60f];
         foreach (var h in sky) rows.Add((SurfaceWaves.SeaLevel + h, true));
 
-        // The water's bands and the sky's are two meshes, so the sky's can go undrawn while the surface hides it.
-        var water = new MeshBuilder();
-        var air = new MeshBuilder();
+        var b = new MeshBuilder();
         var flash = Color.Lerp(look.SkyHorizon, Color.White, 0.7f);
-        var waterColors = new List<Color>();
-        var skyColors = new List<Color>();
-        var skyFlashes = new List<Color>();
+        var colors = new List<Color>();
+        var flashes = new List<Color>();
         for (int r = 0; r < rows.Count; r++)
         {
             float y = rows[r].Y;
-            bool isSky = rows[r].Sky;
-            var color = isSky ? look.SkyAt(y - SurfaceWaves.SeaLevel - WaterReach) : look.WaterAt(y);
-            var b = isSky ? air : water;
+            var color = rows[r].Sky ? look.SkyAt(y - SurfaceWaves.SeaLevel - WaterReach) : look.WaterAt(y);
             for (int side = 0; side < 2; side++)
             {
                 b.Add(new Vector3(side == 0 ? -HalfWidth : HalfWidth, y, 0f), color, -Vector3.UnitZ);
-                if (isSky)
-                {
-                    skyColors.Add(color);
-                    skyFlashes.Add(flash);
-                }
-                else
-                {
-                    waterColors.Add(color);
-                }
+                colors.Add(color);
+                flashes.Add(rows[r].Sky ? flash : color);
             }
         }
-        // No quad joins the water's top row to the sky's bottom row: the two meet in a sharp line.
-        for (int r = 0; r + 1 < waterColors.Count / 2; r++) Band(water, r);
-        for (int r = 0; r + 1 < skyColors.Count / 2; r++) Band(air, r);
-        _mesh = water.ToMesh("sea backdrop");
-        _skyMesh = air.ToMesh("sea backdrop sky");
-        _colors = skyColors.ToArray();
-        _flash = skyFlashes.ToArray();
+        for (int r = 0; r + 1 < rows.Count; r++)
+        {
+            // No quad joins the water's top row to the sky's bottom row: the two meet in a sharp line.
+            if (rows[r].Sky != rows[r + 1].Sky) continue;
+            int bl = 2 * r, br = bl + 1, tl = bl + 2, tr = tl + 1;
+            b.Quad(tl, tr, br, bl);
+        }
+        _mesh = b.ToMesh("sea backdrop");
+        // The water's bands alone (they come first), drawn instead while the surface hides the sky's.
+        var water = new MeshBuilder();
+        int waterRows = 0;
+        while (waterRows < rows.Count && !rows[waterRows].Sky) waterRows++;
+        for (int i = 0; i < 2 * waterRows; i++) water.Add(_mesh.Vertices[i], colors[i], -Vector3.UnitZ);
+        for (int r = 0; r + 1 < waterRows; r++)
+        {
+            int bl = 2 * r, br = bl + 1, tl = bl + 2, tr = tl + 1;
+            water.Quad(tl, tr, br, bl);
+        }
+        _waterMesh = water.ToMesh("sea backdrop, water");
+        _colors = colors.ToArray();
+        _flash = flashes.ToArray();
         _material = new Material("sea backdrop", ShaderKind.Sky);
-        (GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>()).Mesh = _mesh;
+        _filter = GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
+        _filter.Mesh = _mesh;
         (GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>()).SharedMaterial = _material;
-        var upper = Transform.Find("Sky")?.Object ?? World.CreateObject("Sky", Object);
-        (upper.GetComponent<MeshFilter>() ?? upper.AddComponent<MeshFilter>()).Mesh = _skyMesh;
-        _skyRenderer = upper.GetComponent<MeshRenderer>() ?? upper.AddComponent<MeshRenderer>();
-        _skyRenderer.SharedMaterial = _material;
     }
 
-    private static void Band(MeshBuilder b, int row)
-    {
-        int bl = 2 * row, br = bl + 1, tl = bl + 2, tr = tl + 1;
-        b.Quad(tl, tr, br, bl);
-    }
-
-    /// <summary>Leaves the sky's bands undrawn while the surface hides them (see <see cref="SkyLayer.Hidden"/>).</summary>
+    /// <summary>
+    /// Draws only the water's bands while the surface hides the sky's (see <see cref="SkyLayer.Hidden"/>): under
+    /// software rendering, pixels the depth test throws away still cost their tests.
+    /// </summary>
     public bool SkyHidden
     {
-        get => _skyRenderer != null && !_skyRenderer.Enabled;
+        get => _filter != null && _filter.Mesh == _waterMesh;
         set
         {
-            if (_skyRenderer != null) _skyRenderer.Enabled = !value;
+            if (_filter != null && _mesh != null && _waterMesh != null) _filter.Mesh = value ? _waterMesh : _mesh;
         }
     }
 
@@ -125,10 +117,10 @@ public sealed class SeaBackdrop : Component
         float halfView = camera.HalfViewAt(MathF.Max(0f, Distance - eye.Z)).X;
         float stretch = MathF.Max(1f, halfView * (1f + SideMargin) / HalfWidth);
         if (Transform.LocalScale.X != stretch) Transform.LocalScale = new Vector3(stretch, 1f, 1f);
-        if (Flash == _shownFlash || _skyMesh == null) return;
+        if (Flash == _shownFlash) return;
         _shownFlash = Flash;
-        var colors = _skyMesh.Colors;
+        var colors = _mesh.Colors;
         for (int i = 0; i < colors.Length; i++) colors[i] = Color.Lerp(_colors[i], _flash[i], Flash);
-        _skyMesh.MarkChanged();
+        _mesh.MarkChanged();
     }
 }

@@ -105,6 +105,10 @@ public class SeaEnvironmentTests
         Assert.NotEmpty(shapes);
         Assert.All(shapes, r => Assert.Equal(skyDrawn, r.Enabled));
         Assert.Equal(!skyDrawn, sea.Backdrop.SkyHidden);
+        var drawn = sea.Backdrop.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(skyDrawn, drawn == sea.Backdrop.Mesh);
+        // Without the sky's bands the wall still reaches above the calm surface, so no trough shows through.
+        Assert.True(drawn.Bounds.Max.Y > SurfaceWaves.SeaLevel + 1f);
 
         // And back as the camera comes up again.
         camera.Transform.Position = new Vector3(0f, 1.5f, -distance);
@@ -122,28 +126,26 @@ public class SeaEnvironmentTests
         using var world = SeaWorld.WithSea(level, out var sea);
         world.Tick(1f / 60f);
         var backdrop = sea.Backdrop;
+        var mesh = backdrop.Mesh!;
         var origin = backdrop.Transform.Position;
         Assert.Equal(SeaWorld.CameraAt.X, origin.X);
         int checkedWater = 0, checkedSky = 0;
-        foreach (var mesh in new[] { backdrop.Mesh!, backdrop.SkyMesh! })
+        for (int i = 0; i < mesh.VertexCount; i++)
         {
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                var p = origin + mesh.Vertices[i];
-                // The heights the camera can see, with a margin; the colours change only with the height.
-                if (MathF.Abs(p.Y - SeaWorld.CameraAt.Y) > 32f) continue;
-                // Under the calm sea it must show the water at that depth; well above it, the sky.
-                Color wanted;
-                if (p.Y < SurfaceWaves.SeaLevel - 0.5f) { wanted = sea.Look.WaterAt(p.Y); checkedWater++; }
-                else if (p.Y > SurfaceWaves.SeaLevel + 4f) { wanted = sea.Look.SkyAt(p.Y - SurfaceWaves.SeaLevel - 2f); checkedSky++; }
-                else continue;
-                var shown = SeaWorld.Shown(world, backdrop.Material!, mesh.Colors[i], p);
-                Assert.True(Close(wanted, shown, 0.01f), $"vertex {i} at {p} shows {shown}, not {wanted}");
-            }
-            // It spans what the camera sees of it, sideways too.
-            Assert.True(mesh.Bounds.Min.X < -55f && mesh.Bounds.Max.X > 55f);
+            var p = origin + mesh.Vertices[i];
+            // The heights the camera can see, with a margin; the colours change only with the height.
+            if (MathF.Abs(p.Y - SeaWorld.CameraAt.Y) > 32f) continue;
+            // Under the calm sea it must show the water at that depth; well above it, the sky.
+            Color wanted;
+            if (p.Y < SurfaceWaves.SeaLevel - 0.5f) { wanted = sea.Look.WaterAt(p.Y); checkedWater++; }
+            else if (p.Y > SurfaceWaves.SeaLevel + 4f) { wanted = sea.Look.SkyAt(p.Y - SurfaceWaves.SeaLevel - 2f); checkedSky++; }
+            else continue;
+            var shown = SeaWorld.Shown(world, backdrop.Material!, mesh.Colors[i], p);
+            Assert.True(Close(wanted, shown, 0.01f), $"vertex {i} at {p} shows {shown}, not {wanted}");
         }
         Assert.True(checkedWater > 10 && checkedSky > 6, $"{checkedWater} water and {checkedSky} sky vertices in view");
+        // It spans what the camera sees of it, sideways too.
+        Assert.True(mesh.Bounds.Min.X < -55f && mesh.Bounds.Max.X > 55f);
 
         // The sky's clouds keep their own colours too.
         var cloud = world.Find("Cloud")!;
