@@ -247,7 +247,9 @@ public static class LevelBenchmark
     /// <summary>A window on <paramref name="world"/> with the bot at its controls, capped at <paramref name="frameRate"/> (0: no cap).</summary>
     private static DesktopHost OpenWindow(World world, AutoplayBot bot, int width, int height, int frameRate)
     {
-        var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height, Mute = true });
+        // ABYSS_FIXED_STEP=1 makes every frame 1/60 s of game time, so two builds draw the same moments: for comparing a change.
+        bool fixedStep = Environment.GetEnvironmentVariable("ABYSS_FIXED_STEP") == "1";
+        var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height, Mute = true, FixedStep = fixedStep });
         bot.InstallInput();
         world.Application.TargetFrameRate = frameRate;
         return host;

@@ -41,6 +41,7 @@ public static class QualityBenchmark
         var times = new double[Qualities.Length][];
         for (int q = 0; q < Qualities.Length; q++) times[q] = new double[Rounds * FramesPerRound];
         var sceneSizes = new (int, int)[Qualities.Length];
+        var cpu = new ThreadTimes[Qualities.Length];
         for (int round = 0; round < Rounds; round++)
         {
             for (int q = 0; q < Qualities.Length; q++)
@@ -48,7 +49,9 @@ public static class QualityBenchmark
                 settings.Quality = Qualities[q];
                 // A few frames to let the change land (the offscreen picture is made, the layers switch).
                 for (int i = 0; i < 10; i++) host.RunFrame();
+                var before = ThreadTimes.Now();
                 TimeFrames(host, times[q].AsSpan(round * FramesPerRound, FramesPerRound));
+                cpu[q] += ThreadTimes.Now() - before;
                 sceneSizes[q] = host.Drawer.LastSceneSize;
                 // ABYSS_LEVEL_SHOTS=DIR keeps a frame of each quality from the last round, to set side by side.
                 if (round == Rounds - 1 && Environment.GetEnvironmentVariable("ABYSS_LEVEL_SHOTS") is { Length: > 0 } shots)
@@ -75,6 +78,13 @@ public static class QualityBenchmark
             Measure.Print(name + "_fps", 1000.0 / median, "fps");
             Measure.Print(name + "_scene_width", sceneSizes[q].Item1, "px");
             Measure.Print(name + "_to_high_ratio", median / high, "x");
+            // Which half of the frame a quality saves: the game thread's (the game, the GL calls, the vertex work)
+            // or the rasteriser threads' (the pixels).
+            if (ThreadTimes.Available)
+            {
+                Measure.Print(name + "_main_cpu_ms", cpu[q].MainMs / (Rounds * FramesPerRound), "ms");
+                Measure.Print(name + "_raster_cpu_ms", cpu[q].RasterMs / (Rounds * FramesPerRound), "ms");
+            }
         }
     }
 

@@ -27,8 +27,10 @@ internal static class ReferenceFrame
         camera.Background = Color.FromHex("#0b3a5c");
         camera.IsMain = true;
         var texture = Patterns.Caustics(256, 7);
-        // Farthest first, as the sea lists its layers, so none of them is saved by the depth test.
-        Layer(b, camera, 60f, new Material("reference unlit", ShaderKind.Unlit) { Texture = texture });
+        // Both opaque layers at one distance, so neither is saved by the depth test: the drawer draws opaque groups
+        // nearest first, and one a little nearer would hide the other before its pixels were shaded. At equal depth the
+        // second passes the test (less or equal) and is shaded over the first, as a bare program's layers are.
+        Layer(b, camera, 40f, new Material("reference unlit", ShaderKind.Unlit) { Texture = texture });
         Layer(b, camera, 40f, new Material("reference unlit nearer", ShaderKind.Unlit) { Texture = texture });
         Layer(b, camera, 20f, new Material("reference blended", ShaderKind.Additive) { Texture = texture, Color = new Color(0.3f, 0.3f, 0.3f, 1f) });
     }

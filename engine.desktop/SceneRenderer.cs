@@ -5,7 +5,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws a world's mesh renderers inside the 3D pass. Opaque renderers that share one mesh and one material are
 /// drawn as instances of a single call (a separate call costs about 20 µs under software rendering); the rest one
-/// by one. Transparent and additive surfaces follow, farthest first, without writing depth (copies of one additive mesh and
+/// by one, the groups nearest first. Transparent and additive surfaces follow, farthest first, without writing depth (copies of one additive mesh and
 /// material in a row share a call). Renderers whose
 /// bounding sphere lies outside the view are skipped. Nothing here allocates once the groups have grown.
 /// </summary>
@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public long Frame = -1;
+
+        /// <summary>How far from the eye the nearest copy's centre stands this frame.</summary>
+        public float Distance;
     }
 
     private struct Blended
@@ -68,6 +71,7 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque surfaces cover what is behind them: blending them would only make a software rasteriser read back
         // and mix every pixel they cover.
         Rl.Rlgl.DisableColorBlend();
+        SortNearestFirst();
         for (int i = 0; i < _used.Count; i++)
         {
             var g = _used[i];
@@ -138,8 +142,11 @@ internal sealed class SceneRenderer : IDisposable
                 group.Frame = frame;
                 group.Count = 0;
                 group.Gpu = gpu;
+                group.Distance = float.MaxValue;
                 _used.Add(group);
             }
+            float distance = Vector3.DistanceSquared(center, view.Position);
+            if (distance < group.Distance) group.Distance = distance;
             if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
             group.Transforms[group.Count++] = GlSpace.Model(matrix);
         }
@@ -191,6 +198,23 @@ internal sealed class SceneRenderer : IDisposable
             _drawn[j] = true;
         }
         return copies;
+    }
+
+    /// <summary>
+    /// Opaque groups nearest first, by their centres: the fish and the creature before the ceiling, the sand and the far
+    /// wall, so the depth test turns away the big layers' hidden pixels before they are shaded instead of shading them
+    /// and then covering them. (By the nearest point of their bounds the big layers would come first: the eye stands
+    /// inside them.) An insertion sort of a few dozen groups, allocating nothing.
+    /// </summary>
+    private void SortNearestFirst()
+    {
+        for (int i = 1; i < _used.Count; i++)
+        {
+            var g = _used[i];
+            int j = i - 1;
+            for (; j >= 0 && _used[j].Distance > g.Distance; j--) _used[j + 1] = _used[j];
+            _used[j + 1] = g;
+        }
     }
 
     /// <summary>Insertion sort: blended surfaces are few, and Array.Sort with a comparer allocates a delegate per call.</summary>

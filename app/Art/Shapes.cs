@@ -107,9 +107,8 @@ internal static class Shapes
     /// A jellyfish swimming along +z, bell first: a domed bell of radius 0.4 closed underneath, and five short
     /// tentacles trailing behind it, about 80 triangles. The bell is pale, the tentacles take <paramref name="glow"/>.
     /// </summary>
-    public static Mesh Jelly(Color glow)
+    public static Mesh Jelly(Color glow, int sides = 8, int tentacles = 5)
     {
-        const int sides = 8, tentacles = 5;
         var vertices = new List<Vector3>();
         var colors = new List<Color>();
         var triangles = new List<int>();

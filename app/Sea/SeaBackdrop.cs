@@ -22,6 +22,8 @@ public sealed class SeaBackdrop : Component
     private const float WaterReach = 2f;
 
     private Mesh? _mesh;
+    private Mesh? _waterMesh;
+    private MeshFilter? _filter;
     private Material? _material;
     private Color[] _colors = [];
     private Color[] _flash = [];
@@ -72,11 +74,36 @@ public sealed class SeaBackdrop : Component
             b.Quad(tl, tr, br, bl);
         }
         _mesh = b.ToMesh("sea backdrop");
+        // The water's bands alone (they come first), drawn instead while the surface hides the sky's.
+        var water = new MeshBuilder();
+        int waterRows = 0;
+        while (waterRows < rows.Count && !rows[waterRows].Sky) waterRows++;
+        for (int i = 0; i < 2 * waterRows; i++) water.Add(_mesh.Vertices[i], colors[i], -Vector3.UnitZ);
+        for (int r = 0; r + 1 < waterRows; r++)
+        {
+            int bl = 2 * r, br = bl + 1, tl = bl + 2, tr = tl + 1;
+            water.Quad(tl, tr, br, bl);
+        }
+        _waterMesh = water.ToMesh("sea backdrop, water");
         _colors = colors.ToArray();
         _flash = flashes.ToArray();
         _material = new Material("sea backdrop", ShaderKind.Sky);
-        (GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>()).Mesh = _mesh;
+        _filter = GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
+        _filter.Mesh = _mesh;
         (GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>()).SharedMaterial = _material;
+    }
+
+    /// <summary>
+    /// Draws only the water's bands while the surface hides the sky's (see <see cref="SkyLayer.Hidden"/>): under
+    /// software rendering, pixels the depth test throws away still cost their tests.
+    /// </summary>
+    public bool SkyHidden
+    {
+        get => _filter != null && _filter.Mesh == _waterMesh;
+        set
+        {
+            if (_filter != null && _mesh != null && _waterMesh != null) _filter.Mesh = value ? _waterMesh : _mesh;
+        }
     }
 
     /// <summary>Moves to the camera's x, and brightens or settles the sky while a flash changes.</summary>

@@ -143,6 +143,7 @@ public sealed class SeaEnvironment : Component
         Backdrop.Follow(camera);
         Surface.Follow(camera);
         Sky.Follow(camera);
+        Sky.Hidden = Surface.HidesAirFrom(camera);
         Rain?.Follow(camera, settings.FogColor);
         Shafts.Follow(camera);
         if (_inAir.Count > 0)
@@ -196,7 +197,9 @@ public sealed class SeaEnvironment : Component
         surface.Ceiling = look.Ceiling;
         surface.Foam = look.Foam;
         float reach = look.HalfWidth + 60f;
-        surface.Setup(-reach, reach, 0.7f);
+        // The foam line against the sky wants fine steps; the ceiling's shading behind it does not, and at a third of
+        // the columns its narrow slivers stop costing a software rasteriser most of a millisecond a frame.
+        surface.Setup(-reach, reach, 0.7f, 2.1f);
         return surface;
     }
 

@@ -31,6 +31,8 @@ public sealed class SkyLayer : Component
     }
 
     private readonly List<Paint> _paints = new();
+    private readonly List<MeshRenderer> _shapes = new();
+    private bool _hidden;
     private readonly List<Drift> _clouds = new();
     private Random _random = new(1);
     private float _flash;
@@ -59,6 +61,23 @@ public sealed class SkyLayer : Component
     internal void AddCloud(Transform cloud, float speed) => _clouds.Add(new Drift { Cloud = cloud, Speed = speed });
 
     internal void SetSeed(int seed) => _random = new Random(seed);
+
+    /// <summary>
+    /// Nothing of the sky is drawn while the surface hides it from the camera: under software rendering a shape the
+    /// depth test throws away still costs its pixels' tests.
+    /// </summary>
+    public bool Hidden
+    {
+        get => _hidden;
+        set
+        {
+            if (_hidden == value) return;
+            _hidden = value;
+            if (_shapes.Count == 0) Object.GetComponentsInChildren(_shapes, includeInactive: true);
+            for (int i = 0; i < _shapes.Count; i++) _shapes[i].Enabled = !value;
+            if (Backdrop != null) Backdrop.SkyHidden = value;
+        }
+    }
 
     protected override void OnStart()
     {

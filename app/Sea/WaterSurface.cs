@@ -82,37 +82,41 @@ public sealed class WaterSurface : Component
     public float SlopeAt(float x) => Waves.SlopeAt(x, Time.Time);
 
     /// <summary>
-    /// Makes the strip from <paramref name="left"/> to <paramref name="right"/> with columns about <paramref name="spacing"/>
-    /// apart; until a camera is followed, both meshes span all of it.
+    /// Makes the strip from <paramref name="left"/> to <paramref name="right"/>: the foam's columns about
+    /// <paramref name="spacing"/> apart and the ceiling's about <paramref name="ceilingSpacing"/> (the same when not
+    /// given); until a camera is followed, both meshes span all of it.
     /// </summary>
-    internal void Setup(float left, float right, float spacing)
+    internal void Setup(float left, float right, float spacing, float ceilingSpacing = 0f)
     {
-        int columns = Math.Max(2, (int)MathF.Ceiling((right - left) / spacing) + 1);
+        if (!(ceilingSpacing > 0f)) ceilingSpacing = spacing;
+        int foamColumns = Math.Max(2, (int)MathF.Ceiling((right - left) / spacing) + 1);
+        float foamStep = (right - left) / (foamColumns - 1);
+        int columns = Math.Max(2, (int)MathF.Ceiling((right - left) / ceilingSpacing) + 1);
         float step = (right - left) / (columns - 1);
         int rows = CeilingZ.Length;
         _rows = new ColumnWindow[rows];
         for (int r = 0; r < rows; r++) _rows[r] = new ColumnWindow(left, step, columns);
-        _foamWindow = new ColumnWindow(left, step, columns);
+        _foamWindow = new ColumnWindow(left, foamStep, foamColumns);
         _ceilingPlaces = new Vector3[columns * rows];
         _ceilingNormals = new Vector3[columns * rows];
         _ceilingColors = new Color[columns * rows];
         _ceilingTriangles = new int[(columns - 1) * (rows - 1) * 6];
         _laidShape = new int[2 * rows];
-        _foamPlaces = new Vector3[columns * FoamRows];
-        _foamNormals = new Vector3[columns * FoamRows];
-        _foamColors = new Color[columns * FoamRows];
-        _foamTriangles = new int[(columns - 1) * 6];
+        _foamPlaces = new Vector3[foamColumns * FoamRows];
+        _foamNormals = new Vector3[foamColumns * FoamRows];
+        _foamColors = new Color[foamColumns * FoamRows];
+        _foamTriangles = new int[(foamColumns - 1) * 6];
         Array.Fill(_ceilingNormals, -Vector3.UnitY);
         Array.Fill(_ceilingColors, Ceiling);
         Array.Fill(_foamNormals, -Vector3.UnitZ);
         var foamUnder = Color.Lerp(Foam, Ceiling, 0.5f);
-        for (int c = 0; c < columns; c++)
+        for (int c = 0; c < foamColumns; c++)
         {
             _foamColors[2 * c] = Foam;
             _foamColors[2 * c + 1] = foamUnder;
         }
         int f = 0;
-        for (int c = 0; c + 1 < columns; c++)
+        for (int c = 0; c + 1 < foamColumns; c++)
         {
             int a = 2 * c, n = a + 2;
             Quad(_foamTriangles, ref f, a, n, n + 1, a + 1);
@@ -158,8 +162,7 @@ public sealed class WaterSurface : Component
             moved |= _rows[r].Cover(eyeX, reach, r == last ? int.MaxValue : _rows[r + 1].Count);
         }
         if (moved) LayCeiling();
-        // The foam takes its heights from the front row, so it never reaches past it either.
-        if (_foamWindow.Cover(eyeX, HalfViewAt(camera, FrontZ), _rows[0].Count)) LayFoam();
+        if (_foamWindow.Cover(eyeX, HalfViewAt(camera, FrontZ))) LayFoam();
     }
 
     /// <summary>Half the width <paramref name="camera"/>, looking along +z, sees at depth <paramref name="z"/>.</summary>
@@ -278,11 +281,12 @@ public sealed class WaterSurface : Component
                 colors[i] = Shade(Ceiling, 0.86f + 0.3f * offset / rise);
             }
         }
-        // The foam straddles the ceiling's front row, within which it lies.
-        var front = _rows[0];
+        // The foam straddles the waves along the ceiling's front edge, on columns of its own: the line the player
+        // sees against the sky wants finer steps than the ceiling's shading does.
+        Waves.PhasesAt(time, out float frontLong, out float frontShort);
         for (int k = 0; k < _foamWindow.Count; k++)
         {
-            float y = ceiling[_foamWindow.First + k - front.First].Y;
+            float y = Waves.Level + Waves.OffsetAt(_foamWindow.X(_foamWindow.First + k), frontLong, frontShort);
             foam[2 * k].Y = y + FoamAbove;
             foam[2 * k + 1].Y = y - FoamBelow;
         }
@@ -306,6 +310,29 @@ public sealed class WaterSurface : Component
         float visibility = settings.FogVisibility(Vector3.Distance(front, eye));
         FogCompensation.Apply(_foamMaterial, Color.White, settings.FogColor, visibility);
         FogCompensation.Apply(_ceilingMaterial, Color.White, settings.FogColor, visibility);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="camera"/>, under the water, sees nothing of the air: every ray through the top edge of
+    /// its view rises into the ceiling's underside behind the foam line, so whatever stands above the waves' highest
+    /// crest is hidden, and rays lower on the screen meet the surface further back or the backdrop's water first.
+    /// </summary>
+    public bool HidesAirFrom(Camera camera)
+    {
+        if (_ceiling == null || camera.Orthographic) return false;
+        var eye = camera.Transform.Position;
+        float trough = Waves.Level - Waves.MaxRise;
+        if (eye.Y >= trough) return false;
+        for (int corner = 0; corner < 2; corner++)
+        {
+            var ray = camera.ViewportToWorldPoint(new Vector3(corner, 1f, 1f)) - eye;
+            // A ray that never rises never leaves the water.
+            if (ray.Y <= 0f) continue;
+            if (ray.Z <= 0f) return false;
+            float z = eye.Z + ray.Z * (trough - eye.Y) / ray.Y;
+            if (z < FrontZ) return false;
+        }
+        return true;
     }
 
     private static void Quad(int[] triangles, ref int at, int topLeft, int topRight, int bottomRight, int bottomLeft)

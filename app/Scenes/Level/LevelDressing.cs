@@ -53,6 +53,8 @@ internal static class LevelDressing
         template.AddComponent<FishCustomizer>().spriteScale = species.Scale;
         if (species.Name != "Jelly") return;
         var bead = Shapes.Sphere(3, 5, Color.White, "jelly bead");
+        // A bead is a few pixels across: from an octahedron it shows the same dot, for a fifth of the vertices.
+        bead.SetCoarser(Shapes.Sphere(2, 4, Color.White, "jelly bead, far"), 24f);
         var beadMaterial = new Material("jelly bead", ShaderKind.Unlit) { Color = Color.Lerp(glow, Color.White, 0.4f) };
         var tentacles = SeaLifeArt.JellyTentacles(b, template, glow, bead, beadMaterial, new Material("jelly tentacle", ShaderKind.Additive));
         var veil = template.AddComponent<TentacleVeil>();

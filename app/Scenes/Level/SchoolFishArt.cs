@@ -38,7 +38,7 @@ internal sealed class SchoolFishArt
         SchoolFish.Jelly => new SchoolFishArt
         {
             Name = "Jelly",
-            Mesh = Shapes.Jelly(glow),
+            Mesh = JellyMesh(glow),
             Material = new Material("jelly") { EmissionColor = glow * 0.55f },
             Scale = new Vector2(0.8f, 1.2f),
             MinSpeed = 0.4f,
@@ -47,6 +47,20 @@ internal sealed class SchoolFishArt
         },
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such species."),
     };
+
+    /// <summary>
+    /// The jelly's bell and strands; below <see cref="FarJellyBelowPixels"/> a bell of five sides with three strands,
+    /// which at that size shows the same glowing dome for fewer than two thirds of the vertices.
+    /// </summary>
+    private static Mesh JellyMesh(Color glow)
+    {
+        var mesh = Shapes.Jelly(glow);
+        mesh.SetCoarser(Shapes.Jelly(glow, sides: 5, tentacles: 3), FarJellyBelowPixels);
+        return mesh;
+    }
+
+    /// <summary>A jelly with its strands stands about 50 to 80 pixels tall at 720 lines in play, 75 to 120 at 1080.</summary>
+    private const float FarJellyBelowPixels = 84f;
 
     private static SchoolFishArt Fish(string name, FishShape shape, Vector2 scale, float slow, float fast)
     {

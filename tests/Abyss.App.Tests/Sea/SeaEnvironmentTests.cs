@@ -85,6 +85,38 @@ public class SeaEnvironmentTests
         Assert.Equal(0f, calmest);
     }
 
+    /// <summary>Camera height and distance in front of the play plane, and whether the sky is drawn from there.</summary>
+    [Theory]
+    // Just under the surface the top of the view looks past the foam line into the air.
+    [InlineData(-4.5f, 30f, true)]
+    // Deeper, every ray through the top edge rises into the ceiling behind the foam line.
+    [InlineData(-16f, 30f, false)]
+    [InlineData(-40f, 24f, false)]
+    // Leaping: the camera above the water sees the sky.
+    [InlineData(1.5f, 30f, true)]
+    public void The_sky_goes_undrawn_only_while_the_surface_hides_it(float height, float distance, bool skyDrawn)
+    {
+        using var world = SeaWorld.WithSea(1, out var sea);
+        var camera = world.MainCamera!;
+        camera.Transform.Position = new Vector3(0f, height, -distance);
+        world.Tick(1f / 60f);
+        Assert.Equal(!skyDrawn, sea.Surface.HidesAirFrom(camera));
+        var shapes = sea.Sky.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(shapes);
+        Assert.All(shapes, r => Assert.Equal(skyDrawn, r.Enabled));
+        Assert.Equal(!skyDrawn, sea.Backdrop.SkyHidden);
+        var drawn = sea.Backdrop.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(skyDrawn, drawn == sea.Backdrop.Mesh);
+        // Without the sky's bands the wall still reaches above the calm surface, so no trough shows through.
+        Assert.True(drawn.Bounds.Max.Y > SurfaceWaves.SeaLevel + 1f);
+
+        // And back as the camera comes up again.
+        camera.Transform.Position = new Vector3(0f, 1.5f, -distance);
+        world.Tick(1f / 60f);
+        Assert.All(shapes, r => Assert.True(r.Enabled));
+        Assert.False(sea.Backdrop.SkyHidden);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
