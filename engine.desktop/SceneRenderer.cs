@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
         public int Count;
         public long Frame = -1;
 
-        /// <summary>How far from the eye the nearest copy's centre stands this frame.</summary>
+        /// <summary>The squared distance from the eye to the nearest copy's centre this frame: the draw order's key.</summary>
         public float Distance;
     }
 

@@ -69,9 +69,7 @@ public sealed class SeaBackdrop : Component
         for (int r = 0; r + 1 < rows.Count; r++)
         {
             // No quad joins the water's top row to the sky's bottom row: the two meet in a sharp line.
-            if (rows[r].Sky != rows[r + 1].Sky) continue;
-            int bl = 2 * r, br = bl + 1, tl = bl + 2, tr = tl + 1;
-            b.Quad(tl, tr, br, bl);
+            if (rows[r].Sky == rows[r + 1].Sky) Band(b, r);
         }
         _mesh = b.ToMesh("sea backdrop");
         // The water's bands alone (they come first), drawn instead while the surface hides the sky's.
@@ -79,11 +77,7 @@ public sealed class SeaBackdrop : Component
         int waterRows = 0;
         while (waterRows < rows.Count && !rows[waterRows].Sky) waterRows++;
         for (int i = 0; i < 2 * waterRows; i++) water.Add(_mesh.Vertices[i], colors[i], -Vector3.UnitZ);
-        for (int r = 0; r + 1 < waterRows; r++)
-        {
-            int bl = 2 * r, br = bl + 1, tl = bl + 2, tr = tl + 1;
-            water.Quad(tl, tr, br, bl);
-        }
+        for (int r = 0; r + 1 < waterRows; r++) Band(water, r);
         _waterMesh = water.ToMesh("sea backdrop, water");
         _colors = colors.ToArray();
         _flash = flashes.ToArray();
@@ -91,6 +85,13 @@ public sealed class SeaBackdrop : Component
         _filter = GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
         _filter.Mesh = _mesh;
         (GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>()).SharedMaterial = _material;
+    }
+
+    /// <summary>The quad between row <paramref name="row"/> and the one above it, two vertices a row, left then right.</summary>
+    private static void Band(MeshBuilder b, int row)
+    {
+        int bl = 2 * row, br = bl + 1, tl = bl + 2, tr = tl + 1;
+        b.Quad(tl, tr, br, bl);
     }
 
     /// <summary>
